@@ -31,6 +31,7 @@ public abstract class Component
     public Transform Transform => Object.Transform;
     public Engine Engine => Object.Engine;
     public FrameClock Time => Object.Engine.Time;
+    public Input.InputState Input => Object.Engine.Input;
     public IPreferences Prefs => Object.Engine.Services.Preferences;
     public IRandom Random => Object.Engine.Services.Random;
     public ILog Log => Object.Engine.Services.Log;

@@ -1,3 +1,4 @@
+using Greywall.Platform.Input;
 using Greywall.Platform.Services;
 
 namespace Greywall.Platform.Core;
@@ -39,6 +40,9 @@ public sealed class Engine
     public PlatformServices Services { get; }
     public FrameClock Time { get; }
     public SceneManager Scenes { get; }
+
+    /// <summary>This frame's input, written by the host (or a test) before the frame.</summary>
+    public InputState Input { get; } = new();
     public ILog Log => Services.Log;
 
     /// <summary>
@@ -84,6 +88,7 @@ public sealed class Engine
         try
         {
             Time.BeginFrame(unscaledDelta);
+            Input.BeginFrame();
             RunPhysics();
             RunPendingStarts();
             updaters.Run(CallUpdate);
@@ -97,6 +102,7 @@ public sealed class Engine
         }
         finally
         {
+            Input.EndFrame();
             InFrame = false;
         }
         Scenes.RunPendingLoad();

@@ -35,6 +35,9 @@ public sealed class HeadlessHost : Host
 
     public FrameClock Time => Engine.Time;
 
+    /// <summary>The input the next frames see; press keys and click here as a player would.</summary>
+    public Input.InputState Input => Engine.Input;
+
     /// <summary>Runs one frame.</summary>
     public void Step() => Engine.Frame(frameTime);
 

@@ -1,0 +1,155 @@
+using System.Numerics;
+
+namespace Greywall.Platform.Input;
+
+/// <summary>
+/// What the player's devices did this frame. The window host writes raw device state into it before each frame; a
+/// test or the autoplay bot writes the same way (<see cref="Hold"/>, <see cref="Tap"/>, <see cref="Click"/>), so both
+/// go through the same pipeline. Components read it; they never read a device.
+/// <para>Bindings on desktop: WASD or arrows move, Shift sprints, C crouches, E or Space is the action, Esc pauses;
+/// the mouse turns the camera and presses buttons; a gamepad's sticks and buttons do the same.</para>
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] down = new bool[KeyCount];
+    private readonly bool[] wasDown = new bool[KeyCount];
+    private readonly bool[] pressed = new bool[KeyCount];
+    private readonly bool[] released = new bool[KeyCount];
+    private readonly bool[] releaseAfterFrame = new bool[KeyCount];
+    private readonly System.Text.StringBuilder typed = new();
+    private string typedThisFrame = "";
+    private bool pointerDown;
+    private bool pointerWasDown;
+    private bool releasePointerAfterFrame;
+    private Vector2 lookAccumulated;
+    private Vector2 stick;
+
+    // ---- read by components ---------------------------------------------------------------------------------
+
+    public bool IsDown(Key key) => down[(int)key];
+
+    /// <summary>True in the frame the key went down.</summary>
+    public bool WasPressed(Key key) => pressed[(int)key];
+
+    /// <summary>True in the frame the key came up.</summary>
+    public bool WasReleased(Key key) => released[(int)key];
+
+    /// <summary>Movement wish, x to the right and y forward, each -1 to 1 (keys and the left stick combined).</summary>
+    public Vector2 Move
+    {
+        get
+        {
+            float x = (IsDown(Key.D) || IsDown(Key.Right) ? 1f : 0f) - (IsDown(Key.A) || IsDown(Key.Left) ? 1f : 0f);
+            float y = (IsDown(Key.W) || IsDown(Key.Up) ? 1f : 0f) - (IsDown(Key.S) || IsDown(Key.Down) ? 1f : 0f);
+            var v = new Vector2(x, y) + stick;
+            float len = v.Length();
+            return len > 1f ? v / len : v;
+        }
+    }
+
+    /// <summary>Camera turn this frame, in pixels of mouse movement (the right stick is scaled to the same feel).</summary>
+    public Vector2 Look { get; private set; }
+
+    public bool Sprint => IsDown(Key.LeftShift) || IsDown(Key.RightShift) || IsDown(Key.GamepadSprint);
+
+    public bool CrouchPressed => WasPressed(Key.C) || WasPressed(Key.GamepadEast);
+
+    public bool ActionPressed => WasPressed(Key.E) || WasPressed(Key.Space) || WasPressed(Key.GamepadSouth);
+
+    public bool ActionHeld => IsDown(Key.E) || IsDown(Key.Space) || IsDown(Key.GamepadSouth);
+
+    public bool ActionReleased => WasReleased(Key.E) || WasReleased(Key.Space) || WasReleased(Key.GamepadSouth);
+
+    public bool PausePressed => WasPressed(Key.Escape) || WasPressed(Key.GamepadStart);
+
+    /// <summary>Pointer position in window pixels.</summary>
+    public Vector2 Pointer { get; private set; }
+
+    public bool PointerHeld => pointerDown;
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>Text typed this frame (printable characters only).</summary>
+    public string TypedText => typedThisFrame;
+
+    // ---- written by hosts, tests and bots ---------------------------------------------------------------------
+
+    public void SetKey(Key key, bool isDown) => down[(int)key] = isDown;
+
+    /// <summary>Holds a key down until <see cref="Release"/>.</summary>
+    public void Hold(Key key) => SetKey(key, true);
+
+    public void Release(Key key) => SetKey(key, false);
+
+    /// <summary>Presses a key for exactly the next frame.</summary>
+    public void Tap(Key key)
+    {
+        down[(int)key] = true;
+        releaseAfterFrame[(int)key] = true;
+    }
+
+    public void SetStick(Vector2 value) => stick = Vector2.Clamp(value, -Vector2.One, Vector2.One);
+
+    public void AddLook(Vector2 delta) => lookAccumulated += delta;
+
+    public void SetPointer(Vector2 position, bool isDown)
+    {
+        Pointer = position;
+        pointerDown = isDown;
+    }
+
+    /// <summary>Moves the pointer to <paramref name="position"/> and clicks there during the next frame.</summary>
+    public void Click(Vector2 position)
+    {
+        Pointer = position;
+        pointerDown = true;
+        releasePointerAfterFrame = true;
+    }
+
+    public void Type(string text)
+    {
+        foreach (char ch in text)
+        {
+            if (!char.IsControl(ch))
+                typed.Append(ch);
+        }
+    }
+
+    // ---- frame edges, run by the engine -------------------------------------------------------------------------
+
+    internal void BeginFrame()
+    {
+        for (int i = 0; i < KeyCount; i++)
+        {
+            pressed[i] = down[i] && !wasDown[i];
+            released[i] = !down[i] && wasDown[i];
+            wasDown[i] = down[i];
+        }
+        PointerPressed = pointerDown && !pointerWasDown;
+        PointerReleased = !pointerDown && pointerWasDown;
+        pointerWasDown = pointerDown;
+        Look = lookAccumulated;
+        lookAccumulated = Vector2.Zero;
+        typedThisFrame = typed.Length == 0 ? "" : typed.ToString();
+        typed.Clear();
+    }
+
+    internal void EndFrame()
+    {
+        for (int i = 0; i < KeyCount; i++)
+        {
+            if (releaseAfterFrame[i])
+            {
+                releaseAfterFrame[i] = false;
+                down[i] = false;
+            }
+        }
+        if (releasePointerAfterFrame)
+        {
+            releasePointerAfterFrame = false;
+            pointerDown = false;
+        }
+    }
+}

@@ -1,0 +1,37 @@
+namespace Greywall.Platform.Input;
+
+/// <summary>The keys and buttons the game listens to, whatever device they come from.</summary>
+public enum Key
+{
+    W,
+    A,
+    S,
+    D,
+    Up,
+    Down,
+    Left,
+    Right,
+    LeftShift,
+    RightShift,
+    C,
+    E,
+    Space,
+    Escape,
+    Tab,
+    Enter,
+    Backspace,
+    F11,
+    F12,
+
+    /// <summary>Gamepad face button bottom (action).</summary>
+    GamepadSouth,
+
+    /// <summary>Gamepad face button right (crouch).</summary>
+    GamepadEast,
+
+    /// <summary>Gamepad left stick press or left shoulder (sprint).</summary>
+    GamepadSprint,
+
+    /// <summary>Gamepad start (pause).</summary>
+    GamepadStart,
+}

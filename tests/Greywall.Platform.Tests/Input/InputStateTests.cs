@@ -1,0 +1,75 @@
+using System.Numerics;
+using Greywall.Platform.Core;
+using Greywall.Platform.Hosting;
+using Greywall.Platform.Input;
+
+namespace Greywall.Platform.Tests.Input;
+
+public class InputStateTests
+{
+    private readonly HeadlessHost host = HeadlessHost.InMemory();
+    private readonly Watcher watcher;
+
+    public InputStateTests() => watcher = host.Engine.CreateObject("Watcher").AddComponent<Watcher>();
+
+    [Fact]
+    public void A_tapped_key_is_pressed_for_exactly_one_frame_and_released_on_the_next()
+    {
+        host.Input.Tap(Key.E);
+        host.Step();
+        Assert.Equal(new[] { "action pressed" }, watcher.Seen);
+        host.Step();
+        Assert.Equal(new[] { "action pressed", "action released" }, watcher.Seen);
+        host.RunFrames(3);
+        Assert.Equal(2, watcher.Seen.Count);
+    }
+
+    [Fact]
+    public void Diagonal_movement_is_no_faster_than_straight_movement()
+    {
+        host.Input.Hold(Key.W);
+        host.Input.Hold(Key.D);
+        host.Step();
+        Assert.Equal(1f, host.Input.Move.Length(), 4);
+        host.Input.Release(Key.D);
+        host.Input.Hold(Key.Up);
+        Assert.Equal(new Vector2(0, 1), host.Input.Move);
+    }
+
+    [Fact]
+    public void A_click_presses_and_releases_the_pointer_and_look_and_text_last_one_frame()
+    {
+        host.Input.Click(new Vector2(640, 360));
+        host.Input.AddLook(new Vector2(5, 0));
+        host.Input.Type("Ab\b");
+        host.Step();
+        Assert.True(watcher.PointerPressedSeen);
+        Assert.Equal("Ab", watcher.LastText);
+        Assert.Equal(5f, watcher.LastLook.X);
+        host.Step();
+        Assert.True(host.Input.PointerReleased);
+        Assert.Equal("", host.Input.TypedText);
+        Assert.Equal(Vector2.Zero, host.Input.Look);
+    }
+
+    private sealed class Watcher : Component
+    {
+        public readonly List<string> Seen = new();
+        public bool PointerPressedSeen;
+        public string LastText = "";
+        public Vector2 LastLook;
+
+        protected override void Update()
+        {
+            if (Input.ActionPressed)
+                Seen.Add("action pressed");
+            if (Input.ActionReleased)
+                Seen.Add("action released");
+            PointerPressedSeen |= Input.PointerPressed;
+            if (Input.TypedText.Length > 0)
+                LastText = Input.TypedText;
+            if (Input.Look != Vector2.Zero)
+                LastLook = Input.Look;
+        }
+    }
+}
