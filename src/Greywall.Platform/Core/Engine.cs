@@ -41,6 +41,9 @@ public sealed class Engine
     public FrameClock Time { get; }
     public SceneManager Scenes { get; }
 
+    /// <summary>The drawing surface's size, set by the host.</summary>
+    public ScreenSize Screen { get; } = new();
+
     /// <summary>This frame's input, written by the host (or a test) before the frame.</summary>
     public InputState Input { get; } = new();
     public ILog Log => Services.Log;
