@@ -17,8 +17,9 @@ namespace Greywall.Platform.Storage;
 /// On open the file gets a quick integrity check. A file that is not a database, is damaged, or cannot be opened
 /// or read is moved aside to <c>prefs.db.corrupt-YYYYMMDD-HHMMSS</c> (with its -wal, -shm and -journal files),
 /// never deleted; a fresh store is started, the log gets a warning naming both files, and <see cref="Notice"/>
-/// tells the player. When the data folder cannot be written at all the store runs in memory for the session and
-/// <see cref="Notice"/> says progress will not be saved.
+/// tells the player. When the data folder cannot be written at all, or another program holds the file locked, the
+/// store runs in memory for the session, leaves the file alone, and <see cref="Notice"/> says progress will not be
+/// saved.
 /// </para>
 /// Not thread-safe: the game uses it from its main thread.
 /// </summary>
@@ -32,9 +33,15 @@ public sealed class SqlitePreferences : PreferencesTable, IDisposable
     public const string NotSavedNotice =
         "Your progress will not be saved this session: the save folder cannot be written.";
 
+    public const string InUseNotice =
+        "Your progress will not be saved this session: the save is in use by another copy of Greywall.";
+
     // A second copy of the game writing at the same moment holds the lock for milliseconds; waiting longer than
     // this would freeze the frame, so the write fails and is logged instead.
     private const int DefaultBusyTimeoutSeconds = 3;
+
+    private const int SQLiteBusy = 5;
+    private const int SQLiteLocked = 6;
 
     private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
 
@@ -93,6 +100,13 @@ public sealed class SqlitePreferences : PreferencesTable, IDisposable
                 store.Attach(busyTimeoutSeconds);
                 log.Info($"Preferences: opened {store.DatabasePath} ({store.Entries().Count} keys).");
                 return store;
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode is SQLiteBusy or SQLiteLocked)
+            {
+                // Locked is not damaged: the file is left where it is, for the copy of the game that holds it.
+                store.Detach();
+                store.Unload();
+                return store.RunInMemory($"{store.DatabasePath} is locked by another program ({e.Message})", InUseNotice);
             }
             catch (Exception e) when (e is SqliteException or InvalidDataException || IsFileSystemFailure(e))
             {
@@ -361,9 +375,9 @@ public sealed class SqlitePreferences : PreferencesTable, IDisposable
             File.Exists(path) || CompanionSuffixes.Any(suffix => File.Exists(path + suffix));
     }
 
-    private SqlitePreferences RunInMemory(string why)
+    private SqlitePreferences RunInMemory(string why, string playerNotice = NotSavedNotice)
     {
-        notice = NotSavedNotice;
+        notice = playerNotice;
         log.Warning($"Preferences: {why}; progress is kept in memory and will not be saved this session.");
         return this;
     }

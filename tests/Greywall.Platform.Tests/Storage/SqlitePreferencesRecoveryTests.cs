@@ -108,6 +108,37 @@ public sealed class SqlitePreferencesRecoveryTests : IDisposable
         Assert.DoesNotContain(folder.FileNames(), name => name.Contains("corrupt"));
     }
 
+    [Fact]
+    public void A_store_locked_by_another_program_is_left_in_place_and_the_session_runs_in_memory()
+    {
+        using var other = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        other.Open();
+        using var hold = other.CreateCommand();
+        hold.CommandText = """
+            PRAGMA journal_mode=DELETE;
+            CREATE TABLE prefs (key TEXT NOT NULL PRIMARY KEY, int_value INTEGER, text_value TEXT);
+            INSERT INTO prefs (key, int_value) VALUES ('cash', 900);
+            BEGIN EXCLUSIVE;
+            """;
+        hold.ExecuteNonQuery();
+
+        using var store = SqlitePreferences.Open(folder.Path, log, clock, busyTimeoutSeconds: 1);
+
+        Assert.Equal(SqlitePreferences.InUseNotice, store.Notice);
+        Assert.False(store.IsPersistent);
+        Assert.Null(store.SetAsidePath);
+        Assert.DoesNotContain(folder.FileNames(), name => name.Contains("corrupt"));
+        store.SetInt("cash", 1);
+        Assert.Equal(1, store.GetInt("cash"));
+
+        using var rollback = other.CreateCommand();
+        rollback.CommandText = "ROLLBACK";
+        rollback.ExecuteNonQuery();
+        other.Close();
+        using var later = SqlitePreferences.Open(folder.Path, new MemoryLog(), clock);
+        Assert.Equal(900, later.GetInt("cash"));
+    }
+
     /// <summary>Writes a store of several pages through the game's own code, then overwrites the table's root page.</summary>
     private static void DamagePageOfRealStore(string path)
     {
