@@ -1,0 +1,58 @@
+namespace Greywall.Cli;
+
+/// <summary>What the launcher was asked to do.</summary>
+public enum Command
+{
+    /// <summary>No command: play in a window.</summary>
+    Play,
+    Autoplay,
+    Events,
+    Bench,
+    Prefs,
+    Help,
+}
+
+/// <summary>A window size in pixels.</summary>
+public readonly record struct WindowSize(int Width, int Height)
+{
+    public static readonly WindowSize Default = new(1280, 720);
+
+    public override string ToString() => $"{Width}x{Height}";
+}
+
+/// <summary>A parsed command line. Options that were not given are null (or false).</summary>
+public sealed record CommandLine
+{
+    public Command Command { get; init; } = Command.Play;
+
+    /// <summary>The <c>--data-dir</c> folder as given; <see cref="Platform.Services.DataFolder"/> resolves it.</summary>
+    public string? DataDir { get; init; }
+
+    public bool Offline { get; init; }
+
+    public int? Seed { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public double? QuitAfterSeconds { get; init; }
+
+    /// <summary>The window size asked for; the window opens at <see cref="WindowSize.Default"/> when null.</summary>
+    public WindowSize? Size { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>The escape plan for <c>autoplay</c>, 1 to 5.</summary>
+    public int? Plan { get; init; }
+}
+
+/// <summary>Either a parsed command line or the reason the arguments were refused.</summary>
+public sealed record ParseResult(CommandLine? CommandLine, string? Error)
+{
+    public static ParseResult Ok(CommandLine commandLine) => new(commandLine, null);
+
+    public static ParseResult Fail(string error) => new(null, error);
+
+    public bool Succeeded => CommandLine is not null;
+}

@@ -1,0 +1,216 @@
+using System.Globalization;
+
+namespace Greywall.Cli;
+
+/// <summary>
+/// Turns the launcher's arguments into a <see cref="CommandLine"/>, or a message saying what was wrong. Pure: it
+/// looks at nothing but the arguments. Options may come before or after the command, as <c>--seed 7</c> or
+/// <c>--seed=7</c>; each may be given once; an option that does not apply to the command is refused.
+/// </summary>
+public static class CommandLineParser
+{
+    public const int LowestPlan = 1;
+    public const int HighestPlan = 5;
+    private static readonly WindowSize SmallestWindow = new(320, 240);
+    private const int LargestSide = 16384;
+
+    private static readonly Dictionary<string, Command> Commands = new(StringComparer.Ordinal)
+    {
+        ["autoplay"] = Command.Autoplay,
+        ["events"] = Command.Events,
+        ["bench"] = Command.Bench,
+        ["prefs"] = Command.Prefs,
+    };
+
+    private delegate ParseStep Apply(CommandLine line, string? value);
+
+    private readonly record struct ParseStep(CommandLine? Line, string? Error)
+    {
+        public static implicit operator ParseStep(CommandLine line) => new(line, null);
+
+        public static implicit operator ParseStep(string error) => new(null, error);
+    }
+
+    private sealed record Option(string Name, string? ValueName, Command[] AppliesTo, Apply Apply);
+
+    private static readonly Command[] Windowed = [Command.Play, Command.Autoplay, Command.Bench];
+    private static readonly Command[] Everywhere = [Command.Play, Command.Autoplay, Command.Bench, Command.Events, Command.Prefs];
+
+    private static readonly Dictionary<string, Option> Options = new Option[]
+    {
+        new("--data-dir", "DIR", Everywhere, (line, value) =>
+            string.IsNullOrWhiteSpace(value) || value.Contains('\0')
+                ? "--data-dir needs a folder"
+                : line with { DataDir = value }),
+        new("--offline", null, Windowed, (line, _) => line with { Offline = true }),
+        new("--seed", "N", Windowed, (line, value) =>
+            int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
+                ? line with { Seed = seed }
+                : $"--seed needs a whole number from {int.MinValue} to {int.MaxValue}, not '{value}'"),
+        new("--screenshot", "FILE", Windowed, (line, value) =>
+            string.IsNullOrWhiteSpace(value) || value.Contains('\0') || !value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+                ? $"--screenshot needs a file name ending in .png, not '{value}'"
+                : line with { Screenshot = value }),
+        new("--quit-after", "SECONDS", Windowed, (line, value) =>
+            double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
+            && double.IsFinite(seconds) && seconds > 0
+                ? line with { QuitAfterSeconds = seconds }
+                : $"--quit-after needs a number of seconds greater than 0, not '{value}'"),
+        new("--size", "WxH", Windowed, (line, value) =>
+            ParseSize(value) is { } size
+                ? line with { Size = size }
+                : $"--size needs WIDTHxHEIGHT from {SmallestWindow} to {LargestSide}x{LargestSide}, such as 1280x720, not '{value}'"),
+        new("--fullscreen", null, Windowed, (line, _) => line with { Fullscreen = true }),
+        new("--headless", null, [Command.Autoplay, Command.Bench], (line, _) => line with { Headless = true }),
+        new("--plan", "N", [Command.Autoplay], (line, value) =>
+            int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int plan) && plan is >= LowestPlan and <= HighestPlan
+                ? line with { Plan = plan }
+                : $"--plan needs an escape plan number from {LowestPlan} to {HighestPlan}, not '{value}'"),
+    }.ToDictionary(option => option.Name, StringComparer.Ordinal);
+
+    public static string Usage { get; } = $"""
+        Usage: greywall [COMMAND] [OPTIONS]
+
+        Commands:
+          (none)                play in a window ({WindowSize.Default} unless --size or --fullscreen)
+          autoplay --plan N     a bot plays escape plan N ({LowestPlan} to {HighestPlan}) from its start to its completion;
+                                exits 0 when the plan is completed, 1 otherwise
+          events                list the recorded analytics events
+          bench                 run the performance benchmark
+          prefs                 list the saved preferences, one "key = value" line each
+
+        Options for every command:
+          --data-dir DIR        where saves and logs live (default: $XDG_DATA_HOME/greywall,
+                                else ~/.local/share/greywall)
+          -h, --help            show this help
+
+        Options for playing, autoplay and bench:
+          --offline             act as if no network could be reached
+          --seed N              seed the random source, to replay a run
+          --screenshot FILE     save a PNG of the window when the run ends
+          --quit-after SECONDS  quit after this many seconds
+          --size WxH            window size, such as 1280x720
+          --fullscreen          fill the screen
+          --headless            autoplay and bench only: run without a window, at full speed
+          --plan N              autoplay only: the escape plan to play
+
+        From source: dotnet run --project src/Greywall -- [COMMAND] [OPTIONS]
+        """;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var line = new CommandLine();
+        string? commandWord = null;
+        var given = new List<Option>();
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i] ?? string.Empty;
+            if (arg is "-h" or "--help")
+            {
+                return ParseResult.Ok(new CommandLine { Command = Command.Help });
+            }
+
+            if (arg.StartsWith("--", StringComparison.Ordinal))
+            {
+                int equals = arg.IndexOf('=');
+                string name = equals < 0 ? arg : arg[..equals];
+                if (!Options.TryGetValue(name, out var option))
+                {
+                    return ParseResult.Fail($"unknown option '{name}'");
+                }
+
+                if (given.Contains(option))
+                {
+                    return ParseResult.Fail($"{name} was given more than once");
+                }
+
+                string? value = null;
+                if (option.ValueName is null)
+                {
+                    if (equals >= 0)
+                    {
+                        return ParseResult.Fail($"{name} takes no value");
+                    }
+                }
+                else if (equals >= 0)
+                {
+                    value = arg[(equals + 1)..];
+                }
+                else if (i + 1 < args.Count)
+                {
+                    value = args[++i];
+                }
+                else
+                {
+                    return ParseResult.Fail($"{name} needs a value: {name} {option.ValueName}");
+                }
+
+                var step = option.Apply(line, value);
+                if (step.Error is not null)
+                {
+                    return ParseResult.Fail(step.Error);
+                }
+
+                line = step.Line!;
+                given.Add(option);
+            }
+            else if (arg.StartsWith('-'))
+            {
+                return ParseResult.Fail($"unknown option '{arg}'");
+            }
+            else if (commandWord is not null)
+            {
+                return ParseResult.Fail($"unexpected argument '{arg}' after the command '{commandWord}'");
+            }
+            else if (Commands.TryGetValue(arg, out var command))
+            {
+                commandWord = arg;
+                line = line with { Command = command };
+            }
+            else
+            {
+                return ParseResult.Fail($"unknown command '{arg}'");
+            }
+        }
+
+        foreach (var option in given)
+        {
+            if (!option.AppliesTo.Contains(line.Command))
+            {
+                return ParseResult.Fail($"{option.Name} does not apply to {Describe(line.Command)}");
+            }
+        }
+
+        if (line.Command == Command.Autoplay && line.Plan is null)
+        {
+            return ParseResult.Fail($"autoplay needs --plan N ({LowestPlan} to {HighestPlan})");
+        }
+
+        return ParseResult.Ok(line);
+    }
+
+    private static string Describe(Command command) =>
+        command == Command.Play ? "playing in a window" : $"'{command.ToString().ToLowerInvariant()}'";
+
+    private static WindowSize? ParseSize(string? value)
+    {
+        if (value is null)
+        {
+            return null;
+        }
+
+        string[] parts = value.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            || width < SmallestWindow.Width || height < SmallestWindow.Height
+            || width > LargestSide || height > LargestSide)
+        {
+            return null;
+        }
+
+        return new WindowSize(width, height);
+    }
+}
