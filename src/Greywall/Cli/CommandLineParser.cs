@@ -201,10 +201,10 @@ public static class CommandLineParser
             return null;
         }
 
-        string[] parts = value.Split('x', 'X');
-        if (parts.Length != 2
-            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
-            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+        string[] sides = value.Split('x', 'X');
+        if (sides.Length != 2
+            || !int.TryParse(sides[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            || !int.TryParse(sides[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
             || width < SmallestWindow.Width || height < SmallestWindow.Height
             || width > LargestSide || height > LargestSide)
         {
