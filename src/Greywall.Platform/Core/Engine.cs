@@ -7,7 +7,7 @@ namespace Greywall.Platform.Core;
 /// One running game world: the objects of the loaded scene and of the survivors, the clocks, sequences, delayed
 /// calls, physics steps and scene loads, and the platform services the host plugged in.
 /// <para>Frame order: physics steps (fixed 50 Hz step, with their callbacks); Start for components that need it;
-/// Update; sequences waiting for the next frame, game time or real time; delayed calls that are due; LateUpdate and
+/// early systems; Update; sequences waiting for the next frame, game time or real time; delayed calls that are due; LateUpdate and
 /// late systems; draw; sequences waiting for the end of the frame; a requested scene load.</para>
 /// </summary>
 public sealed class Engine
@@ -23,6 +23,7 @@ public sealed class Engine
     private readonly TickList fixedUpdaters = new(1);
     private readonly TickList lateUpdaters = new(2);
     private readonly List<Component> pendingStart = new();
+    private readonly List<IEarlySystem> earlySystems = new();
     private readonly List<IFixedStepSystem> fixedSystems = new();
     private readonly List<ILateSystem> lateSystems = new();
     private double physicsAccumulator;
@@ -35,11 +36,15 @@ public sealed class Engine
         Sequences = new SequenceScheduler(this);
         Delayed = new DelayedCalls(this);
         Scenes = new SceneManager(this);
+        Content = new Content.ContentBundles(this);
     }
 
     public PlatformServices Services { get; }
     public FrameClock Time { get; }
     public SceneManager Scenes { get; }
+
+    /// <summary>Content bundles from the streaming-assets folder.</summary>
+    public Content.ContentBundles Content { get; }
 
     /// <summary>The drawing surface's size, set by the host.</summary>
     public ScreenSize Screen { get; } = new();
@@ -69,10 +74,14 @@ public sealed class Engine
     public (int Updaters, int FixedUpdaters, int Sequences, int DelayedCalls) ActiveCounts =>
         (updaters.Count, fixedUpdaters.Count, Sequences.Count, Delayed.Count);
 
+    public void AddEarlySystem(IEarlySystem system) => earlySystems.Add(system);
     public void AddFixedStepSystem(IFixedStepSystem system) => fixedSystems.Add(system);
     public void AddLateSystem(ILateSystem system) => lateSystems.Add(system);
     public T? GetSystem<T>() where T : class
     {
+        foreach (var s in earlySystems)
+            if (s is T t)
+                return t;
         foreach (var s in fixedSystems)
             if (s is T t)
                 return t;
@@ -94,6 +103,8 @@ public sealed class Engine
             Input.BeginFrame();
             RunPhysics();
             RunPendingStarts();
+            foreach (var s in earlySystems)
+                s.EarlyFrame(this);
             updaters.Run(CallUpdate);
             Sequences.RunFramePhase();
             Delayed.FireDue();
@@ -500,6 +511,12 @@ public sealed class Engine
 
 /// <summary>A component's callback threw while the engine was set to stop on component errors.</summary>
 public sealed class ComponentException(string message, Exception inner) : Exception(message, inner);
+
+/// <summary>Work done every frame after the Start pass and before Update (the user interface's input).</summary>
+public interface IEarlySystem
+{
+    void EarlyFrame(Engine engine);
+}
 
 /// <summary>Work done once per physics step after the components' FixedUpdate (the physics world, agents).</summary>
 public interface IFixedStepSystem

@@ -43,6 +43,18 @@ public sealed class SceneManager
 
     public bool IsKnown(string path) => byPath.ContainsKey(path);
 
+    /// <summary>Forgets a scene known only by path (a bundle's scene after the bundle is unloaded). A load already asked for still happens.</summary>
+    public void Unregister(string path)
+    {
+        if (byPath.Remove(path, out var scene))
+        {
+            if (scene.BuildIndex >= 0 && byIndex.TryGetValue(scene.BuildIndex, out var same) && ReferenceEquals(same, scene))
+                byIndex.Remove(scene.BuildIndex);
+            if (byPath.TryGetValue(scene.Name, out var byName) && ReferenceEquals(byName, scene))
+                byPath.Remove(scene.Name);
+        }
+    }
+
     /// <summary>Asks for the scene with that build index. An unknown index is logged and nothing changes.</summary>
     public void Load(int buildIndex)
     {

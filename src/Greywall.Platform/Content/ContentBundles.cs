@@ -1,0 +1,134 @@
+using Greywall.Platform.Core;
+
+namespace Greywall.Platform.Content;
+
+/// <summary>
+/// Content bundles for one engine: load one from a file (nothing when it cannot be loaded, with the reason in the
+/// log), list its scenes, take a template from it, make an instance, unload it while keeping what was made.
+/// A bundle's scenes can be loaded by path through the scene manager while the bundle is loaded.
+/// </summary>
+public sealed class ContentBundles
+{
+    private readonly Engine engine;
+
+    public ContentBundles(Engine engine)
+    {
+        this.engine = engine;
+        StreamingAssetsFolder = AssetPaths.StreamingAssets;
+    }
+
+    /// <summary>The folder the game's bundles ship in; a host or test may point it elsewhere.</summary>
+    public string StreamingAssetsFolder { get; set; }
+
+    /// <summary>Loads a bundle synchronously; null when the file is missing, unreadable or malformed (the log says which, with file, line and field).</summary>
+    public LoadedBundle? LoadFromFile(string path)
+    {
+        ContentBundle bundle;
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                engine.Log.Error($"Cannot load a content bundle from \"{path}\": it is a folder, not a bundle file.");
+                return null;
+            }
+            bundle = ContentBundle.ReadFile(path);
+        }
+        catch (BundleFormatException e)
+        {
+            engine.Log.Error($"Content bundle is malformed: {e.Error}");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            engine.Log.Error($"Cannot read the content bundle \"{path}\": {e.Message}");
+            return null;
+        }
+        var loaded = new LoadedBundle(engine, bundle);
+        loaded.RegisterScenes();
+        return loaded;
+    }
+}
+
+/// <summary>A bundle in memory. Unloading it keeps every object already made from it.</summary>
+public sealed class LoadedBundle
+{
+    private readonly Engine engine;
+    private readonly List<string> registered = new();
+
+    internal LoadedBundle(Engine engine, ContentBundle bundle)
+    {
+        this.engine = engine;
+        Bundle = bundle;
+    }
+
+    public ContentBundle Bundle { get; }
+
+    public bool IsUnloaded { get; private set; }
+
+    /// <summary>The scene paths the bundle holds, in the order written.</summary>
+    public IReadOnlyList<string> GetAllScenePaths() => Bundle.ScenePaths;
+
+    /// <summary>The template of that name; null (and a log line) when the bundle has none or is unloaded.</summary>
+    public BundleTemplate? LoadTemplate(string name)
+    {
+        if (IsUnloaded)
+        {
+            engine.Log.Error($"The content bundle {Bundle.File} is unloaded; template {name} cannot be taken from it.");
+            return null;
+        }
+        if (!Bundle.Templates.ContainsKey(name))
+        {
+            engine.Log.Error($"The content bundle {Bundle.File} has no template named \"{name}\".");
+            return null;
+        }
+        return new BundleTemplate(this, name);
+    }
+
+    /// <summary>Makes one instance of the template at the root of the current scene with the template's own pose; null when it cannot be made (logged).</summary>
+    public SceneObject? Instantiate(BundleTemplate template)
+    {
+        try
+        {
+            return new BundleInstantiator(engine, Bundle).InstantiateTemplate(template.Name);
+        }
+        catch (BundleFormatException e)
+        {
+            engine.Log.Error($"Content bundle is malformed: {e.Error}");
+            return null;
+        }
+    }
+
+    /// <summary>Releases the bundle. Objects made from it stay; a scene load already asked for still happens.</summary>
+    public void Unload()
+    {
+        if (IsUnloaded)
+            return;
+        IsUnloaded = true;
+        foreach (var path in registered)
+            engine.Scenes.Unregister(path);
+        registered.Clear();
+    }
+
+    internal void RegisterScenes()
+    {
+        foreach (var scene in Bundle.Scenes)
+        {
+            var spec = scene;
+            engine.Scenes.Register(new SceneDefinition(-1, spec.Path, e =>
+            {
+                try
+                {
+                    new BundleInstantiator(e, Bundle).BuildScene(spec);
+                }
+                catch (BundleFormatException ex)
+                {
+                    e.Log.Error($"Content bundle is malformed: {ex.Error}");
+                }
+            }));
+            registered.Add(spec.Path);
+        }
+    }
+}
+
+/// <summary>A template taken from a loaded bundle.</summary>
+public sealed record BundleTemplate(LoadedBundle Bundle, string Name);
