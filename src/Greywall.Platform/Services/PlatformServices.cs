@@ -20,16 +20,20 @@ public sealed class PlatformServices
     /// In-memory stand-ins for every piece: a store that lives as long as the object, a log kept in memory,
     /// a fixed clock, a network that is reachable, a URL opener that records what it was asked to open.
     /// </summary>
-    public static PlatformServices InMemory(int seed = 1) => new()
+    public static PlatformServices InMemory(int seed = 1)
     {
-        Log = new MemoryLog(),
-        Preferences = new MemoryPreferences(),
-        Random = new SeededRandom(seed),
-        Clock = new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local)),
-        Network = new ManualNetworkReachability(true),
-        Urls = new RecordingUrlOpener(new MemoryLog()),
-        Application = new ApplicationControl(),
-    };
+        var log = new MemoryLog();
+        return new PlatformServices
+        {
+            Log = log,
+            Preferences = new MemoryPreferences(),
+            Random = new SeededRandom(seed),
+            Clock = new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local)),
+            Network = new ManualNetworkReachability(true),
+            Urls = new RecordingUrlOpener(log),
+            Application = new ApplicationControl(),
+        };
+    }
 
     /// <summary>
     /// The real pieces for a run on this machine: the store and the debug log in <paramref name="folder"/>, the

@@ -9,8 +9,8 @@ namespace Greywall.Cli;
 /// </summary>
 public static class CommandLineParser
 {
-    public const int LowestPlan = 1;
-    public const int HighestPlan = 5;
+    public const int LowestPlan = 0;
+    public const int HighestPlan = 4;
     private static readonly WindowSize SmallestWindow = new(320, 240);
     private const int LargestSide = 16384;
 

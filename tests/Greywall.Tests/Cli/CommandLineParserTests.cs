@@ -11,7 +11,7 @@ public sealed class CommandLineParserTests
         { "--screenshot out/menu.png --quit-after 2.5", new CommandLine { Screenshot = "out/menu.png", QuitAfterSeconds = 2.5 } },
         { "--data-dir=/tmp/saves --size=320X240", new CommandLine { DataDir = "/tmp/saves", Size = new WindowSize(320, 240) } },
         { "autoplay --plan 3 --headless", new CommandLine { Command = Command.Autoplay, Plan = 3, Headless = true } },
-        { "--plan=5 --headless autoplay --seed 7", new CommandLine { Command = Command.Autoplay, Plan = 5, Headless = true, Seed = 7 } },
+        { "--plan=0 --headless autoplay --seed 7", new CommandLine { Command = Command.Autoplay, Plan = 0, Headless = true, Seed = 7 } },
         { "bench --headless --quit-after 30", new CommandLine { Command = Command.Bench, Headless = true, QuitAfterSeconds = 30 } },
         { "events --data-dir saves", new CommandLine { Command = Command.Events, DataDir = "saves" } },
         { "prefs", new CommandLine { Command = Command.Prefs } },
@@ -50,9 +50,9 @@ public sealed class CommandLineParserTests
     [InlineData("--screenshot shot.jpg", "--screenshot needs a file name ending in .png")]
     [InlineData("--data-dir=", "--data-dir needs a folder")]
     [InlineData("autoplay", "autoplay needs --plan N")]
-    [InlineData("autoplay --plan 0", "--plan needs an escape plan number from 1 to 5")]
-    [InlineData("autoplay --plan 6", "--plan needs an escape plan number from 1 to 5")]
-    [InlineData("autoplay --plan +2", "--plan needs an escape plan number from 1 to 5")]
+    [InlineData("autoplay --plan -1", "--plan needs an escape plan number from 0 to 4")]
+    [InlineData("autoplay --plan 5", "--plan needs an escape plan number from 0 to 4")]
+    [InlineData("autoplay --plan +2", "--plan needs an escape plan number from 0 to 4")]
     [InlineData("--plan 2", "--plan does not apply to playing in a window")]
     [InlineData("--headless", "--headless does not apply to playing in a window")]
     [InlineData("prefs --offline", "--offline does not apply to 'prefs'")]
