@@ -14,7 +14,7 @@ public sealed class GreywallAppTests
 
         Assert.Equal(2, exit);
         Assert.Equal("", stdout.ToString());
-        Assert.StartsWith("greywall: --plan needs an escape plan number from 1 to 5, not '9'", stderr.ToString());
+        Assert.StartsWith("greywall: --plan needs an escape plan number from 0 to 4, not '9'", stderr.ToString());
         Assert.Contains("Usage: greywall [COMMAND] [OPTIONS]", stderr.ToString());
     }
 
