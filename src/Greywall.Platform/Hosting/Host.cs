@@ -14,6 +14,8 @@ public abstract class Host : IDisposable
         StaticState.ResetAll();
         Services = services;
         Engine = new Engine(services);
+        if (services.Ads is Ads.SimulatedAdService ads)
+            ads.Attach(Engine);
         if (scenes is not null)
         {
             foreach (var scene in scenes)

@@ -22,19 +22,24 @@ public sealed class InputState
     private string typedThisFrame = "";
     private bool pointerDown;
     private bool pointerWasDown;
+    private bool pointerPressed;
+    private bool pointerReleased;
+    private bool pointerConsumed;
+    private Vector2 look;
     private bool releasePointerAfterFrame;
     private Vector2 lookAccumulated;
     private Vector2 stick;
+    private bool suppressed;
 
     // ---- read by components ---------------------------------------------------------------------------------
 
-    public bool IsDown(Key key) => down[(int)key];
+    public bool IsDown(Key key) => !suppressed && down[(int)key];
 
     /// <summary>True in the frame the key went down.</summary>
-    public bool WasPressed(Key key) => pressed[(int)key];
+    public bool WasPressed(Key key) => !suppressed && pressed[(int)key];
 
     /// <summary>True in the frame the key came up.</summary>
-    public bool WasReleased(Key key) => released[(int)key];
+    public bool WasReleased(Key key) => !suppressed && released[(int)key];
 
     /// <summary>Movement wish, x to the right and y forward, each -1 to 1 (keys and the left stick combined).</summary>
     public Vector2 Move
@@ -43,14 +48,14 @@ public sealed class InputState
         {
             float x = (IsDown(Key.D) || IsDown(Key.Right) ? 1f : 0f) - (IsDown(Key.A) || IsDown(Key.Left) ? 1f : 0f);
             float y = (IsDown(Key.W) || IsDown(Key.Up) ? 1f : 0f) - (IsDown(Key.S) || IsDown(Key.Down) ? 1f : 0f);
-            var v = new Vector2(x, y) + stick;
+            var v = new Vector2(x, y) + (suppressed ? Vector2.Zero : stick);
             float len = v.Length();
             return len > 1f ? v / len : v;
         }
     }
 
     /// <summary>Camera turn this frame, in pixels of mouse movement (the right stick is scaled to the same feel).</summary>
-    public Vector2 Look { get; private set; }
+    public Vector2 Look => suppressed ? Vector2.Zero : look;
 
     public bool Sprint => IsDown(Key.LeftShift) || IsDown(Key.RightShift) || IsDown(Key.GamepadSprint);
 
@@ -67,12 +72,21 @@ public sealed class InputState
     /// <summary>Pointer position in window pixels.</summary>
     public Vector2 Pointer { get; private set; }
 
-    public bool PointerHeld => pointerDown;
-    public bool PointerPressed { get; private set; }
-    public bool PointerReleased { get; private set; }
+    public bool PointerHeld => !suppressed && !pointerConsumed && pointerDown;
+    public bool PointerPressed => !suppressed && !pointerConsumed && pointerPressed;
+    public bool PointerReleased => !suppressed && !pointerConsumed && pointerReleased;
 
     /// <summary>Text typed this frame (printable characters only).</summary>
-    public string TypedText => typedThisFrame;
+    public string TypedText => suppressed ? "" : typedThisFrame;
+
+    /// <summary>
+    /// Something drawn over the game (an ad card) took this frame's pointer: the rest of the frame sees no press,
+    /// release or hold.
+    /// </summary>
+    public void ConsumePointer() => pointerConsumed = true;
+
+    /// <summary>Something over the whole game took all of this frame's input: the rest of the frame sees none.</summary>
+    public void SuppressForFrame() => suppressed = true;
 
     // ---- written by hosts, tests and bots ---------------------------------------------------------------------
 
@@ -127,10 +141,12 @@ public sealed class InputState
             released[i] = !down[i] && wasDown[i];
             wasDown[i] = down[i];
         }
-        PointerPressed = pointerDown && !pointerWasDown;
-        PointerReleased = !pointerDown && pointerWasDown;
+        pointerPressed = pointerDown && !pointerWasDown;
+        pointerReleased = !pointerDown && pointerWasDown;
         pointerWasDown = pointerDown;
-        Look = lookAccumulated;
+        pointerConsumed = false;
+        suppressed = false;
+        look = lookAccumulated;
         lookAccumulated = Vector2.Zero;
         typedThisFrame = typed.Length == 0 ? "" : typed.ToString();
         typed.Clear();

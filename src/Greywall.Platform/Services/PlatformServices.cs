@@ -1,3 +1,5 @@
+using Greywall.Platform.Ads;
+using Greywall.Platform.Analytics;
 using Greywall.Platform.Storage;
 
 namespace Greywall.Platform.Services;
@@ -15,6 +17,8 @@ public sealed class PlatformServices
     public required INetworkReachability Network { get; init; }
     public required IUrlOpener Urls { get; init; }
     public required IApplicationControl Application { get; init; }
+    public required IAdService Ads { get; init; }
+    public required IAnalyticsService Analytics { get; init; }
 
     /// <summary>
     /// In-memory stand-ins for every piece: a store that lives as long as the object, a log kept in memory,
@@ -32,6 +36,8 @@ public sealed class PlatformServices
             Network = new ManualNetworkReachability(true),
             Urls = new RecordingUrlOpener(log),
             Application = new ApplicationControl(),
+            Ads = new SimulatedAdService(new AdSimulationOptions(), log),
+            Analytics = new MemoryAnalytics(),
         };
     }
 
@@ -42,7 +48,7 @@ public sealed class PlatformServices
     /// The store and the log are <see cref="IDisposable"/>; every write has reached the disk before its call
     /// returns, so a host that cannot dispose them loses nothing.
     /// </summary>
-    public static PlatformServices ForDataFolder(string folder, bool offline, int? seed, bool consoleLog)
+    public static PlatformServices ForDataFolder(string folder, bool offline, int? seed, bool consoleLog, AdSimulationOptions? ads = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         var clock = new SystemClock();
@@ -58,6 +64,8 @@ public sealed class PlatformServices
             Network = offline ? new ManualNetworkReachability(false) : new MachineNetworkReachability(),
             Urls = new UrlOpener(log),
             Application = new ApplicationControl(),
+            Ads = new SimulatedAdService(ads ?? new AdSimulationOptions(), log),
+            Analytics = new FileAnalytics(folder, log, clock),
         };
     }
 }

@@ -1,0 +1,34 @@
+namespace Greywall.Platform.Ads;
+
+/// <summary>Screen anchors of banner and MREC units.</summary>
+public enum AdPosition
+{
+    TopLeft,
+    TopCenter,
+    TopRight,
+    Centered,
+    CenterLeft,
+    CenterRight,
+    BottomLeft,
+    BottomCenter,
+    BottomRight,
+}
+
+/// <summary>Why the ad service could not load or show an ad; the game logs the name.</summary>
+public enum AdErrorCode
+{
+    NoFill,
+    NetworkError,
+    NetworkTimeout,
+    InvalidAdUnitId,
+    SdkNotInitialized,
+    AdDisplayFailed,
+}
+
+public enum AdFormat
+{
+    Interstitial,
+    Rewarded,
+    Banner,
+    MRec,
+}

@@ -1,0 +1,287 @@
+using Greywall.Platform.Core;
+using Greywall.Platform.Input;
+using Greywall.Platform.Services;
+
+namespace Greywall.Platform.Ads;
+
+/// <summary>
+/// The desktop stand-in for the ad-mediation service. What it fakes: there is no network and no real ad; each request
+/// answers after a simulated latency in real time (so a paused game still gets its answers), loads succeed at the
+/// configured fill rate and otherwise fail with the configured code, and a ready ad can fail to display at the
+/// configured rate. Shown ads are cards drawn by the window over everything: an interstitial with a close button
+/// after a short countdown, a rewarded card that reports its reward when its countdown ends and nothing if closed
+/// early, and the banner and MREC at their anchors. While a full-screen card is up it takes all input; it pauses
+/// nothing by itself. Events are delivered on the main thread at the start of a frame. The SDK key is never logged.
+/// </summary>
+public sealed class SimulatedAdService : IAdService, IEarlySystem
+{
+    private readonly AdSimulationOptions options;
+    private readonly ILog log;
+    private readonly Random random;
+    private readonly List<(double Due, long Order, Action Deliver)> pending = new();
+    private readonly Dictionary<string, bool> ready = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ViewUnit> views = new(StringComparer.Ordinal);
+    private Engine? engine;
+    private string sdkKey = "";
+    private bool initializing;
+    private long order;
+
+    public SimulatedAdService(AdSimulationOptions options, ILog log)
+    {
+        this.options = options;
+        this.log = log;
+        random = new Random(options.Seed);
+    }
+
+    /// <summary>A banner or MREC unit.</summary>
+    public sealed class ViewUnit(AdFormat format, string unitId, AdPosition position)
+    {
+        public AdFormat Format { get; } = format;
+        public string UnitId { get; } = unitId;
+        public AdPosition Position { get; } = position;
+        public bool IsLoaded { get; internal set; }
+        public bool IsVisible { get; internal set; }
+    }
+
+    /// <summary>The full-screen ad on show.</summary>
+    public sealed class FullScreenAd(AdFormat format, string unitId, double shownAt)
+    {
+        public AdFormat Format { get; } = format;
+        public string UnitId { get; } = unitId;
+        public double ShownAt { get; } = shownAt;
+        public bool RewardEarned { get; internal set; }
+    }
+
+    public bool IsInitialized { get; private set; }
+
+    public FullScreenAd? Showing { get; private set; }
+
+    public IReadOnlyCollection<ViewUnit> Views => views.Values;
+
+    /// <summary>True when a key has been set (its value is kept private).</summary>
+    public bool HasSdkKey => sdkKey.Length > 0;
+
+    public AdSimulationOptions Options => options;
+
+    public event Action? Initialized;
+    public event Action<AdFormat, string>? Loaded;
+    public event Action<AdFormat, string, AdErrorCode>? LoadFailed;
+    public event Action<AdFormat, string, AdErrorCode>? DisplayFailed;
+    public event Action<AdFormat, string>? Displayed;
+    public event Action<AdFormat, string>? Clicked;
+    public event Action<AdFormat, string>? Hidden;
+    public event Action<AdFormat, string>? RevenuePaid;
+    public event Action<string, string, int>? ReceivedReward;
+
+    /// <summary>Seconds left before the shown card can be closed (interstitial) or pays (rewarded); 0 when it can.</summary>
+    public double SecondsLeft
+    {
+        get
+        {
+            if (Showing is not { } ad || engine is null)
+                return 0;
+            double wait = ad.Format == AdFormat.Rewarded ? options.RewardAfterSeconds : options.InterstitialCloseAfterSeconds;
+            return Math.Max(0, wait - (engine.Time.RealTime - ad.ShownAt));
+        }
+    }
+
+    /// <summary>Whether the shown card's close button is there: an interstitial after its countdown, a rewarded card at any time.</summary>
+    public bool CanClose => Showing is { } ad && (ad.Format == AdFormat.Rewarded || SecondsLeft <= 0);
+
+    /// <summary>Connects the stand-in to the engine whose clock and input it uses; hosts call this once.</summary>
+    public void Attach(Engine target)
+    {
+        engine = target;
+        target.AddEarlySystem(this);
+    }
+
+    public void SetSdkKey(string key) => sdkKey = key ?? "";
+
+    public void Initialize()
+    {
+        if (IsInitialized || initializing)
+            return;
+        if (sdkKey.Length == 0)
+        {
+            log.Warning("Ad service: no SDK key was set; it will not initialise.");
+            return;
+        }
+        initializing = true;
+        Later(() =>
+        {
+            IsInitialized = true;
+            initializing = false;
+            Initialized?.Invoke();
+        });
+    }
+
+    public void LoadInterstitial(string unitId) => Load(AdFormat.Interstitial, unitId);
+    public bool IsInterstitialReady(string unitId) => ready.GetValueOrDefault(UnitKey(AdFormat.Interstitial, unitId));
+    public void ShowInterstitial(string unitId) => Show(AdFormat.Interstitial, unitId);
+
+    public void LoadRewarded(string unitId) => Load(AdFormat.Rewarded, unitId);
+    public bool IsRewardedReady(string unitId) => ready.GetValueOrDefault(UnitKey(AdFormat.Rewarded, unitId));
+    public void ShowRewarded(string unitId) => Show(AdFormat.Rewarded, unitId);
+
+    public void CreateBanner(string unitId, AdPosition position) => CreateView(AdFormat.Banner, unitId, position);
+    public void ShowBanner(string unitId) => SetVisible(AdFormat.Banner, unitId, true);
+    public void HideBanner(string unitId) => SetVisible(AdFormat.Banner, unitId, false);
+
+    public void CreateMRec(string unitId, AdPosition position) => CreateView(AdFormat.MRec, unitId, position);
+    public void ShowMRec(string unitId) => SetVisible(AdFormat.MRec, unitId, true);
+    public void HideMRec(string unitId) => SetVisible(AdFormat.MRec, unitId, false);
+
+    /// <summary>Closes the shown card as its close button would; false when there is none or it cannot be closed yet.</summary>
+    public bool Close()
+    {
+        if (Showing is not { } ad || !CanClose)
+            return false;
+        Showing = null;
+        Later(() => Hidden?.Invoke(ad.Format, ad.UnitId), immediate: true);
+        return true;
+    }
+
+    void IEarlySystem.EarlyFrame(Engine e)
+    {
+        DeliverDue(e.Time.RealTime);
+        if (Showing is { } ad)
+        {
+            if (ad.Format == AdFormat.Rewarded && !ad.RewardEarned && SecondsLeft <= 0)
+            {
+                ad.RewardEarned = true;
+                ReceivedReward?.Invoke(ad.UnitId, "Coins", 1);
+            }
+            var input = e.Input;
+            if (input.PointerPressed && CanClose && AdLayout.CloseButton(e.Screen).Contains(input.Pointer))
+                Close();
+            else if (input.PointerPressed)
+                Clicked?.Invoke(ad.Format, ad.UnitId);
+            else if (input.WasPressed(Key.Escape))
+                Close();
+            input.SuppressForFrame(); // the card is over the game: nothing reaches it
+            return;
+        }
+        if (e.Input.PointerPressed)
+        {
+            foreach (var view in views.Values)
+            {
+                if (view.IsVisible && view.IsLoaded && AdLayout.View(e.Screen, view.Format, view.Position).Contains(e.Input.Pointer))
+                {
+                    Clicked?.Invoke(view.Format, view.UnitId);
+                    e.Input.ConsumePointer();
+                    break;
+                }
+            }
+        }
+    }
+
+    private void Load(AdFormat format, string unitId)
+    {
+        var key = UnitKey(format, unitId);
+        ready[key] = false;
+        if (!IsInitialized)
+        {
+            Later(() => LoadFailed?.Invoke(format, unitId, AdErrorCode.SdkNotInitialized));
+            return;
+        }
+        bool fills = random.NextDouble() < options.FillRate;
+        Later(() =>
+        {
+            if (fills)
+            {
+                ready[key] = true;
+                Loaded?.Invoke(format, unitId);
+            }
+            else
+            {
+                LoadFailed?.Invoke(format, unitId, options.LoadErrorCode);
+            }
+        });
+    }
+
+    private void Show(AdFormat format, string unitId)
+    {
+        var key = UnitKey(format, unitId);
+        if (Showing is not null || !ready.GetValueOrDefault(key))
+        {
+            Later(() => DisplayFailed?.Invoke(format, unitId, AdErrorCode.AdDisplayFailed), immediate: true);
+            return;
+        }
+        ready[key] = false;
+        if (random.NextDouble() < options.DisplayFailureRate)
+        {
+            Later(() => DisplayFailed?.Invoke(format, unitId, AdErrorCode.AdDisplayFailed), immediate: true);
+            return;
+        }
+        Showing = new FullScreenAd(format, unitId, engine?.Time.RealTime ?? 0);
+        log.Info($"Ad service: showing a {(format == AdFormat.Rewarded ? "rewarded" : "interstitial")} ad.");
+        Later(() =>
+        {
+            Displayed?.Invoke(format, unitId);
+            RevenuePaid?.Invoke(format, unitId);
+        }, immediate: true);
+    }
+
+    private void CreateView(AdFormat format, string unitId, AdPosition position)
+    {
+        var key = UnitKey(format, unitId);
+        bool wasVisible = views.TryGetValue(key, out var old) && old.IsVisible;
+        var view = new ViewUnit(format, unitId, position) { IsVisible = wasVisible };
+        views[key] = view;
+        if (!IsInitialized)
+        {
+            Later(() => LoadFailed?.Invoke(format, unitId, AdErrorCode.SdkNotInitialized));
+            return;
+        }
+        bool fills = random.NextDouble() < options.FillRate;
+        Later(() =>
+        {
+            if (fills)
+            {
+                view.IsLoaded = true;
+                Loaded?.Invoke(format, unitId);
+            }
+            else
+            {
+                LoadFailed?.Invoke(format, unitId, options.LoadErrorCode);
+            }
+        });
+    }
+
+    private void SetVisible(AdFormat format, string unitId, bool visible)
+    {
+        var key = UnitKey(format, unitId);
+        if (!views.TryGetValue(key, out var view))
+        {
+            // Asked before the unit exists (the menu asks for its banner at once): remembered for when it is created.
+            view = new ViewUnit(format, unitId, AdPosition.BottomCenter);
+            views[key] = view;
+        }
+        view.IsVisible = visible;
+    }
+
+    private void Later(Action deliver, bool immediate = false)
+    {
+        double now = engine?.Time.RealTime ?? 0;
+        pending.Add((now + (immediate ? 0 : options.LatencySeconds), order++, deliver));
+    }
+
+    private void DeliverDue(double now)
+    {
+        if (pending.Count == 0)
+            return;
+        // Due events in the order they fall due; events raised while delivering wait for the next frame.
+        pending.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
+        int due = 0;
+        while (due < pending.Count && pending[due].Due <= now + 1e-9)
+            due++;
+        if (due == 0)
+            return;
+        var batch = pending.GetRange(0, due);
+        pending.RemoveRange(0, due);
+        foreach (var (_, _, deliver) in batch)
+            deliver();
+    }
+
+    private static string UnitKey(AdFormat format, string unitId) => $"{format}:{unitId}";
+}
