@@ -1,12 +1,19 @@
+using Greywall.Platform.Analytics;
+using Greywall.Platform.Services;
+
 namespace Greywall.Cli;
 
-/// <summary><c>greywall events</c>: list the recorded analytics events.</summary>
+/// <summary>
+/// <c>greywall events</c>: lists the recorded analytics events of the data folder, one name a line, oldest first.
+/// Damaged lines are skipped with a note on stderr; a folder with no events prints nothing.
+/// </summary>
 public static class EventsCommand
 {
-    /// <summary>Placeholder until the analytics service records events: says so on stderr and fails.</summary>
     public static int ListEvents(CommandLine commandLine, TextWriter stdout, TextWriter stderr)
     {
-        stderr.WriteLine("Listing analytics events is not available in this build yet.");
-        return ExitCodes.Failed;
+        string folder = DataFolder.Locate(commandLine.DataDir);
+        foreach (var e in FileAnalytics.Read(folder, (line, why) => stderr.WriteLine($"{FileAnalytics.FileName}:{line}: skipped: {why}")))
+            stdout.WriteLine(e.Name);
+        return ExitCodes.Ok;
     }
 }
