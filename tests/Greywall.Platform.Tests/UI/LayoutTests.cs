@@ -1,0 +1,86 @@
+using System.Numerics;
+using Greywall.Platform.UI;
+
+namespace Greywall.Platform.Tests.UI;
+
+public class LayoutTests
+{
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(1024, 768, 0.8f)]
+    [InlineData(2560, 1080, 1.5f)]
+    public void A_centred_card_stays_whole_and_centred_and_corner_elements_keep_their_corner(int width, int height, float scale)
+    {
+        var scene = new UiScene(width, height);
+        var card = scene.AddPanel("Card", default, new(1000f, 600f));
+        var close = scene.AddPanel("Close", default, new(80f, 80f));
+        close.Layout.AnchorAt(new Vector2(1f, 1f), new Vector2(80f, 80f), new Vector2(-20f, -20f));
+        var backdrop = scene.AddPanel("Backdrop", default, default);
+        backdrop.Layout.Stretch();
+
+        scene.Layout();
+
+        var rect = card.Layout.ScreenRect;
+        Assert.Equal(1000f * scale, rect.Width, 3);
+        Assert.Equal(600f * scale, rect.Height, 3);
+        Assert.Equal(width / 2f, rect.Center.X, 3);
+        Assert.Equal(height / 2f, rect.Center.Y, 3);
+        Assert.True(rect.Left >= 0f && rect.Right <= width && rect.Top >= 0f && rect.Bottom <= height);
+
+        var corner = close.Layout.ScreenRect;
+        Assert.Equal(width - 20f * scale, corner.Right, 3);
+        Assert.Equal(20f * scale, corner.Top, 3);
+        Assert.Equal(80f * scale, corner.Width, 3);
+
+        Assert.Equal(new UiRect(0f, 0f, width, height), backdrop.Layout.ScreenRect);
+    }
+
+    [Fact]
+    public void Anchors_share_the_parents_rectangle_and_y_grows_upwards()
+    {
+        var scene = new UiScene();
+        var panel = scene.AddPanel("Panel", default, new(800f, 400f));
+        var lowerHalf = scene.AddPanel("Lower half", default, default, panel.Object);
+        lowerHalf.Layout.Span(new Vector2(0f, 0f), new Vector2(1f, 0.5f), inset: 10f);
+        var raised = scene.AddPanel("Raised", default, new(100f, 50f), panel.Object);
+        raised.Layout.AnchoredPosition = new Vector2(0f, 100f);
+
+        scene.Layout();
+
+        Assert.Equal(new UiRect(250f, 370f, 780f, 180f), lowerHalf.Layout.ScreenRect);
+        Assert.Equal(360f - 100f, raised.Layout.ScreenRect.Center.Y, 3);
+    }
+
+    [Fact]
+    public void The_local_position_is_a_view_of_the_anchored_position_from_the_parents_pivot()
+    {
+        var scene = new UiScene();
+        var track = scene.AddPanel("Track", default, new(400f, 40f));
+        var runner = scene.AddPanel("Runner", default, new(30f, 30f), track.Object);
+        runner.Layout.AnchorAt(new Vector2(0f, 0.5f), new Vector2(30f, 30f), new Vector2(10f, 0f));
+
+        Assert.Equal(new Vector3(-190f, 0f, 0f), runner.Layout.LocalPosition);
+
+        runner.Layout.LocalPosition = new Vector3(0.5f, 2f, 0f);
+
+        Assert.Equal(new Vector2(200.5f, 2f), runner.Layout.AnchoredPosition);
+        scene.Layout();
+        Assert.Equal(640.5f, runner.Layout.ScreenPivot.X, 3);
+    }
+
+    [Fact]
+    public void Scaling_an_element_scales_it_and_its_children_about_its_pivot()
+    {
+        var scene = new UiScene();
+        var card = scene.AddPanel("Card", new(100f, 0f), new(200f, 100f));
+        var badge = scene.AddPanel("Badge", new(50f, 0f), new(20f, 20f), card.Object);
+        card.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+
+        scene.Layout();
+
+        Assert.Equal(new UiRect(540f, 260f, 400f, 200f), card.Layout.ScreenRect);
+        Assert.Equal(new Vector2(840f, 360f), badge.Layout.ScreenRect.Center);
+        Assert.Equal(40f, badge.Layout.ScreenRect.Width, 3);
+    }
+}
