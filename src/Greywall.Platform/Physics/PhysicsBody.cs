@@ -1,0 +1,50 @@
+using Greywall.Platform.Core;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Greywall.Platform.Physics;
+
+internal enum BodyKind
+{
+    Static,
+    Kinematic,
+    Dynamic,
+}
+
+/// <summary>
+/// The physics side of one object that carries volumes: its engine body, and for static and kinematic objects a
+/// second, dynamic carrier for its triggers (the engine only pairs volumes when one body is dynamic, and a static
+/// trigger must still see a kinematic guard walk in). Trigger fixtures are ordinary fixtures whose contacts are
+/// switched off before solving, so they never push anything.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public readonly SceneObject Owner;
+    public readonly Rigidbody? Rigidbody;
+    public readonly BodyKind Kind;
+    public readonly Body Main;
+    public Body? Carrier;
+    public readonly List<Volume> Volumes = new(2);
+
+    /// <summary>The pose last given to or read from the engine body.</summary>
+    public AVector2 Position;
+    public float Angle;
+
+    /// <summary>A frozen dynamic body's place, restored after each step.</summary>
+    public AVector2 FrozenAt;
+    public bool WasFrozen;
+
+    public PhysicsBody(SceneObject owner, Rigidbody? rigidbody, Body main)
+    {
+        Owner = owner;
+        Rigidbody = rigidbody;
+        Kind = rigidbody is null ? BodyKind.Static : rigidbody.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
+        Main = main;
+        Main.Tag = this;
+    }
+
+    /// <summary>The body trigger fixtures go on: the main body when it is dynamic, else the carrier.</summary>
+    public bool TriggersOnMain => Kind == BodyKind.Dynamic;
+
+    public int StaticSolidCount;
+}

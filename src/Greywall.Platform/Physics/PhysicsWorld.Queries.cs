@@ -1,0 +1,217 @@
+using Greywall.Platform.Core;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Greywall.Platform.Physics;
+
+/// <summary>Rays and overlap tests on the ground plane. None of them allocates.</summary>
+public sealed partial class PhysicsWorld
+{
+    private RayCastReportFixtureDelegate rayCallback = null!;
+    private QueryReportFixtureDelegate overlapCallback = null!;
+    private QueryReportFixtureDelegate staticCallback = null!;
+
+    private QueryMask queryMask;
+    private SceneObject? queryIgnore;
+    private float bestFraction;
+    private Fixture? bestFixture;
+    private AVector2 bestPoint;
+    private AVector2 bestNormal;
+    private AVector2 overlapCentre;
+    private float overlapRadius;
+    private List<Volume>? overlapResults;
+
+    private void HookQueries()
+    {
+        rayCallback = OnRayHit;
+        overlapCallback = OnOverlapCandidate;
+        staticCallback = OnStaticCandidate;
+    }
+
+    /// <summary>
+    /// The nearest volume seen by <paramref name="mask"/> along a ray on the ground plane from
+    /// <paramref name="origin"/> (the direction's height is ignored), up to <paramref name="maxDistance"/>.
+    /// Volumes of <paramref name="ignore"/> and of its children are passed through, and so is any volume the ray
+    /// starts inside.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit,
+        QueryMask mask = QueryMask.Solid, SceneObject? ignore = null)
+    {
+        hit = default;
+        var d = new Vector2(direction.X, direction.Z);
+        float length = d.Length();
+        if (length < 1e-6f || !(maxDistance > 0) || !float.IsFinite(maxDistance))
+            return false;
+        d /= length;
+        var from = PlaneMath.ToPlane(origin);
+        var to = from + PlaneMath.ToAether(d * maxDistance);
+        if (!Cast(from, to, mask, ignore))
+            return false;
+        float distance = bestFraction * maxDistance;
+        hit = new RaycastHit(
+            new Vector3(bestPoint.X, origin.Y, bestPoint.Y),
+            new Vector3(bestNormal.X, 0f, bestNormal.Y),
+            distance,
+            (Volume)bestFixture!.Tag);
+        return true;
+    }
+
+    /// <summary>The nearest volume between two points on the ground plane; see <see cref="Raycast"/>.</summary>
+    public bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit, QueryMask mask = QueryMask.Solid, SceneObject? ignore = null)
+    {
+        var d = to - from;
+        d.Y = 0f;
+        return Raycast(from, d, d.Length(), out hit, mask, ignore);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the volumes seen by <paramref name="mask"/> that reach
+    /// into the circle, and returns how many there are.
+    /// </summary>
+    public int OverlapCircle(Vector3 centre, float radius, List<Volume> results, QueryMask mask = QueryMask.All, SceneObject? ignore = null)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (!(radius >= 0) || !float.IsFinite(radius))
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, "An overlap circle has a finite radius of 0 or more.");
+        overlapCentre = PlaneMath.ToPlane(centre);
+        overlapRadius = radius;
+        overlapResults = results;
+        queryMask = mask;
+        queryIgnore = ignore;
+        var box = new AABB(overlapCentre - new AVector2(radius), overlapCentre + new AVector2(radius));
+        world.QueryAABB(overlapCallback, ref box);
+        overlapResults = null;
+        queryIgnore = null;
+        return results.Count;
+    }
+
+    /// <summary>Signed distance from a point to a volume's shape: negative inside.</summary>
+    public static float DistanceTo(Volume volume, Vector3 point) =>
+        volume.Fixture is { } f ? DistanceTo(f, PlaneMath.ToPlane(point)) : float.PositiveInfinity;
+
+    /// <summary>Static solid volumes whose boxes reach into <paramref name="area"/> (a few more, never fewer).</summary>
+    internal void CollectStaticSolids(Bounds2 area, List<Volume> into)
+    {
+        into.Clear();
+        overlapResults = into;
+        var box = new AABB(PlaneMath.ToAether(area.Min), PlaneMath.ToAether(area.Max));
+        world.QueryAABB(staticCallback, ref box);
+        overlapResults = null;
+    }
+
+    /// <summary>The combined box of every static solid volume, or empty.</summary>
+    internal Bounds2 StaticSolidBounds()
+    {
+        var bounds = Bounds2.Empty;
+        foreach (var body in bodyList)
+        {
+            if (body.StaticSolidCount == 0)
+                continue;
+            foreach (var v in body.Volumes)
+            {
+                if (v.IsStaticSolid && v.Fixture is { } f)
+                    bounds = bounds.Union(BoundsOf(f));
+            }
+        }
+        return bounds;
+    }
+
+    internal static float DistanceTo(Fixture f, AVector2 p)
+    {
+        switch (f.Shape)
+        {
+            case CircleShape circle:
+                return (p - f.Body.GetWorldPoint(circle.Position)).Length() - circle.Radius;
+            case PolygonShape polygon:
+                return ConvexDistance(polygon, f.Body.GetLocalPoint(ref p)) - polygon.Radius;
+            default:
+                return float.PositiveInfinity;
+        }
+    }
+
+    private static float ConvexDistance(PolygonShape polygon, AVector2 q)
+    {
+        var vertices = polygon.Vertices;
+        var normals = polygon.Normals;
+        int n = vertices.Count;
+        float deepest = float.NegativeInfinity;
+        for (int i = 0; i < n; i++)
+        {
+            var n_i = normals[i];
+            var r = q - vertices[i];
+            float separation = n_i.X * r.X + n_i.Y * r.Y;
+            if (separation > deepest)
+                deepest = separation;
+        }
+        if (deepest <= 0f)
+            return deepest;
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < n; i++)
+        {
+            var a = vertices[i];
+            var b = vertices[i + 1 == n ? 0 : i + 1];
+            var ab = b - a;
+            var aq = q - a;
+            float t = Math.Clamp((aq.X * ab.X + aq.Y * ab.Y) / MathF.Max(ab.LengthSquared(), 1e-12f), 0f, 1f);
+            float d = (q - (a + ab * t)).Length();
+            if (d < best)
+                best = d;
+        }
+        return best;
+    }
+
+    private bool Cast(AVector2 from, AVector2 to, QueryMask mask, SceneObject? ignore)
+    {
+        queryMask = mask;
+        queryIgnore = ignore;
+        bestFraction = float.PositiveInfinity;
+        bestFixture = null;
+        world.RayCast(rayCallback, from, to);
+        queryIgnore = null;
+        return bestFixture is not null;
+    }
+
+    private float OnRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    {
+        if (!Seen((Volume)fixture.Tag))
+            return -1f;
+        if (fraction < bestFraction)
+        {
+            bestFraction = fraction;
+            bestFixture = fixture;
+            bestPoint = point;
+            bestNormal = normal;
+        }
+        return fraction;
+    }
+
+    private bool OnOverlapCandidate(Fixture fixture)
+    {
+        var v = (Volume)fixture.Tag;
+        if (Seen(v) && DistanceTo(fixture, overlapCentre) <= overlapRadius)
+            overlapResults!.Add(v);
+        return true;
+    }
+
+    private bool OnStaticCandidate(Fixture fixture)
+    {
+        var v = (Volume)fixture.Tag;
+        if (v.IsStaticSolid)
+            overlapResults!.Add(v);
+        return true;
+    }
+
+    private bool Seen(Volume v)
+    {
+        if ((v.Kind & queryMask) == 0)
+            return false;
+        if (queryIgnore is null)
+            return true;
+        return !IsUnder(v.Object, queryIgnore) && !(v.Body is { } b && ReferenceEquals(b.Owner, queryIgnore));
+    }
+}

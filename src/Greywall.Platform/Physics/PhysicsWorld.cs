@@ -1,0 +1,380 @@
+using Greywall.Platform.Core;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Quaternion = System.Numerics.Quaternion;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Greywall.Platform.Physics;
+
+/// <summary>
+/// The engine's physics on the ground plane (world x, z), stepped with the fixed physics step. Before each step,
+/// static and kinematic bodies are brought to where their transforms are (so volumes moved by code, an animation or
+/// a navigation agent follow them); after it, dynamic bodies write their place back to their transforms, and the
+/// trigger and collision callbacks of the step are delivered. A paused game takes no physics steps.
+/// <para>One per engine: <see cref="Of"/> makes it on first use. Continuous collision is off (characters are slow
+/// and walls thick), which keeps a step free of allocations.</para>
+/// </summary>
+public sealed partial class PhysicsWorld : IFixedStepSystem
+{
+    /// <summary>A kinematic body further than this from its transform, or turned further, is put there rather than moved.</summary>
+    private const float TeleportDistance = 1.5f;
+    private const float TeleportAngle = 1.2f;
+
+    private readonly Engine engine;
+    private readonly World world;
+    private readonly Dictionary<SceneObject, PhysicsBody> bodies = new();
+    private readonly List<PhysicsBody> bodyList = new();
+    private readonly List<Volume> rebindScratch = new();
+
+    static PhysicsWorld()
+    {
+        // Continuous collision builds helper objects for every pair it sweeps; at walking speeds it is not needed.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+    }
+
+    private PhysicsWorld(Engine engine)
+    {
+        this.engine = engine;
+        world = new World(AVector2.Zero);
+        HookContacts(world.ContactManager);
+        HookQueries();
+    }
+
+    /// <summary>The physics world of <paramref name="engine"/>, made and registered on first use.</summary>
+    public static PhysicsWorld Of(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (engine.GetSystem<PhysicsWorld>() is { } existing)
+            return existing;
+        var created = new PhysicsWorld(engine);
+        engine.AddFixedStepSystem(created);
+        return created;
+    }
+
+    /// <summary>Objects with volumes in the world.</summary>
+    public int BodyCount => bodyList.Count;
+
+    internal IObstacleListener? Obstacles { get; set; }
+
+    internal IReadOnlyList<PhysicsBody> Bodies => bodyList;
+
+    public void Step(Engine stepping, float dt)
+    {
+        for (int i = 0; i < bodyList.Count; i++)
+            SyncBeforeStep(bodyList[i], dt);
+        world.Step(dt);
+        for (int i = 0; i < bodyList.Count; i++)
+            SyncAfterStep(bodyList[i]);
+        DeliverContacts();
+    }
+
+    // ---- volumes in and out ------------------------------------------------------------------------------------
+
+    internal void Add(Volume v)
+    {
+        if (v.Fixture is not null)
+            return;
+        if (world.IsLocked)
+            throw new InvalidOperationException($"{v.Describe()} cannot join the physics world during its step; switch it on after the step (in a callback or Update).");
+        if (!v.HasShape)
+            return;
+        v.Validate();
+        var rb = FindRigidbody(v.Object);
+        var owner = rb?.Object ?? v.Object;
+        if (!bodies.TryGetValue(owner, out var body))
+            body = CreateBody(owner, rb);
+
+        var ownerTransform = owner.Transform;
+        var frame = new ShapeFrame(v.Transform, PlaneMath.Flat(ownerTransform.Position), PlaneMath.Yaw(ownerTransform.Rotation));
+        Body target;
+        if (v.IsTrigger && !body.TriggersOnMain)
+            target = body.Carrier ??= CreateCarrier(body);
+        else
+            target = body.Main;
+        float density = !v.IsTrigger && body.Kind == BodyKind.Dynamic ? 1f : 0f;
+        var fixture = target.CreateFixture(v.BuildShape(frame, density));
+        fixture.Tag = v;
+        fixture.Friction = 0f;
+        fixture.Restitution = 0f;
+        v.Body = body;
+        v.Fixture = fixture;
+        v.FixtureIsTrigger = v.IsTrigger;
+        body.Volumes.Add(v);
+        if (v.IsStaticSolid)
+        {
+            body.StaticSolidCount++;
+            Obstacles?.ObstacleChanged(BoundsOf(fixture));
+        }
+    }
+
+    internal void Remove(Volume v)
+    {
+        if (v.Fixture is not { } fixture || v.Body is not { } body)
+            return;
+        if (world.IsLocked)
+            throw new InvalidOperationException($"{v.Describe()} cannot leave the physics world during its step; switch it off after the step.");
+        bool staticSolid = v.IsStaticSolid;
+        var area = staticSolid ? BoundsOf(fixture) : Bounds2.Empty;
+        fixture.Body.Remove(fixture); // ends its contacts at once, reporting the touching ones
+        v.Fixture = null;
+        v.Body = null;
+        body.Volumes.Remove(v);
+        if (staticSolid)
+        {
+            body.StaticSolidCount--;
+            Obstacles?.ObstacleChanged(area);
+        }
+        if (body.Volumes.Count == 0)
+            DestroyBody(body);
+        else if (body.Carrier is { } carrier && carrier.FixtureList.Count == 0)
+        {
+            world.Remove(carrier);
+            body.Carrier = null;
+        }
+    }
+
+    /// <summary>Rebuilds the volumes under a rigid body that was added, removed, switched or made kinematic or dynamic.</summary>
+    internal void Rebind(Rigidbody rb)
+    {
+        if (!rb.Object.ActiveInHierarchy)
+            return; // its volumes are leaving the world with it
+        rebindScratch.Clear();
+        foreach (var body in bodyList)
+        {
+            foreach (var v in body.Volumes)
+            {
+                if (!IsUnder(v.Object, rb.Object))
+                    continue;
+                var wanted = FindRigidbody(v.Object);
+                bool sameKind = wanted is null ? body.Kind == BodyKind.Static
+                    : body.Kind == (wanted.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic);
+                if (!ReferenceEquals(wanted, body.Rigidbody) || !sameKind)
+                    rebindScratch.Add(v);
+            }
+        }
+        foreach (var v in rebindScratch)
+        {
+            Remove(v);
+            Add(v);
+        }
+        rebindScratch.Clear();
+    }
+
+    private static Rigidbody? FindRigidbody(SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p.GetComponent<Rigidbody>() is { IsActiveAndEnabled: true } rb)
+                return rb;
+        }
+        return null;
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (ReferenceEquals(p, ancestor))
+                return true;
+        }
+        return false;
+    }
+
+    private PhysicsBody CreateBody(SceneObject owner, Rigidbody? rb)
+    {
+        var t = owner.Transform;
+        var position = PlaneMath.ToPlane(t.Position);
+        float angle = PlaneMath.BodyAngle(t.Rotation);
+        var type = rb is null ? BodyType.Static : rb.IsKinematic ? BodyType.Kinematic : BodyType.Dynamic;
+        var main = world.CreateBody(position, angle, type);
+        main.IgnoreCCD = true;
+        main.IgnoreGravity = true;
+        if (type != BodyType.Static)
+            main.SleepingAllowed = false;
+        var body = new PhysicsBody(owner, rb, main) { Position = position, Angle = angle };
+        if (body.Kind == BodyKind.Dynamic)
+            main.FixedRotation = (rb!.Constraints & RigidbodyConstraints.FreezeRotation) != 0;
+        bodies.Add(owner, body);
+        bodyList.Add(body);
+        return body;
+    }
+
+    private Body CreateCarrier(PhysicsBody body)
+    {
+        var t = body.Owner.Transform;
+        var carrier = world.CreateBody(PlaneMath.ToPlane(t.Position), PlaneMath.BodyAngle(t.Rotation), BodyType.Dynamic);
+        carrier.IgnoreCCD = true;
+        carrier.IgnoreGravity = true;
+        carrier.SleepingAllowed = false;
+        carrier.FixedRotation = true;
+        carrier.Tag = body;
+        return carrier;
+    }
+
+    private void DestroyBody(PhysicsBody body)
+    {
+        world.Remove(body.Main);
+        if (body.Carrier is { } carrier)
+            world.Remove(carrier);
+        body.Carrier = null;
+        bodies.Remove(body.Owner);
+        bodyList.Remove(body);
+    }
+
+    // ---- following transforms ------------------------------------------------------------------------------
+
+    private void SyncBeforeStep(PhysicsBody body, float dt)
+    {
+        var t = body.Owner.Transform;
+        var p = PlaneMath.ToPlane(t.Position);
+        float a = PlaneMath.BodyAngle(t.Rotation);
+        switch (body.Kind)
+        {
+            case BodyKind.Static:
+                if (Moved(p, a, body.Position, body.Angle))
+                {
+                    if (body.StaticSolidCount > 0)
+                        ReportStaticSolids(body);
+                    body.Main.SetTransform(p, a);
+                    body.Position = p;
+                    body.Angle = a;
+                    if (body.StaticSolidCount > 0)
+                        ReportStaticSolids(body);
+                }
+                break;
+
+            case BodyKind.Kinematic:
+            {
+                var rb = body.Rigidbody!;
+                if (rb.PendingMove != Vector3.Zero)
+                    p += PlaneMath.ToPlane(rb.PendingMove);
+                var main = body.Main;
+                var delta = p - main.Position;
+                float turn = PlaneMath.WrapPi(a - main.Rotation);
+                if (delta.LengthSquared() > TeleportDistance * TeleportDistance || MathF.Abs(turn) > TeleportAngle)
+                {
+                    main.SetTransform(p, a);
+                    main.LinearVelocity = AVector2.Zero;
+                    main.AngularVelocity = 0f;
+                }
+                else
+                {
+                    main.LinearVelocity = delta / dt;
+                    main.AngularVelocity = turn / dt;
+                }
+                body.Position = p;
+                body.Angle = a;
+                break;
+            }
+
+            case BodyKind.Dynamic:
+            {
+                var rb = body.Rigidbody!;
+                var main = body.Main;
+                if (Moved(p, a, body.Position, body.Angle))
+                {
+                    // Placed by code since the last step: the body goes there.
+                    main.SetTransform(p, a);
+                    body.Position = p;
+                    body.Angle = a;
+                    body.FrozenAt = p;
+                }
+                bool frozen = rb.IsFrozen;
+                if (frozen && !body.WasFrozen)
+                    body.FrozenAt = main.Position;
+                body.WasFrozen = frozen;
+                bool fixedRotation = (rb.Constraints & RigidbodyConstraints.FreezeRotation) != 0;
+                if (main.FixedRotation != fixedRotation)
+                    main.FixedRotation = fixedRotation;
+                main.LinearVelocity = frozen
+                    ? AVector2.Zero
+                    : PlaneMath.ToPlane(rb.Velocity) + PlaneMath.ToPlane(rb.PendingMove) / dt;
+                if (fixedRotation)
+                    main.AngularVelocity = 0f;
+                break;
+            }
+        }
+
+        if (body.Carrier is { } carrier && body.Kind != BodyKind.Dynamic)
+        {
+            if (Moved(p, a, carrier.Position, carrier.Rotation))
+                carrier.SetTransform(p, a);
+            carrier.LinearVelocity = AVector2.Zero;
+            carrier.AngularVelocity = 0f;
+        }
+    }
+
+    private static void SyncAfterStep(PhysicsBody body)
+    {
+        switch (body.Kind)
+        {
+            case BodyKind.Kinematic:
+            {
+                var rb = body.Rigidbody!;
+                if (rb.PendingMove != Vector3.Zero)
+                {
+                    var t = body.Owner.Transform;
+                    var pos = t.Position;
+                    t.Position = new Vector3(body.Position.X, pos.Y, body.Position.Y);
+                    rb.PendingMove = Vector3.Zero;
+                }
+                break;
+            }
+
+            case BodyKind.Dynamic:
+            {
+                var rb = body.Rigidbody!;
+                var main = body.Main;
+                var p = main.Position;
+                float a = main.Rotation;
+                if (rb.IsFrozen)
+                {
+                    if ((p - body.FrozenAt).LengthSquared() > 0f)
+                        main.SetTransform(body.FrozenAt, a);
+                    main.LinearVelocity = AVector2.Zero;
+                    p = body.FrozenAt;
+                }
+                var t = body.Owner.Transform;
+                if ((p - body.Position).LengthSquared() > 0f)
+                {
+                    var pos = t.Position;
+                    t.Position = new Vector3(p.X, pos.Y, p.Y);
+                }
+                float turned = PlaneMath.WrapPi(a - body.Angle);
+                if (MathF.Abs(turned) > 1e-6f && (rb.Constraints & RigidbodyConstraints.FreezeRotation) == 0)
+                    t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -turned) * t.Rotation;
+                // Read the pose back as the transform now holds it, so the next step sees only moves made by code.
+                body.Position = PlaneMath.ToPlane(t.Position);
+                body.Angle = PlaneMath.BodyAngle(t.Rotation);
+                if (rb.PendingMove == Vector3.Zero)
+                {
+                    var v = main.LinearVelocity;
+                    rb.Velocity = new Vector3(v.X, rb.Velocity.Y, v.Y);
+                }
+                rb.PendingMove = Vector3.Zero;
+                break;
+            }
+        }
+    }
+
+    private static bool Moved(AVector2 p, float a, AVector2 q, float b) =>
+        (p - q).LengthSquared() > 1e-8f || MathF.Abs(PlaneMath.WrapPi(a - b)) > 1e-5f;
+
+    private void ReportStaticSolids(PhysicsBody body)
+    {
+        if (Obstacles is not { } listener)
+            return;
+        foreach (var v in body.Volumes)
+        {
+            if (v.IsStaticSolid && v.Fixture is { } f)
+                listener.ObstacleChanged(BoundsOf(f));
+        }
+    }
+
+    internal static Bounds2 BoundsOf(Fixture f)
+    {
+        f.Body.GetTransform(out var xf);
+        f.Shape.ComputeAABB(out var aabb, ref xf, 0);
+        return new Bounds2(PlaneMath.ToNumerics(aabb.LowerBound), PlaneMath.ToNumerics(aabb.UpperBound));
+    }
+}

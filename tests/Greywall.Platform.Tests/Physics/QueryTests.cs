@@ -1,0 +1,55 @@
+using System.Numerics;
+using Greywall.Platform.Physics;
+
+namespace Greywall.Platform.Tests.Physics;
+
+public class QueryTests : IDisposable
+{
+    private readonly PhysicsScene scene = new();
+
+    public QueryTests()
+    {
+        scene.Wall("Near", new Vector3(5, 0, 0), new Vector3(1, 3, 4));
+        scene.Wall("Far", new Vector3(9, 0, 0), new Vector3(1, 3, 4));
+        scene.Zone("Cone", new Vector3(2, 0, 0), new Vector3(1, 1, 4), journal: false);
+        scene.Player("Player", new Vector3(0.5f, 0, 0));
+        scene.Host.Step();
+    }
+
+    public void Dispose() => scene.Dispose();
+
+    [Theory]
+    [InlineData(QueryMask.Solid, "Player", 0.1f)]
+    [InlineData(QueryMask.Static, "Near", 4.5f)]
+    [InlineData(QueryMask.All, "Player", 0.1f)]
+    [InlineData(QueryMask.Triggers, "Cone", 1.5f)]
+    public void A_ray_stops_at_the_nearest_volume_its_mask_sees(QueryMask mask, string expected, float distance)
+    {
+        Assert.True(scene.World.Raycast(new Vector3(0, 1.5f, 0), Vector3.UnitX, 20f, out var hit, mask));
+        Assert.Equal(expected, hit.Object.Name);
+        Assert.Equal(distance, hit.Distance, 0.02f);
+        Assert.Equal(1.5f, hit.Point.Y);
+    }
+
+    [Fact]
+    public void A_ray_passes_through_what_it_ignores_and_stops_short_of_its_length()
+    {
+        var player = scene.Engine.FindByName("Player")!;
+        Assert.True(scene.World.Raycast(Vector3.Zero, Vector3.UnitX, 20f, out var hit, ignore: player));
+        Assert.Equal("Near", hit.Object.Name);
+        Assert.Equal(new Vector3(-1, 0, 0), hit.Normal);
+        Assert.False(scene.World.Raycast(Vector3.Zero, Vector3.UnitX, 4f, out _, ignore: player));
+        Assert.True(scene.World.Linecast(new Vector3(6, 0, 0), new Vector3(12, 0, 0), out hit));
+        Assert.Equal("Far", hit.Object.Name);
+    }
+
+    [Fact]
+    public void An_overlap_circle_finds_the_volumes_reaching_into_it()
+    {
+        var found = new List<Volume>();
+        Assert.Equal(2, scene.World.OverlapCircle(new Vector3(1.2f, 0, 0), 0.4f, found));
+        Assert.Equal(new[] { "Cone", "Player" }, found.Select(v => v.Object.Name).OrderBy(n => n));
+        Assert.Equal(1, scene.World.OverlapCircle(new Vector3(1.2f, 0, 0), 0.4f, found, QueryMask.Solid));
+        Assert.Equal(0, scene.World.OverlapCircle(new Vector3(7, 0, 0), 1f, found));
+    }
+}
