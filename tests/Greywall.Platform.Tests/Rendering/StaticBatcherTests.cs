@@ -1,0 +1,168 @@
+using System.Numerics;
+using Greywall.Platform.Hosting;
+using Greywall.Platform.Rendering;
+
+namespace Greywall.Platform.Tests.Rendering;
+
+public class StaticBatcherTests
+{
+    private static readonly Color Grey = new(0.4f, 0.4f, 0.42f);
+    private static readonly Color Orange = new(1f, 0.5f, 0f);
+
+    private readonly HeadlessHost host = HeadlessHost.InMemory();
+
+    private StaticBatcher Statics => host.Engine.Graphics.Statics;
+
+    private MeshRenderer AddBox(string name, Vector3 position, Color color, string? room = "Hall", bool isStatic = true)
+    {
+        var o = host.Engine.CreateObject(name);
+        o.Transform.Position = position;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Box;
+        r.Color = color;
+        r.Room = room;
+        r.Static = isStatic;
+        return r;
+    }
+
+    private static Color ColorAt(Mesh mesh, int vertex)
+    {
+        var c = mesh.Colors.Slice(vertex * 4, 4);
+        return Color.FromBytes(c[0], c[1], c[2], c[3]);
+    }
+
+    [Fact]
+    public void Static_boxes_of_a_room_merge_into_one_mesh_in_world_space_that_keeps_each_ones_colour()
+    {
+        AddBox("WallA", new Vector3(0f, 0f, 0f), Grey);
+        AddBox("WallB", new Vector3(4f, 0f, 0f), Grey);
+        AddBox("Bench", new Vector3(0f, 0f, 6f), Orange);
+
+        Assert.Equal(1, Statics.Refresh());
+
+        var chunk = Assert.Single(Statics.Chunks);
+        var batch = Assert.Single(chunk.Batches);
+        Assert.Equal(3 * Mesh.Box.VertexCount, batch.Mesh.VertexCount);
+        Assert.Equal(3 * Mesh.Box.TriangleCount, batch.Mesh.TriangleCount);
+        Assert.Equal(Bounds.FromCenterSize(new Vector3(2f, 0f, 3f), new Vector3(5f, 1f, 7f)), batch.Bounds);
+        for (int v = 0; v < batch.Mesh.VertexCount; v++)
+        {
+            var expected = batch.Mesh.Positions[v].Z > 5f ? Orange : Grey;
+            Assert.Equal(expected, ColorAt(batch.Mesh, v), new ColorTolerance());
+        }
+        Assert.Empty(host.Engine.Graphics.Renderers); // static ones are drawn only through their chunk
+    }
+
+    [Fact]
+    public void Renderers_are_chunked_by_room_or_else_by_the_patch_of_floor_they_stand_on()
+    {
+        AddBox("HallWall", Vector3.Zero, Grey, room: "Hall");
+        AddBox("CafeWall", Vector3.Zero, Grey, room: "Cafe");
+        AddBox("YardRock1", new Vector3(1f, 0f, 1f), Grey, room: null);
+        AddBox("YardRock2", new Vector3(3f, 0f, 2f), Grey, room: null);
+        AddBox("FarRock", new Vector3(100f, 0f, 1f), Grey, room: null);
+        AddBox("Crate", new Vector3(50f, 0f, 50f), Orange, isStatic: false);
+
+        Statics.Refresh();
+
+        var names = Statics.Chunks.Select(c => c.Name).Order().ToArray();
+        Assert.Equal(new[] { "Cafe", "Hall", "floor 0,0", "floor 6,0" }, names);
+        Assert.Equal(2, Statics.Chunks.Single(c => c.Name == "floor 0,0").Members.Count);
+        Assert.Equal("Crate", Assert.Single(host.Engine.Graphics.Renderers).Name);
+    }
+
+    [Fact]
+    public void A_member_switched_off_leaves_the_merged_mesh_and_comes_back_when_switched_on()
+    {
+        AddBox("Wall", Vector3.Zero, Grey);
+        var lamp = AddBox("LampProp", new Vector3(0f, 3f, 0f), Color.White);
+        Statics.Refresh();
+        var chunk = Statics.Chunks[0];
+
+        lamp.Object.SetActive(false);
+        Assert.Equal(1, Statics.Refresh());
+        Assert.Equal(Mesh.Box.VertexCount, chunk.Batches[0].Mesh.VertexCount);
+
+        lamp.Object.SetActive(true);
+        Statics.Refresh();
+        Assert.Equal(2 * Mesh.Box.VertexCount, chunk.Batches[0].Mesh.VertexCount);
+    }
+
+    [Fact]
+    public void A_chunk_is_merged_again_only_when_something_in_it_changed_look()
+    {
+        var lamp = AddBox("Lamp", Vector3.Zero, Color.White);
+        lamp.Material!.Shader = Shader.SelfIlluminatedDiffuse;
+        lamp.LightmapIndex = 2;
+        Statics.Refresh();
+        var batch = Statics.Chunks[0].Batches[0];
+        Assert.Equal(new Vector2(3f, StaticBatcher.LightingCode(ShaderLighting.SelfIlluminated)), batch.Mesh.Uv2[0]);
+
+        Assert.Equal(0, Statics.Refresh());
+
+        lamp.Material.Shader = Shader.Find(Shader.DiffuseName)!; // the lights-off switch
+        Assert.Equal(1, Statics.Refresh());
+        Assert.Equal(StaticBatcher.LightingCode(ShaderLighting.Lit), Statics.Chunks[0].Batches[0].Mesh.Uv2[0].Y);
+
+        lamp.LightmapIndex = -1;
+        Statics.Refresh();
+        Assert.Equal(0f, Statics.Chunks[0].Batches[0].Mesh.Uv2[0].X);
+    }
+
+    [Fact]
+    public void Transparent_static_renderers_are_left_to_be_drawn_one_by_one()
+    {
+        AddBox("Wall", Vector3.Zero, Grey);
+        var glass = AddBox("Window", new Vector3(2f, 0f, 0f), new Color(0.6f, 0.8f, 1f, 0.4f));
+
+        Statics.Refresh();
+
+        var chunk = Statics.Chunks[0];
+        Assert.Same(glass, Assert.Single(chunk.Loose));
+        Assert.Equal(Mesh.Box.VertexCount, Assert.Single(chunk.Batches).Mesh.VertexCount);
+        Assert.True(chunk.Bounds.Contains(new Vector3(2f, 0f, 0f)));
+    }
+
+    [Fact]
+    public void Different_textures_go_to_different_meshes_and_a_full_mesh_is_split()
+    {
+        var bricks = Texture.Named("bricks");
+        var wall = AddBox("Wall", Vector3.Zero, Grey);
+        wall.Material!.MainTexture = bricks;
+        AddBox("Floor", Vector3.Zero, Grey);
+        Statics.Refresh();
+        Assert.Equal(2, Statics.Chunks[0].Batches.Count);
+        Assert.Contains(Statics.Chunks[0].Batches, b => ReferenceEquals(b.Texture, bricks));
+
+        int boxes = Mesh.MaxVertices / Mesh.Box.VertexCount + 1;
+        var many = Enumerable.Range(0, boxes).Select(i => AddBox($"Box{i}", new Vector3(i, 0f, 0f), Grey, room: "Yard")).ToList();
+        var batches = StaticBatcher.Merge(many);
+        Assert.Equal(2, batches.Count);
+        Assert.Equal(boxes * Mesh.Box.VertexCount, batches.Sum(b => b.Mesh.VertexCount));
+    }
+
+    [Fact]
+    public void A_mirrored_object_is_merged_with_its_faces_still_facing_out()
+    {
+        var r = AddBox("Mirrored", Vector3.Zero, Grey);
+        r.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+
+        var mesh = StaticBatcher.Merge(new[] { r })[0].Mesh;
+
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var p = mesh.Positions;
+            var i = mesh.Indices;
+            var cross = Vector3.Cross(p[i[t + 1]] - p[i[t]], p[i[t + 2]] - p[i[t]]);
+            Assert.True(Vector3.Dot(cross, mesh.Normals[i[t]]) < 0f);
+        }
+    }
+}
+
+internal sealed class ColorTolerance : IEqualityComparer<Color>
+{
+    public bool Equals(Color a, Color b) =>
+        MathF.Abs(a.R - b.R) < 0.01f && MathF.Abs(a.G - b.G) < 0.01f && MathF.Abs(a.B - b.B) < 0.01f && MathF.Abs(a.A - b.A) < 0.01f;
+
+    public int GetHashCode(Color c) => 0;
+}
