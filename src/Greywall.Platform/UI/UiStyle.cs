@@ -71,7 +71,7 @@ public static class UiStyle
         UiColor.White,
         new UiColor(1.16f, 1.16f, 1.16f),
         new UiColor(0.78f, 0.78f, 0.78f),
-        new UiColor(0.45f, 0.45f, 0.48f, 0.55f));
+        new UiColor(0.72f, 0.72f, 0.75f, 0.6f));
 
     /// <summary>Focus ring width and its gap from the element, in window pixels at the reference size.</summary>
     public const float FocusRingWidth = 3f;

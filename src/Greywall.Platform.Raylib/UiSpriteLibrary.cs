@@ -1,0 +1,71 @@
+using Greywall.Platform.Services;
+using Greywall.Platform.UI;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Greywall.Platform.Raylib;
+
+/// <summary>
+/// The pictures of sprites and raw images: assets/ui/NAME.png for a sprite when the file exists (loaded once, on first
+/// use), the sprite's generated placeholder shape otherwise; textures the backend registers by name (a camera's
+/// picture) or assets/ui/NAME.png for a raw image, which draws nothing when there is neither.
+/// </summary>
+internal sealed class UiSpriteLibrary
+{
+    private readonly Dictionary<string, Texture2D?> files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D> registered = new(StringComparer.Ordinal);
+    private readonly HashSet<string> missingTextures = new(StringComparer.Ordinal);
+    private string folder = "";
+
+    public void Load(string uiFolder) => folder = uiFolder;
+
+    /// <summary>The picture file of <paramref name="name"/>, or null to draw the placeholder.</summary>
+    public Texture2D? Picture(string name, ILog log)
+    {
+        if (!files.TryGetValue(name, out var texture))
+        {
+            texture = null;
+            string path = Path.Combine(folder, name + ".png");
+            if (File.Exists(path))
+            {
+                var loaded = Rl.LoadTexture(path);
+                if (Rl.IsTextureValid(loaded))
+                {
+                    Rl.SetTextureFilter(loaded, TextureFilter.Bilinear);
+                    texture = loaded;
+                }
+                else
+                {
+                    log.Warning($"The picture {path} could not be read; its placeholder is drawn instead.");
+                }
+            }
+            files.Add(name, texture);
+        }
+        return texture;
+    }
+
+    /// <summary>The texture shown by a raw image of that name, or null.</summary>
+    public Texture2D? Texture(string name, ILog log)
+    {
+        if (registered.TryGetValue(name, out var texture))
+            return texture;
+        var picture = Picture(name, log);
+        if (picture is null && missingTextures.Add(name))
+            log.Warning($"No texture \"{name}\" is registered or in {folder}; the raw image showing it draws nothing.");
+        return picture;
+    }
+
+    public void Register(string name, Texture2D texture) => registered[name] = texture;
+
+    public void Unload()
+    {
+        foreach (var texture in files.Values)
+        {
+            if (texture is { } t)
+                Rl.UnloadTexture(t);
+        }
+        files.Clear();
+        registered.Clear();
+        missingTextures.Clear();
+    }
+}
