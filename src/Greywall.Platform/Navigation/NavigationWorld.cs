@@ -1,0 +1,213 @@
+using System.Numerics;
+using Greywall.Platform.Core;
+using Greywall.Platform.Physics;
+
+namespace Greywall.Platform.Navigation;
+
+/// <summary>
+/// Where agents can walk: a <see cref="NavGrid"/> built from the static solid volumes of the physics world (walls,
+/// doors, props), with every obstacle grown by <see cref="AgentRadius"/>. It is built when first asked for a path;
+/// afterwards a static solid that appears, disappears or moves (a door switched, slid or swung) re-marks only the
+/// cells around it, and <see cref="Version"/> goes up so agents look for a new path. Changes are applied before
+/// each draw and before any path is found.
+/// </summary>
+public sealed class NavigationWorld : ILateSystem, IObstacleListener
+{
+    private const int MaxCells = 2048 * 2048;
+    private const int MaxPendingAreas = 32;
+
+    private readonly PhysicsWorld physics;
+    private readonly List<Bounds2> pendingAreas = new();
+    private readonly List<Volume> scratch = new();
+    private NavGrid? grid;
+    private GridPathfinder? pathfinder;
+    private Bounds2 covered = Bounds2.Empty;
+    private bool rebuild = true;
+    private float cellSize = 0.25f;
+    private float agentRadius = 0.3f;
+
+    private NavigationWorld(PhysicsWorld physics)
+    {
+        this.physics = physics;
+        physics.Obstacles = this;
+    }
+
+    public static NavigationWorld Of(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (engine.GetSystem<NavigationWorld>() is { } existing)
+            return existing;
+        var created = new NavigationWorld(PhysicsWorld.Of(engine));
+        engine.AddLateSystem(created);
+        return created;
+    }
+
+    /// <summary>Cell size in units (0.25 to 0.5 serves a prison); changing it rebuilds the grid.</summary>
+    public float CellSize
+    {
+        get => cellSize;
+        set
+        {
+            if (!(value >= 0.05f) || !(value <= 5f))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A navigation cell is 0.05 to 5 units across.");
+            cellSize = value;
+            rebuild = true;
+        }
+    }
+
+    /// <summary>How far agents' centres keep from obstacles; changing it rebuilds the grid.</summary>
+    public float AgentRadius
+    {
+        get => agentRadius;
+        set
+        {
+            if (!(value >= 0f) || !(value <= 5f))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "An agent's radius is 0 to 5 units.");
+            agentRadius = value;
+            rebuild = true;
+        }
+    }
+
+    /// <summary>Open ground kept around the obstacles at the grid's edges.</summary>
+    public float Margin { get; set; } = 2f;
+
+    /// <summary>Goes up whenever the walkable cells change.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The grid as it stands (null while there are no obstacles at all).</summary>
+    public NavGrid? Grid
+    {
+        get
+        {
+            ApplyChanges();
+            return grid;
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="corners"/> with the turning points of a walk from <paramref name="from"/> to
+    /// <paramref name="to"/> on the ground plane; with no obstacles anywhere the walk is a straight line.
+    /// </summary>
+    public PathStatus FindPath(Vector3 from, Vector3 to, List<Vector2> corners)
+    {
+        ArgumentNullException.ThrowIfNull(corners);
+        ApplyChanges();
+        if (pathfinder is null)
+        {
+            corners.Clear();
+            corners.Add(new Vector2(to.X, to.Z));
+            return PathStatus.Complete;
+        }
+        return pathfinder.FindPath(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z), corners);
+    }
+
+    public bool IsWalkable(Vector3 point) => Grid?.IsWalkable(new Vector2(point.X, point.Z)) ?? true;
+
+    /// <summary>True when an agent could walk straight from one point to the other.</summary>
+    public bool CanWalkStraight(Vector3 from, Vector3 to) =>
+        Grid?.LineOfSight(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z)) ?? true;
+
+    public void LateFrame(Engine engine) => ApplyChanges();
+
+    void IObstacleListener.ObstacleChanged(Bounds2 area)
+    {
+        if (rebuild)
+            return;
+        if (grid is null || !covered.Contains(area))
+        {
+            rebuild = true; // something outside the grid: grow it
+            return;
+        }
+        if (pendingAreas.Count == MaxPendingAreas)
+        {
+            var all = area;
+            foreach (var a in pendingAreas)
+                all = all.Union(a);
+            pendingAreas.Clear();
+            area = all;
+        }
+        pendingAreas.Add(area);
+    }
+
+    /// <summary>Brings the grid up to date with the obstacles.</summary>
+    public void ApplyChanges()
+    {
+        if (rebuild)
+        {
+            Build();
+            return;
+        }
+        if (pendingAreas.Count == 0 || grid is null)
+            return;
+        foreach (var area in pendingAreas)
+            Remark(area);
+        pendingAreas.Clear();
+        Version++;
+    }
+
+    private void Build()
+    {
+        rebuild = false;
+        pendingAreas.Clear();
+        Version++;
+        var bounds = physics.StaticSolidBounds();
+        if (bounds.IsEmpty)
+        {
+            grid = null;
+            pathfinder = null;
+            covered = Bounds2.Empty;
+            return;
+        }
+        bounds = bounds.Inflate(Margin + agentRadius);
+        float cell = cellSize;
+        var size = bounds.Max - bounds.Min;
+        while ((long)MathF.Ceiling(size.X / cell) * (long)MathF.Ceiling(size.Y / cell) > MaxCells)
+            cell *= 1.5f;
+        int width = Math.Max(1, (int)MathF.Ceiling(size.X / cell));
+        int height = Math.Max(1, (int)MathF.Ceiling(size.Y / cell));
+        grid = new NavGrid(bounds.Min, width, height, cell);
+        pathfinder = new GridPathfinder(grid);
+        covered = new Bounds2(bounds.Min, bounds.Min + new Vector2(width * cell, height * cell)).Inflate(-agentRadius);
+        Remark(new Bounds2(grid.Origin, grid.Origin + new Vector2(width * cell, height * cell)));
+    }
+
+    /// <summary>Marks afresh every cell whose walkability an obstacle in <paramref name="area"/> could decide.</summary>
+    private void Remark(Bounds2 area)
+    {
+        var g = grid!;
+        var reach = area.Inflate(agentRadius + g.CellSize);
+        var (x0, y0) = g.CellOf(reach.Min);
+        var (x1, y1) = g.CellOf(reach.Max);
+        for (int y = y0; y <= y1; y++)
+        {
+            for (int x = x0; x <= x1; x++)
+                g.SetBlocked(x, y, false);
+        }
+        physics.CollectStaticSolids(reach.Inflate(agentRadius), scratch);
+        foreach (var v in scratch)
+            Rasterise(g, v, x0, y0, x1, y1);
+        scratch.Clear();
+    }
+
+    private void Rasterise(NavGrid g, Volume v, int x0, int y0, int x1, int y1)
+    {
+        if (v.Fixture is not { } fixture)
+            return;
+        var box = PhysicsWorld.BoundsOf(fixture).Inflate(agentRadius);
+        var (bx0, by0) = g.CellOf(box.Min);
+        var (bx1, by1) = g.CellOf(box.Max);
+        bx0 = Math.Max(bx0, x0);
+        by0 = Math.Max(by0, y0);
+        bx1 = Math.Min(bx1, x1);
+        by1 = Math.Min(by1, y1);
+        for (int y = by0; y <= by1; y++)
+        {
+            for (int x = bx0; x <= bx1; x++)
+            {
+                var c = g.CenterOf(x, y);
+                if (PhysicsWorld.DistanceTo(fixture, new nkast.Aether.Physics2D.Common.Vector2(c.X, c.Y)) < agentRadius)
+                    g.SetBlocked(x, y, true);
+            }
+        }
+    }
+}
