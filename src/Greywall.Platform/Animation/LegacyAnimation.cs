@@ -1,0 +1,168 @@
+using System.Numerics;
+using Greywall.Platform.Core;
+
+namespace Greywall.Platform.Animation;
+
+/// <summary>
+/// Plays named <see cref="AnimationClip"/>s on its object and its children, in game time (a paused game holds the
+/// pose), after the frame's Update. Volumes on an animated object follow it at the next physics step, so a door's
+/// solid volume swings or slides with the door.
+/// <para>A door authored in a bundle can skip writing clips: with <see cref="SlideBy"/> or <see cref="SwingBy"/> set,
+/// a clip named <see cref="OpenClipName"/> is made when the component is created, from the object's local pose then
+/// to that pose moved by the offset, over <see cref="Duration"/> seconds.</para>
+/// </summary>
+public sealed class LegacyAnimation : Component
+{
+    public const string OpenClipName = "Open";
+
+    private readonly List<Transform?> targets = new();
+    private AnimationClip? playing;
+    private float time;
+
+    public List<AnimationClip> Clips = new();
+
+    /// <summary>The clip <see cref="Play()"/> plays; the first clip when unset.</summary>
+    public string? DefaultClip;
+
+    /// <summary>Plays the default clip when the component is created.</summary>
+    public bool PlayAutomatically;
+
+    /// <summary>Local offset of the made "Open" clip.</summary>
+    public Vector3 SlideBy;
+
+    /// <summary>Degrees about the up axis of the made "Open" clip.</summary>
+    public float SwingBy;
+
+    /// <summary>Seconds the made "Open" clip lasts.</summary>
+    public float Duration = 1f;
+
+    public bool IsPlaying => playing is not null;
+
+    public string? CurrentClip => playing?.Name;
+
+    /// <summary>Seconds into the playing clip.</summary>
+    public float CurrentTime => time;
+
+    public AnimationClip? GetClip(string name)
+    {
+        foreach (var c in Clips)
+        {
+            if (c.Name == name)
+                return c;
+        }
+        return null;
+    }
+
+    public void AddClip(AnimationClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        Clips.RemoveAll(c => c.Name == clip.Name);
+        Clips.Add(clip);
+    }
+
+    /// <summary>
+    /// Plays the named clip (the default one when no name is given) from its start; a clip already playing goes on
+    /// from where it is. An unknown name is logged and nothing changes.
+    /// </summary>
+    public bool Play(string? name = null)
+    {
+        var clip = name is null ? (DefaultClip is { } d ? GetClip(d) : Clips.Count > 0 ? Clips[0] : null) : GetClip(name);
+        if (clip is null)
+        {
+            Log.Warning($"{Describe()} has no clip {(name ?? DefaultClip ?? "to play")}; nothing plays.");
+            return false;
+        }
+        if (ReferenceEquals(clip, playing))
+            return true;
+        playing = clip;
+        time = 0f;
+        ResolveTargets(clip);
+        Sample();
+        return true;
+    }
+
+    /// <summary>Stops and rewinds; the objects keep the pose they have.</summary>
+    public void Stop()
+    {
+        playing = null;
+        time = 0f;
+    }
+
+    public bool IsPlayingClip(string name) => playing is not null && playing.Name == name;
+
+    protected override void Awake()
+    {
+        if ((SlideBy != Vector3.Zero || SwingBy != 0f) && GetClip(OpenClipName) is null)
+        {
+            var clip = new AnimationClip(OpenClipName);
+            float seconds = Duration > 0f ? Duration : 1f;
+            if (SlideBy != Vector3.Zero)
+                clip.Position("", 0f, Transform.LocalPosition).Position("", seconds, Transform.LocalPosition + SlideBy);
+            if (SwingBy != 0f)
+            {
+                var from = Transform.LocalRotation;
+                clip.Rotation("", 0f, from)
+                    .Rotation("", seconds, Quaternion.CreateFromAxisAngle(Vector3.UnitY, SwingBy * Angles.DegToRad) * from);
+            }
+            Clips.Add(clip);
+        }
+        if (PlayAutomatically)
+            Play();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (playing is null)
+            return;
+        float dt = Time.DeltaTime;
+        if (dt <= 0f)
+            return;
+        time += dt;
+        float length = playing.Length;
+        bool ended = playing.Wrap == WrapMode.Once && time >= length;
+        Sample();
+        if (ended)
+            Stop();
+    }
+
+    private void Sample()
+    {
+        var clip = playing!;
+        float length = clip.Length;
+        float t = time;
+        switch (clip.Wrap)
+        {
+            case WrapMode.Loop:
+                t = length > 0f ? time % length : 0f;
+                break;
+            case WrapMode.PingPong:
+                if (length > 0f)
+                {
+                    float cycle = time % (2f * length);
+                    t = cycle <= length ? cycle : 2f * length - cycle;
+                }
+                break;
+            default:
+                t = MathF.Min(time, length);
+                break;
+        }
+        var tracks = clip.Tracks;
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            if (targets[i] is { } target)
+                tracks[i].Apply(target, t);
+        }
+    }
+
+    private void ResolveTargets(AnimationClip clip)
+    {
+        targets.Clear();
+        foreach (var track in clip.Tracks)
+        {
+            var o = track.Path.Length == 0 ? Object : Object.FindChild(track.Path);
+            if (o is null)
+                Log.Warning($"{Describe()}: clip \"{clip.Name}\" animates \"{track.Path}\", which is not there; that part is skipped.");
+            targets.Add(o?.Transform);
+        }
+    }
+}
