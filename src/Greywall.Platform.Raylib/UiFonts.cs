@@ -19,6 +19,8 @@ internal sealed class UiFonts
     private readonly Dictionary<int, UiFont> loaded = new();
     private string regularPath = "";
     private string boldPath = "";
+    private UiFontMetrics? regularMetrics;
+    private UiFontMetrics? boldMetrics;
 
     public bool IsLoaded { get; private set; }
 
@@ -30,6 +32,8 @@ internal sealed class UiFonts
             throw new FileNotFoundException($"The interface font is missing: {regularPath}. It ships in assets/fonts.", regularPath);
         if (!File.Exists(boldPath))
             boldPath = regularPath;
+        regularMetrics = UiFontMetrics.Read(regularPath, Codepoints);
+        boldMetrics = UiFontMetrics.Read(boldPath, Codepoints);
         IsLoaded = true;
     }
 
@@ -42,7 +46,7 @@ internal sealed class UiFonts
         {
             var raylibFont = Rl.LoadFontEx(bold ? boldPath : regularPath, px, Codepoints, Codepoints.Length);
             Rl.SetTextureFilter(raylibFont.Texture, TextureFilter.Bilinear);
-            font = new UiFont(raylibFont, px);
+            font = new UiFont(raylibFont, px, bold ? boldMetrics : regularMetrics);
             loaded.Add(key, font);
         }
         return font;
@@ -66,6 +70,9 @@ internal sealed class UiFonts
         return px;
     }
 
+    /// <summary>True for the characters the atlas holds; others draw as '?'.</summary>
+    private static bool Loaded(int codepoint) => Array.BinarySearch(Codepoints, codepoint) >= 0;
+
     private static int[] BuildCodepoints()
     {
         var list = new List<int>();
@@ -76,6 +83,7 @@ internal sealed class UiFonts
         for (int c = 0x2010; c <= 0x2027; c++)
             list.Add(c);
         list.AddRange(new[] { 0x2030, 0x2039, 0x203A, 0x20AC, 0x20B9, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2717, 0x25B6, 0x25C0, 0xFFFD });
+        list.Sort();
         return list.ToArray();
     }
 
@@ -83,11 +91,13 @@ internal sealed class UiFonts
     internal sealed class UiFont
     {
         private readonly float[] advances = new float[AdvanceTableSize];
+        private readonly UiFontMetrics? metrics;
 
-        public UiFont(Font font, int pixelSize)
+        public UiFont(Font font, int pixelSize, UiFontMetrics? metrics)
         {
             Font = font;
             PixelSize = pixelSize;
+            this.metrics = metrics;
             for (int c = 0; c < AdvanceTableSize; c++)
                 advances[c] = -1f;
         }
@@ -109,6 +119,8 @@ internal sealed class UiFonts
 
         private float Measure(int codepoint)
         {
+            if (metrics is not null)
+                return metrics.Advance(Loaded(codepoint) ? codepoint : '?', PixelSize);
             var glyph = Rl.GetGlyphInfo(Font, codepoint);
             if (glyph.AdvanceX != 0)
                 return glyph.AdvanceX;

@@ -90,25 +90,23 @@ internal static class UiShapes
     {
         var center = r.Center;
         const float Step = 4f;
+        // Quads, as raylib's own textures and shapes use: starting another kind of primitive would reset the
+        // batch's texture under the next DrawTexturePro. Each triangle is a quad with its last corner doubled.
+        Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin((int)DrawMode.Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var previous = EdgePoint(r, from);
         for (float a = from + Step; ; a += Step)
         {
             float angle = MathF.Min(a, to);
             var next = EdgePoint(r, angle);
+            bool ordered = Cross(center, previous, next) < 0f;
+            var second = ordered ? previous : next;
+            var third = ordered ? next : previous;
             Vertex(r, center);
-            if (Cross(center, previous, next) < 0f)
-            {
-                Vertex(r, previous);
-                Vertex(r, next);
-            }
-            else
-            {
-                Vertex(r, next);
-                Vertex(r, previous);
-            }
+            Vertex(r, second);
+            Vertex(r, third);
+            Vertex(r, third);
             previous = next;
             if (angle >= to)
                 break;

@@ -130,6 +130,9 @@ public abstract class Selectable : Component
     protected override void OnEnable()
     {
         targetGraphic ??= Object.GetComponent<Graphic>();
+        // A text that is itself the button must take the clicks, though texts do not by default.
+        if (Object.GetComponent<Graphic>() is Text own)
+            own.RaycastTarget = true;
         UiComponents.Claim(ref Layout.Selectable, this, "a button or input field");
         if (targetGraphic is not null)
             targetGraphic.TintOwner = this;

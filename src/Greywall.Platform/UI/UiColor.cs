@@ -40,6 +40,11 @@ public readonly record struct UiColor(float R, float G, float B, float A = 1f)
         return new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
     }
 
+    /// <summary>The 3D scene's colours and the interface's are the same four floats; either can be given where the other is asked for.</summary>
+    public static implicit operator UiColor(Rendering.Color c) => new(c.R, c.G, c.B, c.A);
+
+    public static implicit operator Rendering.Color(UiColor c) => new(c.R, c.G, c.B, c.A);
+
     /// <summary>Channel <paramref name="value"/> as a 0-255 byte, clamped.</summary>
     public static byte ToByte(float value) => float.IsNaN(value) ? (byte)0 : (byte)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
 }

@@ -36,6 +36,20 @@ public class ButtonTests
     }
 
     [Fact]
+    public void A_text_that_is_itself_a_button_takes_clicks()
+    {
+        var link = UiFactory.CreateText(scene.Root, "Rate us", "Rate us", 24f, UiColor.White);
+        link.Layout.SizeDelta = new Vector2(200f, 40f);
+        var button = link.Object.AddComponent<Button>();
+        var counter = link.Object.AddComponent<ClickCounter>();
+        button.OnClick.Bind(counter, nameof(ClickCounter.Count));
+
+        scene.Click(button);
+
+        Assert.Equal(1, counter.Clicks);
+    }
+
+    [Fact]
     public void A_press_that_slides_off_the_button_before_release_does_not_click()
     {
         var (button, clicks) = scene.AddButton("Play", new(0f, 0f));
