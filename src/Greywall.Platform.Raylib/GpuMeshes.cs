@@ -1,0 +1,104 @@
+using System.Numerics;
+using Raylib_cs;
+using Mesh = Greywall.Platform.Rendering.Mesh;
+using RL = Raylib_cs.Raylib;
+
+namespace Greywall.Platform.Raylib;
+
+/// <summary>
+/// The meshes on the GPU: each engine mesh uploaded once, one raylib mesh per sub-mesh (raylib draws whole meshes),
+/// kept until <see cref="Release"/> (merged chunks are released when they are merged again).
+/// </summary>
+internal sealed class GpuMeshes : IDisposable
+{
+    private readonly Dictionary<int, Raylib_cs.Mesh[]> uploaded = new();
+
+    public int Count => uploaded.Count;
+
+    /// <summary>The uploaded copy of sub-mesh <paramref name="subMesh"/> of <paramref name="mesh"/>.</summary>
+    public Raylib_cs.Mesh Get(Mesh mesh, int subMesh)
+    {
+        if (!uploaded.TryGetValue(mesh.Id, out var parts))
+        {
+            parts = new Raylib_cs.Mesh[mesh.SubMeshCount];
+            for (int s = 0; s < parts.Length; s++)
+                parts[s] = Upload(mesh, s);
+            uploaded.Add(mesh.Id, parts);
+        }
+        return parts[subMesh];
+    }
+
+    public void Release(Mesh mesh)
+    {
+        if (!uploaded.Remove(mesh.Id, out var parts))
+            return;
+        foreach (var p in parts)
+            RL.UnloadMesh(p);
+    }
+
+    private static unsafe Raylib_cs.Mesh Upload(Mesh mesh, int subMesh)
+    {
+        var (start, count) = mesh.GetSubMesh(subMesh);
+        var indices = mesh.Indices.Slice(start, count);
+        bool whole = mesh.SubMeshCount == 1;
+        // A sub-mesh of a mesh with several gets its own copy of the vertices it uses.
+        int[] map = whole ? Array.Empty<int>() : BuildMap(mesh, indices, out _);
+        int vertexCount = whole ? mesh.VertexCount : map.Count(i => i >= 0);
+        var gpu = new Raylib_cs.Mesh(vertexCount, indices.Length / 3);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        gpu.AllocIndices();
+        if (mesh.HasColors)
+            gpu.AllocColors();
+        if (mesh.HasUv2)
+            gpu.AllocTexCoords2();
+
+        var positions = gpu.VerticesAs<Vector3>();
+        var normals = gpu.NormalsAs<Vector3>();
+        var uvs = gpu.TexCoordsAs<Vector2>();
+        var colors = mesh.HasColors ? gpu.ColorsAs<byte>() : default;
+        var uv2 = mesh.HasUv2 ? gpu.TexCoords2As<Vector2>() : default;
+        for (int v = 0; v < mesh.VertexCount; v++)
+        {
+            int to = whole ? v : map[v];
+            if (to < 0)
+                continue;
+            positions[to] = mesh.Positions[v];
+            normals[to] = mesh.Normals[v];
+            uvs[to] = mesh.Uvs[v];
+            if (mesh.HasColors)
+                mesh.Colors.Slice(v * 4, 4).CopyTo(colors.Slice(to * 4, 4));
+            if (mesh.HasUv2)
+                uv2[to] = mesh.Uv2[v];
+        }
+        var gpuIndices = gpu.IndicesAs<ushort>();
+        for (int i = 0; i < indices.Length; i++)
+            gpuIndices[i] = (ushort)(whole ? indices[i] : map[indices[i]]);
+        RL.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    private static int[] BuildMap(Mesh mesh, ReadOnlySpan<ushort> indices, out int used)
+    {
+        var map = new int[mesh.VertexCount];
+        Array.Fill(map, -1);
+        used = 0;
+        foreach (var i in indices)
+        {
+            if (map[i] < 0)
+                map[i] = used++;
+        }
+        return map;
+    }
+
+    public void Dispose()
+    {
+        foreach (var parts in uploaded.Values)
+        {
+            foreach (var p in parts)
+                RL.UnloadMesh(p);
+        }
+        uploaded.Clear();
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Greywall.Platform.Raylib;
+
+/// <summary>
+/// The one shader the 3D view is drawn with: lighting per vertex (ambient, baked lightmap colour, up to
+/// <see cref="MaxLights"/> real-time lights), the material's colour and texture per pixel. Merged static geometry brings
+/// its lightmap slot and lighting per vertex (second texture coordinates); everything else gets them as uniforms.
+/// Lighting per vertex keeps the cost on the software renderer in the vertices, not the pixels.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    public const int MaxLights = 4;
+    public const int MaxLightmaps = 16;
+
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+
+        uniform vec3 ambient;
+        uniform float batched;        // 1: lightmap slot and lighting come per vertex
+        uniform vec3 objectLight;     // baked light of a single renderer
+        uniform float objectMode;     // 0 lit, 1 self-illuminated, 2 unlit
+        uniform vec4 uvTransform;     // scale xy, offset zw (single renderers)
+        uniform vec3 lightmaps[16];
+        uniform int lightCount;
+        uniform vec4 lightPos[4];     // xyz position, w type: 0 directional, 1 point, 2 spot
+        uniform vec4 lightDir[4];     // xyz direction it shines, w cosine of half the spot angle
+        uniform vec4 lightColor[4];   // rgb colour times intensity, w range
+
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+
+        void main()
+        {
+            vec3 worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            vec3 baked = objectLight;
+            float mode = objectMode;
+            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            if (batched > 0.5) {
+                int slot = int(vertexTexCoord2.x + 0.5);
+                baked = slot > 0 ? lightmaps[min(slot - 1, 15)] : vec3(0.0);
+                mode = vertexTexCoord2.y;
+                uv = vertexTexCoord;
+            }
+            vec3 light = ambient + baked;
+            for (int i = 0; i < lightCount; i++) {
+                vec3 toLight;
+                float reach = 1.0;
+                if (lightPos[i].w < 0.5) {
+                    toLight = -lightDir[i].xyz;
+                } else {
+                    vec3 d = lightPos[i].xyz - worldPos;
+                    float dist = length(d);
+                    toLight = d / max(dist, 0.0001);
+                    float k = clamp(1.0 - dist / lightColor[i].w, 0.0, 1.0);
+                    reach = k * k;
+                    if (lightPos[i].w > 1.5) {
+                        float c = dot(-toLight, lightDir[i].xyz);
+                        reach *= smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.3), c);
+                    }
+                }
+                light += lightColor[i].rgb * reach * max(dot(n, toLight), 0.0);
+            }
+            if (mode > 1.5) light = vec3(1.0);
+            else if (mode > 0.5) light += vec3(1.0);
+            fragColor = vec4(vertexColor.rgb * colDiffuse.rgb * light, vertexColor.a * colDiffuse.a);
+            fragTexCoord = uv;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
+        }
+        """;
+
+    private readonly int ambientLoc, batchedLoc, objectLightLoc, objectModeLoc, uvTransformLoc, lightmapsLoc;
+    private readonly int lightCountLoc, lightPosLoc, lightDirLoc, lightColorLoc;
+
+    public LitShader()
+    {
+        Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
+        IsValid = RL.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+        ambientLoc = Location("ambient");
+        batchedLoc = Location("batched");
+        objectLightLoc = Location("objectLight");
+        objectModeLoc = Location("objectMode");
+        uvTransformLoc = Location("uvTransform");
+        lightmapsLoc = Location("lightmaps");
+        lightCountLoc = Location("lightCount");
+        lightPosLoc = Location("lightPos");
+        lightDirLoc = Location("lightDir");
+        lightColorLoc = Location("lightColor");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>False when the GPU driver refused the shader (raylib then falls back to its plain one).</summary>
+    public bool IsValid { get; }
+
+    private int Location(string name) => RL.GetShaderLocation(Shader, name);
+
+    public void SetAmbient(Vector3 ambient) => RL.SetShaderValue(Shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
+
+    public void SetBatched(bool batched) => RL.SetShaderValue(Shader, batchedLoc, batched ? 1f : 0f, ShaderUniformDataType.Float);
+
+    public void SetObject(Vector3 bakedLight, float mode, Vector4 uvTransform)
+    {
+        RL.SetShaderValue(Shader, objectLightLoc, bakedLight, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, objectModeLoc, mode, ShaderUniformDataType.Float);
+        RL.SetShaderValue(Shader, uvTransformLoc, uvTransform, ShaderUniformDataType.Vec4);
+    }
+
+    public void SetLightmaps(Span<Vector3> colors) =>
+        RL.SetShaderValueV(Shader, lightmapsLoc, colors, ShaderUniformDataType.Vec3, colors.Length);
+
+    public void SetLights(int count, Span<Vector4> positions, Span<Vector4> directions, Span<Vector4> colors)
+    {
+        RL.SetShaderValue(Shader, lightCountLoc, count, ShaderUniformDataType.Int);
+        if (count == 0)
+            return;
+        RL.SetShaderValueV(Shader, lightPosLoc, positions, ShaderUniformDataType.Vec4, count);
+        RL.SetShaderValueV(Shader, lightDirLoc, directions, ShaderUniformDataType.Vec4, count);
+        RL.SetShaderValueV(Shader, lightColorLoc, colors, ShaderUniformDataType.Vec4, count);
+    }
+
+    public void Dispose() => RL.UnloadShader(Shader);
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Greywall.Platform.Input;
+using Greywall.Platform.Services;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Greywall.Platform.Raylib;
+
+/// <summary>
+/// Reads the keyboard, mouse and first gamepad into the engine's <see cref="InputState"/> before each frame: every
+/// <see cref="Key"/>, the pointer and its left button, camera turns from the mouse while the right button is held (or
+/// the cursor is captured) and from the right stick, typed text, and the left stick as movement.
+/// </summary>
+internal sealed class RaylibInput
+{
+    /// <summary>Right-stick turn speed, in pixels of mouse movement per second at full tilt.</summary>
+    public const float StickLookSpeed = 900f;
+
+    private const float StickDeadZone = 0.2f;
+
+    private static readonly (Key Key, KeyboardKey Keyboard)[] KeyboardKeys =
+    {
+        (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A), (Key.S, KeyboardKey.S), (Key.D, KeyboardKey.D),
+        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+        (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+        (Key.C, KeyboardKey.C), (Key.E, KeyboardKey.E), (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape),
+        (Key.Tab, KeyboardKey.Tab), (Key.Enter, KeyboardKey.Enter), (Key.Backspace, KeyboardKey.Backspace),
+        (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
+    };
+
+    private static readonly (Key Key, GamepadButton Button, GamepadButton Also)[] GamepadKeys =
+    {
+        (Key.GamepadSouth, GamepadButton.RightFaceDown, GamepadButton.RightFaceDown),
+        (Key.GamepadEast, GamepadButton.RightFaceRight, GamepadButton.RightFaceRight),
+        (Key.GamepadSprint, GamepadButton.LeftThumb, GamepadButton.LeftTrigger1),
+        (Key.GamepadStart, GamepadButton.MiddleRight, GamepadButton.MiddleRight),
+    };
+
+    private readonly ILog log;
+    private bool gamepadSeen;
+    private bool gamepadReported;
+
+    public RaylibInput(ILog log) => this.log = log;
+
+    /// <summary>Mouse movement turns the camera without a button held (the cursor is hidden and held in the window).</summary>
+    public bool CursorCaptured { get; set; }
+
+    public void Read(InputState input, float deltaTime)
+    {
+        foreach (var (key, keyboard) in KeyboardKeys)
+            input.SetKey(key, RL.IsKeyDown(keyboard));
+
+        var mouse = RL.GetMousePosition();
+        input.SetPointer(mouse, RL.IsMouseButtonDown(MouseButton.Left));
+        if (CursorCaptured || RL.IsMouseButtonDown(MouseButton.Right))
+            input.AddLook(RL.GetMouseDelta());
+
+        int ch;
+        while ((ch = RL.GetCharPressed()) != 0)
+        {
+            if (ch is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+                input.Type(ch < 0x10000 ? ((char)ch).ToString() : char.ConvertFromUtf32(ch));
+        }
+
+        ReadGamepad(input, deltaTime);
+    }
+
+    private void ReadGamepad(InputState input, float deltaTime)
+    {
+        bool available = RL.IsGamepadAvailable(0);
+        if (available != gamepadSeen || !gamepadReported)
+        {
+            if (available)
+                log.Info($"Gamepad connected: {RL.GetGamepadName_(0)}.");
+            else if (gamepadReported)
+                log.Info("The gamepad was disconnected; keyboard and mouse go on.");
+            else
+                log.Info("No gamepad found; playing with keyboard and mouse.");
+            gamepadSeen = available;
+            gamepadReported = true;
+        }
+        if (!available)
+        {
+            foreach (var (key, _, _) in GamepadKeys)
+                input.SetKey(key, false);
+            input.SetStick(Vector2.Zero);
+            return;
+        }
+        foreach (var (key, button, also) in GamepadKeys)
+            input.SetKey(key, RL.IsGamepadButtonDown(0, button) || RL.IsGamepadButtonDown(0, also));
+        var move = DeadZone(new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+        input.SetStick(move);
+        var look = DeadZone(new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.RightX), RL.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
+        if (look != Vector2.Zero)
+            input.AddLook(look * StickLookSpeed * deltaTime);
+    }
+
+    private static Vector2 DeadZone(Vector2 v)
+    {
+        float len = v.Length();
+        if (len < StickDeadZone)
+            return Vector2.Zero;
+        // Rescale so the stick starts at 0 just past the dead zone and reaches 1 at full tilt.
+        return v / len * MathF.Min(1f, (len - StickDeadZone) / (1f - StickDeadZone));
+    }
+}

@@ -1,0 +1,382 @@
+using System.Numerics;
+using Greywall.Platform.Core;
+using Greywall.Platform.Rendering;
+using Greywall.Platform.Services;
+using Raylib_cs;
+using EngineColor = Greywall.Platform.Rendering.Color;
+using Material = Greywall.Platform.Rendering.Material;
+using Mesh = Greywall.Platform.Rendering.Mesh;
+using RL = Raylib_cs.Raylib;
+
+namespace Greywall.Platform.Raylib;
+
+/// <summary>
+/// Draws the 3D view of the current camera: the static chunks in view (merged meshes), then the other opaque renderers
+/// and the characters, then the transparent effects farthest first, then the pools of the spot lights on the floor.
+/// Lighting is per vertex: ambient, the renderer's lightmap colour and the <see cref="LitShader.MaxLights"/> lights that
+/// matter most to each thing drawn. Reads the graphics model only; allocates nothing once every mesh is uploaded.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly ILog log;
+    private readonly LitShader shader;
+    private readonly GpuMeshes meshes = new();
+    private readonly TextureCache textures;
+    private readonly Dictionary<StaticChunk, (int Version, List<Mesh> Meshes)> uploadedChunks = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Transparent> transparents = new();
+    private readonly TransparentOrder order = new();
+    private readonly Light?[] chosen = new Light?[LitShader.MaxLights];
+    private readonly float[] chosenScore = new float[LitShader.MaxLights];
+    private readonly Vector4[] lightPos = new Vector4[LitShader.MaxLights];
+    private readonly Vector4[] lightDir = new Vector4[LitShader.MaxLights];
+    private readonly Vector4[] lightColor = new Vector4[LitShader.MaxLights];
+    private readonly Vector3[] lightmapColors = new Vector3[LitShader.MaxLightmaps];
+    private Raylib_cs.Material material;
+    private int lightmapsVersion = -1;
+    private Lightmaps? lightmapsSeen;
+    private bool warnedLightmapCount;
+
+    public SceneRenderer(ILog log)
+    {
+        this.log = log;
+        shader = new LitShader();
+        if (!shader.IsValid)
+            log.Warning("The lit shader could not be built on this GPU; the 3D view is drawn unlit.");
+        textures = new TextureCache(log);
+        material = RL.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+    }
+
+    /// <summary>Draw calls of the last frame, for measurements.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Vertices sent in the last frame, for measurements.</summary>
+    public int VerticesDrawn { get; private set; }
+
+    /// <summary>Character bodies, drawn with the opaque renderers; set by the host when the animation model is there.</summary>
+    public Action<SceneRenderer, Camera>? DrawCharacters { get; set; }
+
+    /// <summary>Clears to the current camera's colour and draws its view; without a camera, clears to black.</summary>
+    public void Draw(Engine engine, int width, int height)
+    {
+        DrawCalls = 0;
+        VerticesDrawn = 0;
+        var graphics = engine.Graphics;
+        var camera = graphics.CurrentCamera;
+        if (camera is null)
+        {
+            RL.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
+        RL.ClearBackground(TextureCache.ToRaylib(camera.ClearColor with { A = 1f }));
+        float aspect = height == 0 ? 1f : (float)width / height;
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix(aspect);
+        var frustum = Frustum.FromViewProjection(view * projection);
+        var eye = camera.Transform.Position;
+
+        graphics.Statics.Refresh();
+        SyncChunks(graphics.Statics);
+        UpdateLightmaps(graphics.Lightmaps);
+        var ambient = graphics.AmbientLight;
+        shader.SetAmbient(new Vector3(ambient.R, ambient.G, ambient.B));
+
+        RL.BeginMode3D(new Camera3D(eye, eye + camera.Transform.Forward, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        RL.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+
+        transparents.Clear();
+        DrawChunks(graphics, frustum);
+        DrawRenderers(graphics, frustum);
+        DrawCharacters?.Invoke(this, camera);
+        DrawTransparents(graphics, eye);
+        DrawSpotPools(graphics, frustum);
+
+        RL.EndBlendMode();
+        RL.EndMode3D();
+    }
+
+    // ---- static chunks -------------------------------------------------------------------------------------------
+
+    private void SyncChunks(StaticBatcher statics)
+    {
+        foreach (var chunk in statics.Chunks)
+        {
+            if (uploadedChunks.TryGetValue(chunk, out var seen) && seen.Version == chunk.Version)
+                continue;
+            if (seen.Meshes is { } old)
+            {
+                foreach (var m in old)
+                    meshes.Release(m);
+                old.Clear();
+            }
+            var list = seen.Meshes ?? new List<Mesh>();
+            foreach (var b in chunk.Batches)
+                list.Add(b.Mesh);
+            uploadedChunks[chunk] = (chunk.Version, list);
+        }
+    }
+
+    private void DrawChunks(Graphics graphics, Frustum frustum)
+    {
+        shader.SetBatched(true);
+        foreach (var chunk in graphics.Statics.Chunks)
+        {
+            if (!frustum.Intersects(chunk.Bounds))
+                continue;
+            foreach (var batch in chunk.Batches)
+            {
+                if (!frustum.Intersects(batch.Bounds))
+                    continue;
+                ChooseLights(graphics, batch.Bounds);
+                SetMaterial(EngineColor.White, batch.Texture);
+                Submit(meshes.Get(batch.Mesh, 0), Matrix4x4.Identity, batch.Mesh.VertexCount);
+            }
+            foreach (var r in chunk.Loose)
+                QueueTransparent(r, r.WorldBounds);
+        }
+        shader.SetBatched(false);
+    }
+
+    // ---- renderers one by one ------------------------------------------------------------------------------------
+
+    private void DrawRenderers(Graphics graphics, Frustum frustum)
+    {
+        var renderers = graphics.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsVisible)
+                continue;
+            var bounds = r.WorldBounds;
+            if (!frustum.Intersects(bounds))
+                continue;
+            if (HasTransparent(r))
+            {
+                QueueTransparent(r, bounds);
+                continue;
+            }
+            DrawRenderer(graphics, r, bounds, r.LocalToWorld, onlyTransparent: false);
+        }
+    }
+
+    private void DrawRenderer(Graphics graphics, MeshRenderer r, Bounds bounds, Matrix4x4 world, bool onlyTransparent)
+    {
+        var mesh = r.Mesh!;
+        ChooseLights(graphics, bounds);
+        var baked = graphics.Lightmaps.LightOf(r.LightmapIndex, textures.MeanColorOf) ?? EngineColor.Black;
+        var transform = Matrix4x4.Transpose(world);
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var m = r.MaterialFor(s);
+            if (onlyTransparent != m.IsTransparent)
+                continue;
+            DrawWith(m, baked, meshes.Get(mesh, s), transform, mesh.VertexCount);
+        }
+    }
+
+    /// <summary>Draws one uploaded mesh with an engine material (used for characters too).</summary>
+    internal void DrawMesh(Mesh mesh, Material m, Matrix4x4 world, Bounds bounds, Graphics graphics)
+    {
+        ChooseLights(graphics, bounds);
+        DrawWith(m, EngineColor.Black, meshes.Get(mesh, 0), Matrix4x4.Transpose(world), mesh.VertexCount);
+    }
+
+    private void DrawWith(Material m, EngineColor baked, Raylib_cs.Mesh gpu, Matrix4x4 transform, int vertices)
+    {
+        var scale = m.MainTextureScale;
+        var offset = m.MainTextureOffset;
+        shader.SetObject(new Vector3(baked.R, baked.G, baked.B), StaticBatcher.LightingCode(m.Shader.Lighting), new Vector4(scale, offset.X, offset.Y));
+        SetMaterial(m.Color, m.MainTexture);
+        Submit(gpu, transform, vertices);
+    }
+
+    private static bool HasTransparent(MeshRenderer r)
+    {
+        var list = r.Materials;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].IsTransparent)
+                return true;
+        }
+        return false;
+    }
+
+    // ---- transparent effects -------------------------------------------------------------------------------------
+
+    private void QueueTransparent(MeshRenderer r, Bounds bounds)
+    {
+        if (r.IsVisible)
+            transparents.Add(new Transparent(r, bounds));
+    }
+
+    private void DrawTransparents(Graphics graphics, Vector3 eye)
+    {
+        if (transparents.Count == 0)
+            return;
+        order.Eye = eye;
+        transparents.Sort(order);
+        Rlgl.DisableDepthMask();
+        var blend = Rendering.BlendMode.Alpha;
+        foreach (var t in transparents)
+        {
+            var mode = t.Renderer.Material!.Shader.Blend;
+            if (mode != blend)
+            {
+                blend = mode;
+                RL.BeginBlendMode(mode == Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            }
+            DrawRenderer(graphics, t.Renderer, t.Bounds, t.Renderer.LocalToWorld, onlyTransparent: true);
+        }
+        RL.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+    }
+
+    private readonly record struct Transparent(MeshRenderer Renderer, Bounds Bounds);
+
+    private sealed class TransparentOrder : IComparer<Transparent>
+    {
+        public Vector3 Eye;
+
+        // Farthest first, so nearer effects blend over farther ones.
+        public int Compare(Transparent a, Transparent b) =>
+            Vector3.DistanceSquared(Eye, b.Bounds.Center).CompareTo(Vector3.DistanceSquared(Eye, a.Bounds.Center));
+    }
+
+    // ---- spot light pools ----------------------------------------------------------------------------------------
+
+    private void DrawSpotPools(Graphics graphics, Frustum frustum)
+    {
+        var lights = graphics.Lights;
+        bool any = false;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var light = lights[i];
+            if (light.Type != LightType.Spot || !light.ShowPoolOnFloor || light.Intensity <= 0f)
+                continue;
+            var origin = light.Transform.Position;
+            var dir = light.Direction;
+            if (dir.Y > -0.05f)
+                continue; // not shining down at the floor
+            float along = (graphics.FloorHeight - origin.Y) / dir.Y;
+            if (along <= 0f || along >= light.Range)
+                continue;
+            var hit = origin + dir * along;
+            float radius = along * MathF.Tan(light.SpotAngle * MathF.PI / 360f);
+            float stretch = MathF.Min(1f / -dir.Y, 3f);
+            var flat = new Vector2(dir.X, dir.Z);
+            float yaw = flat.LengthSquared() > 1e-6f ? MathF.Atan2(flat.X, flat.Y) : 0f;
+            var world = Matrix4x4.CreateScale(radius, 1f, radius * stretch)
+                * Matrix4x4.CreateRotationY(yaw) // turns the disc's +Z towards the way the light shines
+                * Matrix4x4.CreateTranslation(hit.X, graphics.FloorHeight + 0.02f, hit.Z);
+            var bounds = Mesh.Disc.Bounds.Transform(world);
+            if (!frustum.Intersects(bounds))
+                continue;
+            if (!any)
+            {
+                any = true;
+                Rlgl.DisableDepthMask();
+                RL.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+                shader.SetLights(0, lightPos, lightDir, lightColor);
+            }
+            float fade = 1f - along / light.Range;
+            var c = light.Color;
+            float strength = Math.Clamp(light.Intensity, 0f, 2f) * 0.35f * fade;
+            shader.SetObject(Vector3.Zero, StaticBatcher.LightingCode(ShaderLighting.Unlit), new Vector4(1f, 1f, 0f, 0f));
+            SetMaterial(new EngineColor(c.R * strength, c.G * strength, c.B * strength, 1f), null);
+            Submit(meshes.Get(Mesh.Disc, 0), Matrix4x4.Transpose(world), Mesh.Disc.VertexCount);
+        }
+        if (any)
+        {
+            RL.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    // ---- lights and lightmaps ------------------------------------------------------------------------------------
+
+    private void UpdateLightmaps(Lightmaps lightmaps)
+    {
+        if (ReferenceEquals(lightmaps, lightmapsSeen) && lightmaps.Version == lightmapsVersion)
+            return;
+        lightmapsSeen = lightmaps;
+        lightmapsVersion = lightmaps.Version;
+        if (lightmaps.Count > LitShader.MaxLightmaps && !warnedLightmapCount)
+        {
+            warnedLightmapCount = true;
+            log.Warning($"The scene has {lightmaps.Count} lightmaps; the renderer uses the first {LitShader.MaxLightmaps}.");
+        }
+        for (int i = 0; i < lightmapColors.Length; i++)
+        {
+            var c = lightmaps.LightOf(i, textures.MeanColorOf) ?? EngineColor.Black;
+            lightmapColors[i] = new Vector3(c.R, c.G, c.B);
+        }
+        shader.SetLightmaps(lightmapColors);
+    }
+
+    /// <summary>Picks the lights that matter most to <paramref name="bounds"/>: directional ones first, then the strongest nearby.</summary>
+    private void ChooseLights(Graphics graphics, Bounds bounds)
+    {
+        int count = 0;
+        var lights = graphics.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var light = lights[i];
+            if (light.Intensity <= 0f || !light.Reaches(bounds))
+                continue;
+            float score = light.Type == LightType.Directional
+                ? float.MaxValue
+                : light.Intensity / (1f + bounds.DistanceTo(light.Transform.Position));
+            int at = count;
+            while (at > 0 && chosenScore[at - 1] < score)
+                at--;
+            if (at >= chosen.Length)
+                continue;
+            for (int k = Math.Min(count, chosen.Length - 1); k > at; k--)
+            {
+                chosen[k] = chosen[k - 1];
+                chosenScore[k] = chosenScore[k - 1];
+            }
+            chosen[at] = light;
+            chosenScore[at] = score;
+            count = Math.Min(count + 1, chosen.Length);
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var light = chosen[i]!;
+            var p = light.Transform.Position;
+            var d = light.Direction;
+            float type = light.Type switch { LightType.Directional => 0f, LightType.Point => 1f, _ => 2f };
+            var c = light.Color * light.Intensity;
+            lightPos[i] = new Vector4(p, type);
+            lightDir[i] = new Vector4(d, MathF.Cos(light.SpotAngle * MathF.PI / 360f));
+            lightColor[i] = new Vector4(c.R, c.G, c.B, MathF.Max(light.Range, 0.01f));
+            chosen[i] = null;
+        }
+        shader.SetLights(count, lightPos, lightDir, lightColor);
+    }
+
+    // ---- raylib ---------------------------------------------------------------------------------------------------
+
+    private unsafe void SetMaterial(EngineColor color, Rendering.Texture? texture)
+    {
+        var map = &material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = TextureCache.ToRaylib(color);
+        map->Texture = textures.Get(texture);
+    }
+
+    private void Submit(Raylib_cs.Mesh gpu, Matrix4x4 raylibTransform, int vertices)
+    {
+        RL.DrawMesh(gpu, material, raylibTransform);
+        DrawCalls++;
+        VerticesDrawn += vertices;
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        textures.Dispose();
+        shader.Dispose();
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Greywall.Platform.Core;
+using Greywall.Platform.Rendering;
+using Greywall.Platform.Services;
+using Greywall.Platform.UI;
+using Color = Greywall.Platform.Rendering.Color;
+
+namespace Greywall.Platform.Raylib.Tests;
+
+[Collection(WindowCollection.Name)]
+public class WindowHostTests
+{
+    private static readonly Color Orange = new(1f, 0.5f, 0.1f);
+    private static readonly Color Navy = new(0.12f, 0.18f, 0.5f);
+    private static readonly UiColor Red = UiColor.FromHex("#E03030");
+
+    /// <summary>The test scene: a yard lit by its lightmap and the moon, a box, a capsule and a little interface.</summary>
+    private sealed class YardScene
+    {
+        public YardScene(Engine engine)
+        {
+            var graphics = engine.Graphics;
+            graphics.AmbientLight = new Color(0.1f, 0.1f, 0.12f);
+            graphics.Lightmaps.Entries = new[] { LightmapEntry.OfColor(new Color(0.85f, 0.85f, 0.8f), "yard") };
+
+            var eye = engine.CreateObject("Camera");
+            eye.Transform.Position = new Vector3(0f, 2.2f, -6f);
+            eye.Transform.LookAt(new Vector3(0f, 0.8f, 0f));
+            Camera = eye.AddComponent<Camera>();
+            Camera.FieldOfView = 50f;
+            Camera.ClearColor = new Color(0.05f, 0.07f, 0.12f);
+
+            var moon = engine.CreateObject("Moon");
+            moon.Transform.LookAt(new Vector3(0.3f, -1f, 0.6f));
+            var light = moon.AddComponent<Light>();
+            light.Type = LightType.Directional;
+            light.Intensity = 0.35f;
+
+            Add(engine, "Ground", Mesh.Plane, new Vector3(0f, 0f, 2f), new Vector3(30f, 1f, 30f), new Color(0.35f, 0.36f, 0.38f), lightmapped: true);
+            Box = Add(engine, "Box", Mesh.Box, new Vector3(-1.6f, 0.6f, 0f), new Vector3(1.2f), Orange, lightmapped: true);
+            Capsule = Add(engine, "Guard", Mesh.Capsule, new Vector3(1.6f, 1f, 0f), Vector3.One, Navy, lightmapped: false);
+
+            var canvas = UiFactory.CreateCanvas(engine, "Canvas");
+            Title = UiFactory.CreateText(canvas.Object, "Title", "GREYWALL", 56f, UiColor.White, bold: true);
+            Title.Layout.Center(new Vector2(600f, 90f), new Vector2(0f, -280f));
+            Fill = UiFactory.CreateImage(canvas.Object, "Fill", Red);
+            Fill.Type = ImageType.Filled;
+            Fill.FillMethod = FillMethod.Horizontal;
+            Fill.FillAmount = 0.5f;
+            Fill.Layout.Center(new Vector2(320f, 40f), new Vector2(-420f, 280f));
+            Button = UiFactory.CreateButton(canvas.Object, "Play", UiStyle.Accent, "Play", 30f, UiStyle.AccentInk);
+            Button.Layout.Center(new Vector2(260f, 70f), new Vector2(420f, 280f));
+        }
+
+        public Camera Camera { get; }
+        public MeshRenderer Box { get; }
+        public MeshRenderer Capsule { get; }
+        public Text Title { get; }
+        public Image Fill { get; }
+        public Button Button { get; }
+
+        private static MeshRenderer Add(Engine engine, string name, Mesh mesh, Vector3 position, Vector3 scale, Color color, bool lightmapped)
+        {
+            var o = engine.CreateObject(name);
+            o.Transform.Position = position;
+            o.Transform.LocalScale = scale;
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Color = color;
+            if (lightmapped)
+            {
+                r.Static = true;
+                r.Room = "Yard";
+                r.LightmapIndex = 0;
+            }
+            return r;
+        }
+
+        public Vector2 OnScreen(Vector3 world, ScreenImage image)
+        {
+            var p = Camera.WorldToScreenPoint(world, image.Width, image.Height)!.Value;
+            return new Vector2(p.X, p.Y);
+        }
+    }
+
+    private static WindowHost OpenHost(WindowOptions? options = null) =>
+        new(PlatformServices.InMemory(), options: options ?? new WindowOptions { TargetFps = 0 });
+
+    private static bool IsOrange(Color c) => c.R > 0.45f && c.R > c.G * 1.5f && c.G > c.B * 1.5f;
+
+    [Fact]
+    public void The_window_draws_a_lit_box_a_capsule_and_the_interface_where_they_stand_and_black_lightmaps_darken_the_box()
+    {
+        using var host = OpenHost();
+        var log = (MemoryLog)host.Services.Log;
+        host.Open();
+        var scene = new YardScene(host.Engine);
+        host.RunFrames(3);
+
+        var lit = host.CaptureFrame();
+        SaveForLooking(host, "window-lit.png");
+
+        Assert.Equal((1280, 720), (lit.Width, lit.Height));
+        var box = scene.OnScreen(scene.Box.Transform.Position + new Vector3(0f, 0f, -0.6f), lit);
+        var boxColor = lit.MeanAround((int)box.X, (int)box.Y, 6);
+        Assert.True(IsOrange(boxColor), $"the box's front shows {boxColor}");
+
+        var capsule = scene.OnScreen(scene.Capsule.Transform.Position, lit);
+        var capsuleColor = lit.MeanAround((int)capsule.X, (int)capsule.Y, 4);
+        Assert.True(capsuleColor.B > capsuleColor.R * 1.5f && capsuleColor.B > 0.08f, $"the capsule shows {capsuleColor}");
+
+        var sky = lit.MeanAround(640, 40, 3);
+        Assert.True(sky.Brightness < 0.15f, $"the sky above the title shows {sky}");
+
+        var title = scene.Title.Layout.ScreenRect;
+        Assert.True(BrightestIn(lit, title) > 0.9f, "the title's white letters are drawn");
+
+        var fill = scene.Fill.Layout.ScreenRect;
+        var filled = lit.MeanAround((int)(fill.X + fill.Width * 0.25f), (int)fill.Center.Y, 3);
+        var empty = lit.MeanAround((int)(fill.X + fill.Width * 0.75f), (int)fill.Center.Y, 3);
+        Assert.True(filled.R > 0.7f && filled.G < 0.3f, $"the filled half shows {filled}");
+        Assert.False(empty.R > 0.7f && empty.G < 0.3f, $"the empty half shows {empty}");
+
+        var button = scene.Button.Layout.ScreenRect;
+        var face = lit.MeanAround((int)(button.X + 12f), (int)button.Center.Y, 2);
+        Assert.True(face.R > 0.8f && face.G > 0.45f && face.B < 0.4f, $"the button's face shows {face}");
+
+        // Lights out: the same entries with black colour maps, then the stored ones back.
+        var stored = host.Engine.Graphics.Lightmaps.Entries;
+        host.Engine.Graphics.Lightmaps.Entries = new[] { new LightmapEntry(Texture.Solid("Black", Color.Black), stored[0].DirectionMap, stored[0].ShadowMask) };
+        var dark = host.CaptureFrame();
+        SaveForLooking(host, "window-dark.png");
+        var darkBox = dark.MeanAround((int)box.X, (int)box.Y, 6);
+        Assert.True(darkBox.Brightness < boxColor.Brightness * 0.5f, $"lit {boxColor}, dark {darkBox}");
+
+        host.Engine.Graphics.Lightmaps.Entries = stored;
+        var again = host.CaptureFrame().MeanAround((int)box.X, (int)box.Y, 6);
+        Assert.Equal(boxColor.Brightness, again.Brightness, 2);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Run_with_a_screenshot_and_a_time_to_quit_writes_the_file_and_returns_0()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "greywall-window-" + Guid.NewGuid().ToString("N"));
+        var shot = Path.Combine(folder, "shots", "title.png");
+        try
+        {
+            var services = PlatformServices.InMemory();
+            using var host = new WindowHost(services,
+                new[] { new SceneDefinition(0, "Scenes/Yard", engine => _ = new YardScene(engine)) },
+                new WindowOptions { ScreenshotPath = shot, QuitAfterSeconds = 0.5 });
+
+            int code = host.Run();
+
+            Assert.Equal(0, code);
+            Assert.True(new FileInfo(shot).Length > 1000, "a PNG was written");
+            Assert.Equal(0, host.Engine.Scenes.ActiveBuildIndex);
+            Assert.True(host.Stats.Count > 3, $"it ran {host.Stats.Count} frames");
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static float BrightestIn(ScreenImage image, UiRect rect)
+    {
+        float best = 0f;
+        for (int y = (int)rect.Top; y < (int)rect.Bottom; y += 2)
+        {
+            for (int x = (int)rect.Left; x < (int)rect.Right; x += 2)
+                best = MathF.Max(best, image[x, y].Brightness);
+        }
+        return best;
+    }
+
+    /// <summary>Keeps a copy of what the test saw when GREYWALL_TEST_SHOTS names a folder.</summary>
+    private static void SaveForLooking(WindowHost host, string name)
+    {
+        if (Environment.GetEnvironmentVariable("GREYWALL_TEST_SHOTS") is { Length: > 0 } folder)
+        {
+            host.RequestScreenshot(Path.Combine(folder, name));
+            host.RunFrame();
+        }
+    }
+}
