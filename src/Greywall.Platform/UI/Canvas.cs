@@ -68,8 +68,5 @@ public sealed class Canvas : Component
         UiSystem.Install(Engine).Register(this);
     }
 
-    protected override void OnDisable()
-    {
-        UiSystem.Install(Engine).Unregister(this);
-    }
+    protected override void OnDisable() => UiSystem.Find(Engine)?.Unregister(this);
 }

@@ -61,7 +61,4 @@ public sealed class Image : Graphic
 
     /// <summary>Keeps a sprite's proportions, centred in the rectangle, instead of stretching it.</summary>
     public bool PreserveAspect { get; set; }
-
-    /// <summary>The part of the rectangle a fill amount shows, as fractions: true when anything shows at all.</summary>
-    public bool ShowsAnything => Type == ImageType.Simple || fillAmount > 0f;
 }

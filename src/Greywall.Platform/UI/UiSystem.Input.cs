@@ -30,7 +30,7 @@ public sealed partial class UiSystem
     /// <summary>True when the focus came from the keyboard and the ring should show.</summary>
     public bool FocusVisible { get; private set; }
 
-    void IEarlySystem.EarlyFrame(Engine e)
+    void IEarlySystem.EarlyFrame(Engine _)
     {
         if (clickedActionButton is not null)
         {
