@@ -4,12 +4,15 @@ using System.Runtime.InteropServices;
 namespace Greywall.Platform.Raylib.Tests;
 
 /// <summary>
-/// Makes sure the window tests have a display: the one in DISPLAY, or else an Xvfb server started here (1280x720, 24-bit)
-/// and stopped when the tests end. Without either, the tests fail saying to install xvfb.
+/// Makes sure the window tests have a display: the one in DISPLAY, or else an Xvfb server started here (1280x720, 24-bit,
+/// on a display number it picks itself) and stopped when the tests end. Without either, the tests fail saying to
+/// install xvfb.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
-    private Process? server;
+    private const int SigTerm = 15;
+
+    private readonly Process? server;
 
     public VirtualDisplay()
     {
@@ -18,47 +21,41 @@ public sealed class VirtualDisplay : IDisposable
         var xvfb = FindOnPath("Xvfb")
             ?? throw new InvalidOperationException(
                 "The window tests need a display and there is none: install xvfb (apt-get install -y xvfb) and run the tests again, or run them under xvfb-run.");
-        for (int n = 90; n < 140; n++)
+        // -displayfd: Xvfb takes a free display number and writes it to its output once it accepts connections.
+        server = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
-                continue;
-            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            })!;
-            p.ErrorDataReceived += static (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (!p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && DateTime.UtcNow < deadline)
-                Thread.Sleep(20);
-            if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                if (!p.HasExited)
-                    p.Kill();
-                p.Dispose();
-                continue;
-            }
-            server = p;
-            // The window library reads DISPLAY from the process's own environment, which the runtime does not change.
-            Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-            if (setenv("DISPLAY", $":{n}", 1) != 0)
-                throw new InvalidOperationException("Could not set DISPLAY for the window library.");
-            return;
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        }) ?? throw new InvalidOperationException($"{xvfb} would not start.");
+        server.ErrorDataReceived += static (_, _) => { };
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(15)) || !int.TryParse(line.Result, out int display))
+        {
+            Stop();
+            throw new InvalidOperationException($"{xvfb} started but did not say which display it took within 15 s.");
         }
-        throw new InvalidOperationException($"Xvfb ({xvfb}) would not start on any display from :90 to :139.");
+        // The window library reads DISPLAY from the process's own environment, which the runtime does not change.
+        Environment.SetEnvironmentVariable("DISPLAY", $":{display}");
+        if (setenv("DISPLAY", $":{display}", 1) != 0)
+            throw new InvalidOperationException("Could not set DISPLAY for the window library.");
     }
 
-    public void Dispose()
+    public void Dispose() => Stop();
+
+    private void Stop()
     {
-        if (server is { HasExited: false })
+        if (server is null)
+            return;
+        if (!server.HasExited)
         {
-            server.Kill();
-            server.WaitForExit(5000);
+            // Asked politely, Xvfb removes its lock file and socket; killed outright it leaves them behind.
+            kill(server.Id, SigTerm);
+            if (!server.WaitForExit(5000))
+                server.Kill();
         }
-        server?.Dispose();
+        server.Dispose();
     }
 
     private static string? FindOnPath(string program)
@@ -74,6 +71,9 @@ public sealed class VirtualDisplay : IDisposable
 
     [DllImport("libc", SetLastError = true)]
     private static extern int setenv(string name, string value, int overwrite);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 }
 
 /// <summary>Window tests share one display and run one at a time: raylib keeps one window per process.</summary>
