@@ -8,7 +8,7 @@ namespace Greywall.Platform.Animation;
 /// pose), after the frame's Update. Volumes on an animated object follow it at the next physics step, so a door's
 /// solid volume swings or slides with the door.
 /// <para>A door authored in a bundle can skip writing clips: with <see cref="SlideBy"/> or <see cref="SwingBy"/> set,
-/// a clip named <see cref="OpenClipName"/> is made when the component is created, from the object's local pose then
+/// it has a clip named <see cref="OpenClipName"/> from the local pose the object had when the component was created
 /// to that pose moved by the offset, over <see cref="Duration"/> seconds.</para>
 /// </summary>
 public sealed class LegacyAnimation : Component
@@ -18,6 +18,8 @@ public sealed class LegacyAnimation : Component
     private readonly List<Transform?> targets = new();
     private AnimationClip? playing;
     private float time;
+    private Vector3 restPosition;
+    private Quaternion restRotation = Quaternion.Identity;
 
     public List<AnimationClip> Clips = new();
 
@@ -50,7 +52,7 @@ public sealed class LegacyAnimation : Component
             if (c.Name == name)
                 return c;
         }
-        return null;
+        return name == OpenClipName ? MakeOpenClip() : null;
     }
 
     public void AddClip(AnimationClip clip)
@@ -92,22 +94,34 @@ public sealed class LegacyAnimation : Component
 
     protected override void Awake()
     {
-        if ((SlideBy != Vector3.Zero || SwingBy != 0f) && GetClip(OpenClipName) is null)
-        {
-            var clip = new AnimationClip(OpenClipName);
-            float seconds = Duration > 0f ? Duration : 1f;
-            if (SlideBy != Vector3.Zero)
-                clip.Position("", 0f, Transform.LocalPosition).Position("", seconds, Transform.LocalPosition + SlideBy);
-            if (SwingBy != 0f)
-            {
-                var from = Transform.LocalRotation;
-                clip.Rotation("", 0f, from)
-                    .Rotation("", seconds, Quaternion.CreateFromAxisAngle(Vector3.UnitY, SwingBy * Angles.DegToRad) * from);
-            }
-            Clips.Add(clip);
-        }
+        restPosition = Transform.LocalPosition;
+        restRotation = Transform.LocalRotation;
+        MakeOpenClip();
         if (PlayAutomatically)
             Play();
+    }
+
+    /// <summary>The "Open" clip from <see cref="SlideBy"/> and <see cref="SwingBy"/>, from the pose the object had when created.</summary>
+    private AnimationClip? MakeOpenClip()
+    {
+        if (SlideBy == Vector3.Zero && SwingBy == 0f)
+            return null;
+        foreach (var c in Clips)
+        {
+            if (c.Name == OpenClipName)
+                return c;
+        }
+        var clip = new AnimationClip(OpenClipName);
+        float seconds = Duration > 0f ? Duration : 1f;
+        if (SlideBy != Vector3.Zero)
+            clip.Position("", 0f, restPosition).Position("", seconds, restPosition + SlideBy);
+        if (SwingBy != 0f)
+        {
+            clip.Rotation("", 0f, restRotation)
+                .Rotation("", seconds, Quaternion.CreateFromAxisAngle(Vector3.UnitY, SwingBy * Angles.DegToRad) * restRotation);
+        }
+        Clips.Add(clip);
+        return clip;
     }
 
     protected override void LateUpdate()
