@@ -1,0 +1,36 @@
+using System.Numerics;
+using Greywall.Platform.Controller;
+using Greywall.Platform.Core;
+
+namespace Greywall.Game.Gameplay;
+
+/// <summary>A door of the prison: remembers its closed place when created, can snap back to it, and can arm its action trigger.</summary>
+public sealed class Door : Component
+{
+    /// <summary>The door's position relative to its parent when it was created: its closed place.</summary>
+    public Vector3 startPos;
+
+    /// <summary>The volume in which the action button opens this door; may be empty.</summary>
+    public ActionTrigger? Trigger;
+
+    private Quaternion startRotation = Quaternion.Identity;
+
+    protected override void Awake()
+    {
+        startPos = Transform.LocalPosition;
+        startRotation = Transform.LocalRotation;
+    }
+
+    /// <summary>Puts the door back in its closed place at once, with no animation.</summary>
+    public void CloseDoors()
+    {
+        Transform.LocalPosition = startPos;
+        Transform.LocalRotation = startRotation;
+    }
+
+    public void EnableTrigger()
+    {
+        if (Trigger is not null)
+            Trigger.Object.SetActive(true);
+    }
+}

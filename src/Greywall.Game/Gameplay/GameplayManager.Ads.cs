@@ -1,0 +1,58 @@
+using System.Collections;
+using Greywall.Game.Ads;
+using Greywall.Platform.Core;
+
+namespace Greywall.Game.Gameplay;
+
+/// <summary>
+/// The manager's calls into the ad controller during a run. Every request first asks whether the network is
+/// reachable. The interstitial's notice waits in real time, so it works while the game is paused.
+/// </summary>
+public sealed partial class GameplayManager
+{
+    private static readonly WaitRealSeconds NoticeBeforeAd = new(1f);
+    private static readonly WaitRealSeconds NoticeAfterAd = new(0.1f);
+
+    public void showInter() => StartSequence(ShowAds());
+
+    public void showVantorInter() => StartSequence(ShowVantor());
+
+    private IEnumerator ShowAds() => InterstitialWithNotice();
+
+    private IEnumerator ShowVantor() => InterstitialWithNotice();
+
+    private IEnumerator InterstitialWithNotice()
+    {
+        if (!Engine.Services.Network.IsReachable)
+            yield break;
+        AdMightAppear?.SetActive(true);
+        yield return NoticeBeforeAd;
+        Adcaller.instance?.ShowInterstitial();
+        yield return NoticeAfterAd;
+        AdMightAppear?.SetActive(false);
+        yield return null;
+    }
+
+    public void showRewardedAd() => RewardedOrNotice(NoInternetConnection);
+
+    public void showRewardedAd2() => RewardedOrNotice(nointernetpanel2);
+
+    private void RewardedOrNotice(SceneObject? noNetworkNotice)
+    {
+        if (Engine.Services.Network.IsReachable)
+            Adcaller.instance?.ShowRewardedAd();
+        else
+            noNetworkNotice?.SetActive(true);
+    }
+
+    public void showRec() => StartSequence(ShowRectangular());
+
+    private IEnumerator ShowRectangular()
+    {
+        if (Engine.Services.Network.IsReachable)
+            Adcaller.instance?.Show_MREC();
+        yield break;
+    }
+
+    public void RemoveRect() => Adcaller.instance?.Hide_MREC();
+}

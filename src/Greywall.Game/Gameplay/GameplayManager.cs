@@ -1,0 +1,234 @@
+using System.Collections;
+using System.Globalization;
+using Greywall.Game.Progress;
+using Greywall.Platform.Animation;
+using Greywall.Platform.Audio;
+using Greywall.Platform.Physics;
+using Greywall.Platform.Controller;
+using Greywall.Platform.Core;
+using Greywall.Platform.Hosting;
+using Greywall.Platform.UI;
+
+namespace Greywall.Game.Gameplay;
+
+/// <summary>
+/// Runs one escape plan in the gameplay scene. When the scene loads it reads the plan, the checkpoint and the
+/// sub-part to resume from, waits for the prison environment, lifts the start-up cover 3 s later and runs the
+/// script step of the stored sub-part. After that the components that watch the player move it on
+/// (<see cref="StartPlanNextPart"/>, two seconds later) or jump (<see cref="StartPlanSpecficPart"/>, one second
+/// later). It also owns the outcome sequences, the fades, comics and short instructions, and the in-run ad calls.
+/// </summary>
+public sealed partial class GameplayManager : Component
+{
+    /// <summary>One escape plan: its objective objects by slot, its cut-scene cameras and its cash reward.</summary>
+    public sealed class EP
+    {
+        public SceneObject[] Objectives = Array.Empty<SceneObject>();
+        public SceneObject[] CutSceneCam = Array.Empty<SceneObject>();
+        public int CashReward;
+    }
+
+    /// <summary>The player's start point for each checkpoint of a plan, indexed by "ObjectiveId".</summary>
+    public sealed class PlayerStartPosition
+    {
+        public Transform[] ObjectiveStartPos = Array.Empty<Transform>();
+    }
+
+    private static readonly WaitSeconds EnvironmentPoll = new(0.5f);
+
+    public static GameplayManager? instance { get; private set; }
+
+    static GameplayManager() => StaticState.Register(() => instance = null);
+
+    public SceneObject? AdMightAppear;
+    public SceneObject? MissionInstructionsPanel;
+    public Text? MissionMesg;
+    public SceneObject? SmallInstructionsPanel;
+    public SceneObject? PauseButton;
+    public SceneObject? LevelCompletionPanel;
+    public SceneObject? GameOverPanel;
+    public SceneObject? CardsEnteranceScreen;
+    public SceneObject? player;
+    public SceneObject? MainCam;
+    public int EscapePlanId;
+    public SceneObject? nointernetpanel2;
+    public int ObjectiveId;
+    public int EscapePlanSubPartId;
+    public int CutSceneId;
+    public SceneObject? PlayerControls;
+    public Image? FadeInOut;
+    public Image? FadeOut;
+    public SceneObject? PrisonerCellsRef;
+    public PrisonDoorsReference? DoorsReference;
+    public SceneObject? NegotiationCctvDonePanel;
+    public SceneObject? InfoButton;
+    public float TimeRemaining = 30f;
+    public bool StopTimer;
+    public bool GameFinished;
+    public SoundReferences? SFX;
+    public bool AlarmAlreadyRang;
+    public EP[] EscapePlans = Array.Empty<EP>();
+    public PlayerStartPosition[] EPStartPos = Array.Empty<PlayerStartPosition>();
+    public MissionsDescriptions? Description;
+    public ControllerHud? Hud;
+    public Text? TimeLeft;
+    public Text? TimeLeftMission;
+    public SceneObject? NoInternetConnection;
+    public SceneObject[] Comics = Array.Empty<SceneObject>();
+    public SceneObject? Music;
+    public SceneObject? Sounds;
+    public SceneObject[] Buttons_intraction = Array.Empty<SceneObject>();
+    public SceneObject? thirdPersonCamera;
+    public Text? Instructiontxt;
+    public SceneObject[] Securityobj = Array.Empty<SceneObject>();
+    public float negotiatetime = 5f;
+    public Text? negotiatetimer;
+    public bool isneg;
+    public bool istimeout = true;
+    public SceneObject? negpnl;
+    public int[] pin = new int[4];
+    public SceneObject? pinbtn;
+    public Text? pinbtnnmb;
+    public SceneObject[] hidepin = Array.Empty<SceneObject>();
+    public SceneObject[] pincrd = Array.Empty<SceneObject>();
+    public Text[] pinnumb = Array.Empty<Text>();
+    public bool IsGameOver;
+    public SceneObject? obj;
+
+    /// <summary>The plan being played.</summary>
+    public EP CurrentPlan => EscapePlans[EscapePlanId];
+
+    protected override void Awake()
+    {
+        bool soundOn = Prefs.GetInt(ProgressKeys.SoundsStatus, 1) == 1;
+        Music?.SetActive(soundOn);
+        Sounds?.SetActive(soundOn);
+        Engine.Audio.ListenerVolume = soundOn ? 1f : 0f;
+
+        instance = this;
+        Time.TimeScale = 1f;
+        Prefs.SetInt(ProgressKeys.ProgressMade, 1);
+
+        SFX = Engine.FindObjectOfType<SoundReferences>();
+        Description = Engine.FindObjectOfType<MissionsDescriptions>();
+        thirdPersonCamera = Engine.FindObjectOfType<ControllerCamera>()?.Object;
+
+        EscapePlanId = Prefs.GetInt(ProgressKeys.EscapePlanSelected, 0);
+        ObjectiveId = Prefs.GetInt(ProgressKeys.ObjectiveId, 0);
+        EscapePlanSubPartId = Prefs.GetInt(ProgressKeys.SubPartLastId, 0);
+
+        StartSequence(WaitForEnvironmentToLoad());
+    }
+
+    /// <summary>Restores what earlier runs left in the store: the security objects and the collected PIN digits.</summary>
+    protected override void Start()
+    {
+        if (Prefs.GetInt(ProgressKeys.Security, 0) == 1)
+        {
+            for (int i = 0; i < 3; i++)
+                Securityobj[i].SetActive(true);
+            pinbtn?.SetActive(true);
+        }
+
+        for (int i = 0; i <= Prefs.GetInt(ProgressKeys.Card, 0); i++)
+        {
+            hidepin[i].SetActive(false);
+            pincrd[i].SetActive(true);
+            if (i <= 3)
+                pinnumb[i].Value = Decimal(Prefs.GetInt(ProgressKeys.PinNumber(i + 1), 0));
+        }
+
+        if (pinbtnnmb is not null)
+            pinbtnnmb.Value = Decimal(Prefs.GetInt(ProgressKeys.Card, 0) + 1) + "/4";
+    }
+
+    /// <summary>The negotiation countdown that <see cref="CaughtByGuard"/> starts.</summary>
+    protected override void Update()
+    {
+        if (!isneg)
+            return;
+        negotiatetime -= Time.DeltaTime;
+        if (negotiatetimer is not null)
+            negotiatetimer.Value = negotiatetime.ToString("0", CultureInfo.InvariantCulture);
+        if (negotiatetime < 0f && istimeout)
+        {
+            isneg = false;
+            negpnl?.SetActive(false);
+            StartSequence(ShowGameOver(0.1f, 1));
+        }
+    }
+
+    /// <summary>The prison arrives from a content bundle, maybe after the manager: look for it every half second.</summary>
+    public IEnumerator WaitForEnvironmentToLoad()
+    {
+        while ((DoorsReference = Engine.FindObjectOfType<PrisonDoorsReference>()) is null)
+            yield return EnvironmentPoll;
+        FadeOut?.Object.SetActive(true);
+        Invoke(nameof(RemoveFade), 3f);
+        EnableEscapePlan();
+    }
+
+    /// <summary>Runs the step of the current sub-part of the current plan; a plan or sub-part out of range runs nothing.</summary>
+    private void EnableEscapePlan() => EscapePlanScript.Run(this, EscapePlanId, EscapePlanSubPartId);
+
+    /// <summary>Moves on to the next sub-part, whose step runs 2 s later.</summary>
+    public void StartPlanNextPart()
+    {
+        Engine.FindObjectOfType<LockOn>()?.RemoveTarget();
+        StopPreviouPlayingSounds();
+        EscapePlanSubPartId++;
+        Invoke(nameof(EnableEscapePlan), 2f);
+    }
+
+    /// <summary>Jumps to a sub-part, whose step runs 1 s later, behind a quick fade.</summary>
+    public void StartPlanSpecficPart(int EPSubId)
+    {
+        StopPreviouPlayingSounds();
+        EscapePlanSubPartId = EPSubId;
+        Invoke(nameof(EnableEscapePlan), 1f);
+        if (FadeInOut?.GetComponent<Animator>() is { } fade)
+            fade.Speed = 2f;
+        StartSequence(FadeInEffect(0f, 1f));
+    }
+
+    /// <summary>Places the player at the start point of the stored checkpoint.</summary>
+    internal void StartingPlayerPosition()
+    {
+        ObjectiveId = Prefs.GetInt(ProgressKeys.ObjectiveId, 0);
+        var point = EPStartPos[EscapePlanId].ObjectiveStartPos[ObjectiveId];
+        player!.Transform.SetPositionAndRotation(point.Position, point.Rotation);
+    }
+
+    /// <summary>Shows the next cut-scene camera of the plan: the first call camera 0, then 1, and so on.</summary>
+    public void EnableNextCutScene()
+    {
+        CutSceneId++;
+        var cams = CurrentPlan.CutSceneCam;
+        foreach (var cam in cams)
+            cam.SetActive(false);
+        cams[CutSceneId - 1].SetActive(true);
+    }
+
+    internal void PlayerCameraControlsOn(bool On)
+    {
+        if (On)
+        {
+            MainCam?.SetActive(true);
+            player?.SetActive(true);
+            PlayerControls?.SetActive(true);
+        }
+        else
+        {
+            PlayerControls?.SetActive(false);
+            MainCam?.SetActive(false);
+            player?.SetActive(false);
+        }
+    }
+
+    /// <summary>Pauses the game; the script asks for it a frame after showing an instruction.</summary>
+    private void DelayPause() => Time.TimeScale = 0f;
+
+    public void StopPreviouPlayingSounds() => SFX?.Alarm?.Stop();
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

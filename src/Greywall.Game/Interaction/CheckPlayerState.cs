@@ -1,0 +1,34 @@
+using System.Collections;
+using Greywall.Platform.Controller;
+using Greywall.Platform.Core;
+
+namespace Greywall.Game.Interaction;
+
+/// <summary>
+/// The stance rules of the current sub-part and, sampled once a second of game time, whether the player breaks
+/// them. Guards read the flags. Sampling ends for good the first time it finds <see cref="KeepChecking"/> false.
+/// </summary>
+public sealed class CheckPlayerState : Component
+{
+    private static readonly WaitSeconds Second = new(1f);
+
+    public bool KeepChecking = true;
+    public bool OnlyCanCrouch;
+    public bool CannotStopToFar;
+    public bool CannotRun;
+    public bool NotCrouching;
+    public bool Running;
+
+    protected override void Start() => StartSequence(Sample());
+
+    private IEnumerator Sample()
+    {
+        while (KeepChecking)
+        {
+            yield return Second;
+            var controller = OnlyCanCrouch || CannotRun ? GetComponent<ThirdPersonController>() : null;
+            NotCrouching = OnlyCanCrouch && !(controller?.IsCrouching ?? false);
+            Running = CannotRun && (controller?.IsSprinting ?? false);
+        }
+    }
+}
