@@ -64,6 +64,13 @@ public sealed class GridPathfinder
             goalPoint = grid.CenterOf(gx, gy);
         }
 
+        if (grid.IsWalkable(start) && grid.LineOfSight(start, goalPoint))
+        {
+            // In plain view: walk straight there, no search needed.
+            corners.Add(goalPoint);
+            return PathStatus.Complete;
+        }
+
         int startIndex = sy * grid.Width + sx;
         int goalIndex = gy * grid.Width + gx;
         int reached = Search(startIndex, goalIndex, gx, gy);

@@ -13,6 +13,7 @@ namespace Greywall.Platform.Navigation;
 public sealed class NavAgent : Component
 {
     private const double RepathInterval = 0.25;
+    private const float MoveEndReach = 2f;
 
     private readonly List<Vector2> corners = new(16);
     private NavigationWorld? navigation;
@@ -75,9 +76,30 @@ public sealed class NavAgent : Component
         }
         if (hasDestination && !pathDirty && Vector2.DistanceSquared(Flat(target), Flat(Destination)) < 1e-6f)
             return true;
+        bool extended = hasDestination && !pathDirty && TryMoveEnd(target);
         Destination = target;
         hasDestination = true;
-        pathDirty = true;
+        pathDirty = !extended;
+        return true;
+    }
+
+    /// <summary>
+    /// A destination that moved a little (a chased player) is reached by moving the path's end when the new end is in
+    /// plain view from the turn before it, with no new search.
+    /// </summary>
+    private bool TryMoveEnd(Vector3 target)
+    {
+        if (Status != PathStatus.Complete || corners.Count == 0 || navigation is null || navigation.Version != pathVersion)
+            return false;
+        var end = Flat(target);
+        if (Vector2.DistanceSquared(end, corners[^1]) > MoveEndReach * MoveEndReach)
+            return false;
+        var from = corners.Count >= 2 && cornerIndex < corners.Count - 1 ? corners[^2] : Flat(Transform.Position);
+        if (navigation.Grid is { } grid && (!grid.IsWalkable(end) || !grid.LineOfSight(from, end)))
+            return false;
+        corners[^1] = end;
+        if (cornerIndex >= corners.Count)
+            cornerIndex = corners.Count - 1;
         return true;
     }
 

@@ -47,4 +47,38 @@ internal sealed class PhysicsBody
     public bool TriggersOnMain => Kind == BodyKind.Dynamic;
 
     public int StaticSolidCount;
+
+    /// <summary>The owner's world pose as last read, so an unmoved object costs no trigonometry.</summary>
+    public System.Numerics.Vector3 SeenPosition;
+    public System.Numerics.Quaternion SeenRotation;
+    public bool HasSeen;
+    public AVector2 SeenPlanePosition;
+    public float SeenPlaneAngle;
+
+    /// <summary>True when the owner's transform is where it was at the last look; updates the look either way.</summary>
+    public bool LookUnchanged(out AVector2 position, out float angle)
+    {
+        var t = Owner.Transform;
+        var p = t.Position;
+        var r = t.Rotation;
+        if (HasSeen && p == SeenPosition && r == SeenRotation)
+        {
+            position = SeenPlanePosition;
+            angle = SeenPlaneAngle;
+            return true;
+        }
+        Remember(p, r);
+        position = SeenPlanePosition;
+        angle = SeenPlaneAngle;
+        return false;
+    }
+
+    public void Remember(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
+    {
+        HasSeen = true;
+        SeenPosition = position;
+        SeenRotation = rotation;
+        SeenPlanePosition = PlaneMath.ToPlane(position);
+        SeenPlaneAngle = PlaneMath.BodyAngle(rotation);
+    }
 }

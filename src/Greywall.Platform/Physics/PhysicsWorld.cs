@@ -205,7 +205,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         var carrier = world.CreateBody(PlaneMath.ToPlane(t.Position), PlaneMath.BodyAngle(t.Rotation), BodyType.Dynamic);
         carrier.IgnoreCCD = true;
         carrier.IgnoreGravity = true;
-        carrier.SleepingAllowed = false;
+        // A static zone's carrier sleeps until something moves into it or it is moved; a kinematic one moves all the time.
+        carrier.SleepingAllowed = body.Kind == BodyKind.Static;
         carrier.FixedRotation = true;
         carrier.Tag = body;
         return carrier;
@@ -225,12 +226,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     private void SyncBeforeStep(PhysicsBody body, float dt)
     {
-        var t = body.Owner.Transform;
-        var p = PlaneMath.ToPlane(t.Position);
-        float a = PlaneMath.BodyAngle(t.Rotation);
+        bool unchanged = body.LookUnchanged(out var p, out float a);
         switch (body.Kind)
         {
             case BodyKind.Static:
+                if (unchanged)
+                    return; // walls stay where they are: nothing to do
                 if (Moved(p, a, body.Position, body.Angle))
                 {
                     if (body.StaticSolidCount > 0)
@@ -247,7 +248,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             {
                 var rb = body.Rigidbody!;
                 if (rb.PendingMove != Vector3.Zero)
+                {
                     p += PlaneMath.ToPlane(rb.PendingMove);
+                    unchanged = false;
+                }
                 var main = body.Main;
                 var delta = p - main.Position;
                 float turn = PlaneMath.WrapPi(a - main.Rotation);
@@ -271,7 +275,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             {
                 var rb = body.Rigidbody!;
                 var main = body.Main;
-                if (Moved(p, a, body.Position, body.Angle))
+                if (!unchanged && Moved(p, a, body.Position, body.Angle))
                 {
                     // Placed by code since the last step: the body goes there.
                     main.SetTransform(p, a);
@@ -291,16 +295,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
                     : PlaneMath.ToPlane(rb.Velocity) + PlaneMath.ToPlane(rb.PendingMove) / dt;
                 if (fixedRotation)
                     main.AngularVelocity = 0f;
-                break;
+                return; // a dynamic body's triggers ride on it
             }
         }
 
-        if (body.Carrier is { } carrier && body.Kind != BodyKind.Dynamic)
+        if (body.Carrier is { } carrier && !unchanged && Moved(p, a, carrier.Position, carrier.Rotation))
         {
-            if (Moved(p, a, carrier.Position, carrier.Rotation))
-                carrier.SetTransform(p, a);
-            carrier.LinearVelocity = AVector2.Zero;
-            carrier.AngularVelocity = 0f;
+            carrier.SetTransform(p, a);
+            carrier.Awake = true;
         }
     }
 
@@ -344,8 +346,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
                 if (MathF.Abs(turned) > 1e-6f && (rb.Constraints & RigidbodyConstraints.FreezeRotation) == 0)
                     t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -turned) * t.Rotation;
                 // Read the pose back as the transform now holds it, so the next step sees only moves made by code.
-                body.Position = PlaneMath.ToPlane(t.Position);
-                body.Angle = PlaneMath.BodyAngle(t.Rotation);
+                body.Remember(t.Position, t.Rotation);
+                body.Position = body.SeenPlanePosition;
+                body.Angle = body.SeenPlaneAngle;
                 if (rb.PendingMove == Vector3.Zero)
                 {
                     var v = main.LinearVelocity;

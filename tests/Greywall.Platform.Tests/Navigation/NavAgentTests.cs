@@ -99,6 +99,27 @@ public class NavAgentTests : IDisposable
     }
 
     [Fact]
+    public void An_agent_sent_after_a_moving_target_twice_a_second_keeps_out_of_walls_and_catches_up()
+    {
+        Wall("Wall", 0, 2, 0.4f, 6);
+        var agent = Agent(new Vector3(-3, 0, 0), speed: 3f);
+        var target = new Vector3(3, 0, -3);
+        var walls = new List<Volume>();
+        for (int frame = 0; frame < 60 * 8; frame++)
+        {
+            // The target walks round the wall's end and up its far side.
+            if (frame < 60 * 4)
+                target += new Vector3(0, 0, 1.5f / 60f);
+            if (frame % 30 == 0)
+                agent.SetDestination(target);
+            host.Step();
+            Assert.Equal(0, PhysicsWorld.Of(host.Engine).OverlapCircle(agent.Transform.Position, 0.05f, walls, QueryMask.Static));
+        }
+        var p = agent.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(target.X, target.Z)) < 0.1f, $"the agent got to {p}, the target is at {target}");
+    }
+
+    [Fact]
     public void Stopping_pausing_and_warping_an_agent()
     {
         var agent = Agent(Vector3.Zero, speed: 2f);
