@@ -23,7 +23,7 @@ public sealed class LegacyAnimation : Component
 
     public List<AnimationClip> Clips = new();
 
-    /// <summary>The clip <see cref="Play()"/> plays; the first clip when unset.</summary>
+    /// <summary>The clip <see cref="Play()"/> plays; when unset, the made "Open" clip, else the first clip.</summary>
     public string? DefaultClip;
 
     /// <summary>Plays the default clip when the component is created.</summary>
@@ -68,7 +68,9 @@ public sealed class LegacyAnimation : Component
     /// </summary>
     public bool Play(string? name = null)
     {
-        var clip = name is null ? (DefaultClip is { } d ? GetClip(d) : Clips.Count > 0 ? Clips[0] : null) : GetClip(name);
+        var clip = name is not null ? GetClip(name)
+            : DefaultClip is { } d ? GetClip(d)
+            : MakeOpenClip() ?? (Clips.Count > 0 ? Clips[0] : null);
         if (clip is null)
         {
             Log.Warning($"{Describe()} has no clip {(name ?? DefaultClip ?? "to play")}; nothing plays.");

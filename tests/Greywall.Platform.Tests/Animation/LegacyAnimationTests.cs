@@ -72,6 +72,22 @@ public class LegacyAnimationTests : IDisposable
     }
 
     [Fact]
+    public void A_door_given_its_slide_after_it_was_made_opens_with_a_plain_play_from_where_it_was_made()
+    {
+        var door = host.Engine.CreateObject("CellDoor");
+        door.Transform.Position = new Vector3(3, 0, 0);
+        var animation = door.AddComponent<LegacyAnimation>();
+        animation.SlideBy = new Vector3(0, 0, 1.2f);
+        animation.Duration = 0.5f;
+        door.Transform.Position = new Vector3(3, 0, 0.4f); // nudged after it was made: the clip still starts at its place when made
+
+        Assert.True(animation.Play());
+        Assert.Equal(LegacyAnimation.OpenClipName, animation.CurrentClip);
+        host.RunFor(0.6);
+        Assert.Equal(new Vector3(3, 0, 1.2f), door.Transform.Position);
+    }
+
+    [Fact]
     public void A_door_authored_with_a_swing_gets_an_open_clip_and_its_volume_swings_with_it()
     {
         // A door 2 wide hinged on its left edge, across the corridor at z = 5, swung 90 degrees open.
