@@ -55,7 +55,10 @@ internal sealed class LitShader : IDisposable
                 mode = vertexTexCoord2.y;
                 uv = vertexTexCoord;
             }
-            vec3 light = ambient + baked;
+            // Baked and ambient light come more from the sky than from the ground, a little more from one side than
+            // the other, so the faces of a box read apart even where no real-time light reaches.
+            float sky = 0.78 + 0.22 * n.y + 0.06 * n.x - 0.03 * n.z;
+            vec3 light = (ambient + baked) * sky;
             for (int i = 0; i < lightCount; i++) {
                 vec3 toLight;
                 float reach = 1.0;

@@ -23,6 +23,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (opened)
             return;
         opened = true;
+        AlsaQuiet.Install();
         RL.InitAudioDevice();
         IsReady = RL.IsAudioDeviceReady();
     }

@@ -23,14 +23,15 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuMeshes meshes = new();
     private readonly TextureCache textures;
     private readonly Dictionary<StaticChunk, (int Version, List<Mesh> Meshes)> uploadedChunks = new(ReferenceEqualityComparer.Instance);
+    private readonly List<StaticChunk> retired = new();
     private readonly List<Transparent> transparents = new();
-    private readonly TransparentOrder order = new();
     private readonly Light?[] chosen = new Light?[LitShader.MaxLights];
     private readonly float[] chosenScore = new float[LitShader.MaxLights];
     private readonly Vector4[] lightPos = new Vector4[LitShader.MaxLights];
     private readonly Vector4[] lightDir = new Vector4[LitShader.MaxLights];
     private readonly Vector4[] lightColor = new Vector4[LitShader.MaxLights];
     private readonly Vector3[] lightmapColors = new Vector3[LitShader.MaxLightmaps];
+    private readonly Mesh pool = PoolMesh();
     private Raylib_cs.Material material;
     private int lightmapsVersion = -1;
     private Lightmaps? lightmapsSeen;
@@ -101,40 +102,65 @@ internal sealed class SceneRenderer : IDisposable
 
     private void SyncChunks(StaticBatcher statics)
     {
-        foreach (var chunk in statics.Chunks)
+        var chunks = statics.Chunks;
+        for (int i = 0; i < chunks.Count; i++)
         {
+            var chunk = chunks[i];
             if (uploadedChunks.TryGetValue(chunk, out var seen) && seen.Version == chunk.Version)
                 continue;
-            if (seen.Meshes is { } old)
-            {
-                foreach (var m in old)
-                    meshes.Release(m);
-                old.Clear();
-            }
             var list = seen.Meshes ?? new List<Mesh>();
-            foreach (var b in chunk.Batches)
-                list.Add(b.Mesh);
+            ReleaseAll(list);
+            var batches = chunk.Batches;
+            for (int b = 0; b < batches.Count; b++)
+                list.Add(batches[b].Mesh);
             uploadedChunks[chunk] = (chunk.Version, list);
         }
+        if (uploadedChunks.Count > chunks.Count)
+        {
+            // Some chunks emptied and left: let go of what was uploaded for them (rare: a room's last renderer went).
+            retired.Clear();
+            foreach (var (chunk, seen) in uploadedChunks)
+            {
+                if (chunk.IsRetired)
+                {
+                    ReleaseAll(seen.Meshes);
+                    retired.Add(chunk);
+                }
+            }
+            foreach (var chunk in retired)
+                uploadedChunks.Remove(chunk);
+        }
+    }
+
+    private void ReleaseAll(List<Mesh> list)
+    {
+        foreach (var m in list)
+            meshes.Release(m);
+        list.Clear();
     }
 
     private void DrawChunks(Graphics graphics, Frustum frustum)
     {
         shader.SetBatched(true);
-        foreach (var chunk in graphics.Statics.Chunks)
+        var chunks = graphics.Statics.Chunks;
+        for (int i = 0; i < chunks.Count; i++)
         {
+            var chunk = chunks[i];
             if (!frustum.Intersects(chunk.Bounds))
                 continue;
-            foreach (var batch in chunk.Batches)
+            var batches = chunk.Batches;
+            for (int b = 0; b < batches.Count; b++)
             {
+                var batch = batches[b];
                 if (!frustum.Intersects(batch.Bounds))
                     continue;
                 ChooseLights(graphics, batch.Bounds);
                 SetMaterial(EngineColor.White, batch.Texture);
                 Submit(meshes.Get(batch.Mesh, 0), Matrix4x4.Identity, batch.Mesh.VertexCount);
             }
-            foreach (var r in chunk.Loose)
-                QueueTransparent(r, r.WorldBounds);
+            var loose = chunk.Loose;
+            for (int l = 0; l < loose.Count; l++)
+                QueueTransparent(loose[l], loose[l].WorldBounds);
         }
         shader.SetBatched(false);
     }
@@ -215,12 +241,12 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (transparents.Count == 0)
             return;
-        order.Eye = eye;
-        transparents.Sort(order);
+        SortFarthestFirst(eye);
         Rlgl.DisableDepthMask();
         var blend = Rendering.BlendMode.Alpha;
-        foreach (var t in transparents)
+        for (int i = 0; i < transparents.Count; i++)
         {
+            var t = transparents[i];
             var mode = t.Renderer.Material!.Shader.Blend;
             if (mode != blend)
             {
@@ -235,13 +261,21 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly record struct Transparent(MeshRenderer Renderer, Bounds Bounds);
 
-    private sealed class TransparentOrder : IComparer<Transparent>
+    // Farthest first, so nearer effects blend over farther ones. An insertion sort: there are few, and it allocates nothing.
+    private void SortFarthestFirst(Vector3 eye)
     {
-        public Vector3 Eye;
-
-        // Farthest first, so nearer effects blend over farther ones.
-        public int Compare(Transparent a, Transparent b) =>
-            Vector3.DistanceSquared(Eye, b.Bounds.Center).CompareTo(Vector3.DistanceSquared(Eye, a.Bounds.Center));
+        for (int i = 1; i < transparents.Count; i++)
+        {
+            var t = transparents[i];
+            float d = Vector3.DistanceSquared(eye, t.Bounds.Center);
+            int j = i - 1;
+            while (j >= 0 && Vector3.DistanceSquared(eye, transparents[j].Bounds.Center) < d)
+            {
+                transparents[j + 1] = transparents[j];
+                j--;
+            }
+            transparents[j + 1] = t;
+        }
     }
 
     // ---- spot light pools ----------------------------------------------------------------------------------------
@@ -270,7 +304,7 @@ internal sealed class SceneRenderer : IDisposable
             var world = Matrix4x4.CreateScale(radius, 1f, radius * stretch)
                 * Matrix4x4.CreateRotationY(yaw) // turns the disc's +Z towards the way the light shines
                 * Matrix4x4.CreateTranslation(hit.X, graphics.FloorHeight + 0.02f, hit.Z);
-            var bounds = Mesh.Disc.Bounds.Transform(world);
+            var bounds = pool.Bounds.Transform(world);
             if (!frustum.Intersects(bounds))
                 continue;
             if (!any)
@@ -285,13 +319,50 @@ internal sealed class SceneRenderer : IDisposable
             float strength = Math.Clamp(light.Intensity, 0f, 2f) * 0.35f * fade;
             shader.SetObject(Vector3.Zero, StaticBatcher.LightingCode(ShaderLighting.Unlit), new Vector4(1f, 1f, 0f, 0f));
             SetMaterial(new EngineColor(c.R * strength, c.G * strength, c.B * strength, 1f), null);
-            Submit(meshes.Get(Mesh.Disc, 0), Matrix4x4.Transpose(world), Mesh.Disc.VertexCount);
+            Submit(meshes.Get(pool, 0), Matrix4x4.Transpose(world), pool.VertexCount);
         }
         if (any)
         {
             RL.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
             Rlgl.EnableDepthMask();
         }
+    }
+
+    /// <summary>A disc of radius 1 facing up, full in the middle and fading to nothing at the rim: a pool of light.</summary>
+    private static Mesh PoolMesh()
+    {
+        const int segments = 32;
+        float[] rings = { 0f, 0.55f, 0.85f, 1f };
+        byte[] strength = { 255, 235, 120, 0 };
+        int n = 1 + segments * (rings.Length - 1);
+        var positions = new Vector3[n];
+        var normals = new Vector3[n];
+        var uvs = new Vector2[n];
+        var colors = new byte[n * 4];
+        for (int v = 0; v < n; v++)
+        {
+            int ring = v == 0 ? 0 : 1 + (v - 1) / segments;
+            float a = v == 0 ? 0f : MathF.Tau * ((v - 1) % segments) / segments;
+            positions[v] = new Vector3(MathF.Sin(a) * rings[ring], 0f, MathF.Cos(a) * rings[ring]);
+            normals[v] = Vector3.UnitY;
+            uvs[v] = new Vector2(0.5f + positions[v].X * 0.5f, 0.5f + positions[v].Z * 0.5f);
+            colors[v * 4] = colors[v * 4 + 1] = colors[v * 4 + 2] = strength[ring];
+            colors[v * 4 + 3] = 255;
+        }
+        var indices = new List<ushort>();
+        for (int i = 0; i < segments; i++)
+        {
+            int next = (i + 1) % segments;
+            // Clockwise seen from above, the front in our world.
+            indices.AddRange(new[] { (ushort)0, (ushort)(1 + next), (ushort)(1 + i) });
+            for (int ring = 1; ring < rings.Length - 1; ring++)
+            {
+                int a0 = 1 + (ring - 1) * segments + i, a1 = 1 + (ring - 1) * segments + next;
+                int b0 = a0 + segments, b1 = a1 + segments;
+                indices.AddRange(new[] { (ushort)a0, (ushort)a1, (ushort)b1, (ushort)a0, (ushort)b1, (ushort)b0 });
+            }
+        }
+        return new Mesh("LightPool", positions, normals, uvs, indices.ToArray(), colors);
     }
 
     // ---- lights and lightmaps ------------------------------------------------------------------------------------

@@ -37,8 +37,12 @@ public sealed class Graphics
     /// <summary>Light that reaches every lit surface whatever else is on or off: what is left when the lights go out.</summary>
     public Color AmbientLight { get; set; } = new(0.3f, 0.3f, 0.34f);
 
-    /// <summary>Height of the floor that spot lights draw their pools on.</summary>
-    public float FloorHeight { get; set; }
+    /// <summary>Height of the floor: spot lights draw their pools on it, and merged scenery leaves out what faces down under it.</summary>
+    public float FloorHeight
+    {
+        get => Statics.FloorHeight;
+        set => Statics.FloorHeight = value;
+    }
 
     /// <summary>Cameras enabled on active objects, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;

@@ -18,6 +18,9 @@ public sealed class StaticBatcher
 {
     public const float DefaultCellSize = 16f;
 
+    /// <summary>Within a chunk, geometry is merged per square of this size, so the view can leave out the parts of a big room it does not see.</summary>
+    public const float MergeCellSize = 8f;
+
     private readonly Dictionary<(string? Room, int X, int Z), StaticChunk> byKey = new();
     private readonly List<StaticChunk> chunks = new();
     private float cellSize = DefaultCellSize;
@@ -31,13 +34,25 @@ public sealed class StaticBatcher
 
     public IReadOnlyList<StaticChunk> Chunks => chunks;
 
+    /// <summary>Faces facing down at or below this height are left out of merged meshes: nobody sees the underside of what stands on the floor.</summary>
+    public float FloorHeight { get; set; }
+
     /// <summary>Merges every chunk that changed since it was last merged; returns how many were merged.</summary>
     public int Refresh()
     {
         int rebuilt = 0;
-        foreach (var chunk in chunks)
+        for (int i = chunks.Count - 1; i >= 0; i--)
         {
-            if (chunk.RefreshIfChanged())
+            var chunk = chunks[i];
+            if (chunk.Members.Count == 0)
+            {
+                // Nothing left in it (its renderers moved to another room, or went): it goes.
+                chunks.RemoveAt(i);
+                byKey.Remove(chunk.Key);
+                chunk.Retire();
+                continue;
+            }
+            if (chunk.RefreshIfChanged(FloorHeight))
                 rebuilt++;
         }
         return rebuilt;
@@ -56,7 +71,7 @@ public sealed class StaticBatcher
         var key = KeyOf(renderer);
         if (!byKey.TryGetValue(key, out var chunk))
         {
-            chunk = new StaticChunk(key.Room is { Length: > 0 } room ? room : $"floor {key.X},{key.Z}");
+            chunk = new StaticChunk(key, key.Room is { Length: > 0 } room ? room : $"floor {key.X},{key.Z}");
             byKey.Add(key, chunk);
             chunks.Add(chunk);
         }
@@ -74,10 +89,12 @@ public sealed class StaticBatcher
     }
 
     /// <summary>
-    /// Merges <paramref name="renderers"/> as described on the class: the opaque ones into batches, returned; those with
-    /// a transparent material go to <paramref name="loose"/>, to be drawn one by one. Renderers with nothing to draw are left out.
+    /// Merges <paramref name="renderers"/> as described on the class: the opaque ones into batches (one per texture and
+    /// <see cref="MergeCellSize"/> square), returned; those with a transparent material go to <paramref name="loose"/>,
+    /// to be drawn one by one. Renderers with nothing to draw are left out, and so are faces facing down at or below
+    /// <paramref name="floorHeight"/>.
     /// </summary>
-    public static List<StaticBatch> Merge(IReadOnlyList<MeshRenderer> renderers, List<MeshRenderer>? loose = null)
+    public static List<StaticBatch> Merge(IReadOnlyList<MeshRenderer> renderers, List<MeshRenderer>? loose = null, float floorHeight = float.NegativeInfinity)
     {
         var groups = new List<MergeBuffer>();
         var batches = new List<StaticBatch>();
@@ -95,13 +112,15 @@ public sealed class StaticBatcher
             var normalMatrix = Matrix4x4.Transpose(inverse);
             bool mirrored = world.GetDeterminant() < 0f;
             float slot = r.LightmapIndex >= 0 ? r.LightmapIndex + 1 : 0f;
+            var centre = r.WorldBounds.Center;
+            var cell = ((int)MathF.Floor(centre.X / MergeCellSize), (int)MathF.Floor(centre.Z / MergeCellSize));
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
                 var material = r.MaterialFor(s);
-                var group = GroupFor(groups, material.MainTexture);
+                var group = GroupFor(groups, material.MainTexture, cell);
                 if (group.VertexCount + mesh.VertexCount > Mesh.MaxVertices)
                     batches.Add(group.Flush());
-                group.Append(mesh, s, world, normalMatrix, mirrored, material, slot);
+                group.Append(mesh, s, world, normalMatrix, mirrored, material, slot, floorHeight);
                 group.Renderers++;
             }
         }
@@ -123,19 +142,19 @@ public sealed class StaticBatcher
         return false;
     }
 
-    private static MergeBuffer GroupFor(List<MergeBuffer> groups, Texture? texture)
+    private static MergeBuffer GroupFor(List<MergeBuffer> groups, Texture? texture, (int, int) cell)
     {
         foreach (var g in groups)
         {
-            if (ReferenceEquals(g.Texture, texture))
+            if (ReferenceEquals(g.Texture, texture) && g.Cell == cell)
                 return g;
         }
-        var created = new MergeBuffer(texture);
+        var created = new MergeBuffer(texture, cell);
         groups.Add(created);
         return created;
     }
 
-    private sealed class MergeBuffer(Texture? texture)
+    private sealed class MergeBuffer(Texture? texture, (int, int) cell)
     {
         private readonly List<Vector3> positions = new();
         private readonly List<Vector3> normals = new();
@@ -145,10 +164,11 @@ public sealed class StaticBatcher
         private readonly List<ushort> indices = new();
 
         public Texture? Texture { get; } = texture;
+        public (int, int) Cell { get; } = cell;
         public int VertexCount => positions.Count;
         public int Renderers { get; set; }
 
-        public void Append(Mesh mesh, int subMesh, Matrix4x4 world, Matrix4x4 normalMatrix, bool mirrored, Material material, float slot)
+        public void Append(Mesh mesh, int subMesh, Matrix4x4 world, Matrix4x4 normalMatrix, bool mirrored, Material material, float slot, float floorHeight)
         {
             var (start, count) = mesh.GetSubMesh(subMesh);
             var meshIndices = mesh.Indices.Slice(start, count);
@@ -163,6 +183,8 @@ public sealed class StaticBatcher
                 var offset = material.MainTextureOffset;
                 for (int t = 0; t < meshIndices.Length; t += 3)
                 {
+                    if (UnderFloor(mesh, meshIndices, t, world, normalMatrix, floorHeight))
+                        continue;
                     int i0 = Vertex(meshIndices[t]), i1 = Vertex(meshIndices[t + 1]), i2 = Vertex(meshIndices[t + 2]);
                     indices.Add((ushort)i0);
                     // A mirrored object turns its triangles inside out; wind them back.
@@ -192,6 +214,20 @@ public sealed class StaticBatcher
             {
                 ArrayPool<int>.Shared.Return(remap);
             }
+        }
+
+        private static bool UnderFloor(Mesh mesh, ReadOnlySpan<ushort> indices, int t, Matrix4x4 world, Matrix4x4 normalMatrix, float floorHeight)
+        {
+            const float Slack = 0.01f;
+            for (int k = 0; k < 3; k++)
+            {
+                int v = indices[t + k];
+                if (Vector3.Transform(mesh.Positions[v], world).Y > floorHeight + Slack)
+                    return false;
+                if (Vector3.TransformNormal(mesh.Normals[v], normalMatrix).Y >= 0f)
+                    return false;
+            }
+            return true;
         }
 
         public StaticBatch Flush()
@@ -231,9 +267,18 @@ public sealed class StaticChunk
     private int[] seen = Array.Empty<int>();
     private bool dirty = true;
 
-    internal StaticChunk(string name) => Name = name;
+    internal StaticChunk((string? Room, int X, int Z) key, string name)
+    {
+        Key = key;
+        Name = name;
+    }
 
     public string Name { get; }
+
+    internal (string? Room, int X, int Z) Key { get; }
+
+    /// <summary>True once the chunk has emptied and left the batcher; the backend lets go of its meshes.</summary>
+    public bool IsRetired { get; internal set; }
 
     public IReadOnlyList<MeshRenderer> Members => members;
 
@@ -249,6 +294,15 @@ public sealed class StaticChunk
     /// <summary>Counts merges; the backend uploads a chunk's meshes again when it changes.</summary>
     public int Version { get; private set; }
 
+    internal void Retire()
+    {
+        IsRetired = true;
+        batches = new List<StaticBatch>();
+        loose.Clear();
+        Bounds = Bounds.Empty;
+        Version++;
+    }
+
     internal void Add(MeshRenderer renderer)
     {
         renderer.Chunk = this;
@@ -263,12 +317,12 @@ public sealed class StaticChunk
         dirty = true;
     }
 
-    internal bool RefreshIfChanged()
+    internal bool RefreshIfChanged(float floorHeight)
     {
         if (!dirty && Unchanged())
             return false;
         loose.Clear();
-        batches = StaticBatcher.Merge(members, loose);
+        batches = StaticBatcher.Merge(members, loose, floorHeight);
         var bounds = Bounds.Empty;
         foreach (var b in batches)
             bounds = bounds.Encapsulate(b.Bounds);
@@ -281,16 +335,19 @@ public sealed class StaticChunk
         return true;
     }
 
+    // Runs every frame for every chunk: index loops, so nothing is allocated.
     private bool Unchanged()
     {
         int k = 0;
-        foreach (var r in members)
+        for (int i = 0; i < members.Count; i++)
         {
+            var r = members[i];
             if (k >= seen.Length || seen[k++] != r.Version)
                 return false;
-            foreach (var m in r.Materials)
+            var materials = r.Materials;
+            for (int j = 0; j < materials.Count; j++)
             {
-                if (k >= seen.Length || seen[k++] != m.Version)
+                if (k >= seen.Length || seen[k++] != materials[j].Version)
                     return false;
             }
         }

@@ -11,6 +11,9 @@ public class StaticBatcherTests
 
     private readonly HeadlessHost host = HeadlessHost.InMemory();
 
+    // Most cases here are not about the floor: put it far below, so every face of every box is merged.
+    public StaticBatcherTests() => host.Engine.Graphics.FloorHeight = -100f;
+
     private StaticBatcher Statics => host.Engine.Graphics.Statics;
 
     private MeshRenderer AddBox(string name, Vector3 position, Color color, string? room = "Hall", bool isStatic = true)
@@ -69,6 +72,25 @@ public class StaticBatcherTests
         Assert.Equal(new[] { "Cafe", "Hall", "floor 0,0", "floor 6,0" }, names);
         Assert.Equal(2, Statics.Chunks.Single(c => c.Name == "floor 0,0").Members.Count);
         Assert.Equal("Crate", Assert.Single(host.Engine.Graphics.Renderers).Name);
+    }
+
+    [Fact]
+    public void A_renderer_moved_to_another_room_leaves_no_empty_chunk_behind()
+    {
+        var bunk = AddBox("Bunk", Vector3.Zero, Orange, room: "Cells");
+        Statics.Refresh();
+        var cells = Statics.Chunks.Single();
+
+        bunk.Room = "Laundry";
+        Statics.Refresh();
+
+        Assert.Equal("Laundry", Assert.Single(Statics.Chunks).Name);
+        Assert.True(cells.IsRetired);
+        Assert.Empty(cells.Batches);
+
+        bunk.Room = "Cells";
+        Statics.Refresh();
+        Assert.Equal("Cells", Assert.Single(Statics.Chunks).Name);
     }
 
     [Fact]
@@ -135,10 +157,38 @@ public class StaticBatcherTests
         Assert.Contains(Statics.Chunks[0].Batches, b => ReferenceEquals(b.Texture, bricks));
 
         int boxes = Mesh.MaxVertices / Mesh.Box.VertexCount + 1;
-        var many = Enumerable.Range(0, boxes).Select(i => AddBox($"Box{i}", new Vector3(i, 0f, 0f), Grey, room: "Yard")).ToList();
+        var many = Enumerable.Range(0, boxes).Select(i => AddBox($"Box{i}", new Vector3(i * 0.001f, 0f, 0f), Grey, room: "Yard")).ToList();
         var batches = StaticBatcher.Merge(many);
         Assert.Equal(2, batches.Count);
         Assert.Equal(boxes * Mesh.Box.VertexCount, batches.Sum(b => b.Mesh.VertexCount));
+    }
+
+    [Fact]
+    public void A_big_room_is_merged_in_squares_so_the_view_can_leave_out_the_parts_it_does_not_see()
+    {
+        AddBox("NearBench", new Vector3(1f, 0f, 1f), Grey, room: "MainHall");
+        AddBox("NearTable", new Vector3(3f, 0f, 2f), Orange, room: "MainHall");
+        AddBox("FarBench", new Vector3(1f, 0f, 1f + 3 * StaticBatcher.MergeCellSize), Grey, room: "MainHall");
+
+        Statics.Refresh();
+
+        var chunk = Assert.Single(Statics.Chunks);
+        Assert.Equal(new[] { 1, 2 }, chunk.Batches.Select(b => b.Parts).Order().ToArray());
+    }
+
+    [Fact]
+    public void Faces_facing_down_on_or_under_the_floor_are_left_out_but_a_ceilings_underside_is_kept()
+    {
+        host.Engine.Graphics.FloorHeight = 0f;
+        var crate = AddBox("Crate", new Vector3(0f, 0.5f, 0f), Orange); // standing on the floor
+        var beam = AddBox("Beam", new Vector3(0f, 3f, 0f), Grey); // up in the air
+
+        var merged = StaticBatcher.Merge(new[] { crate }, floorHeight: 0f)[0].Mesh;
+        Assert.Equal(Mesh.Box.TriangleCount - 2, merged.TriangleCount);
+        for (int v = 0; v < merged.VertexCount; v++)
+            Assert.True(merged.Normals[v].Y > -0.5f, "no vertex of the underside is left");
+
+        Assert.Equal(Mesh.Box.TriangleCount, StaticBatcher.Merge(new[] { beam }, floorHeight: 0f)[0].Mesh.TriangleCount);
     }
 
     [Fact]
