@@ -64,7 +64,12 @@ public sealed class GameplayFixture
 
             var soundsObject = Engine.CreateObject("Sounds");
             Sounds = soundsObject.AddComponent<SoundReferences>();
-            AudioSource Source(string name) => soundsObject.CreateChild(name).AddComponent<AudioSource>();
+            AudioSource Source(string name)
+            {
+                var source = soundsObject.CreateChild(name).AddComponent<AudioSource>();
+                source.Clip = new AudioClip(name, 1, 22050, 22050 * 4, null); // four seconds of sound
+                return source;
+            }
             Sounds.Alarm = Source("Alarm");
             Sounds.Buzzer = Source("Buzzer");
             Sounds.LunchCall = Source("LunchCall");
