@@ -1,0 +1,81 @@
+using Greywall.Game.Ads;
+using Greywall.Game.Progress;
+using Greywall.Game.Tests.TestSupport;
+
+namespace Greywall.Game.Tests.Gameplay;
+
+public class InRunAdsTests
+{
+    private static (GameplayFixture Scene, ScriptedAdService Ads) Make(bool online)
+    {
+        var (host, ads) = TestHost.WithScriptedAds(online);
+        host.Services.Preferences.SetInt(ProgressKeys.SubPartLastId, 13);
+        var scene = new GameplayFixture(host).Build();
+        host.Engine.CreateObject("Ad Controller").AddComponent<Adcaller>();
+        host.Step();
+        ads.FinishInitializing();
+        return (scene, ads);
+    }
+
+    [Fact]
+    public void Without_network_the_interstitial_and_mrec_are_not_asked_for_and_rewarded_buttons_show_their_notices()
+    {
+        var (scene, ads) = Make(online: false);
+        var m = scene.Manager;
+        ads.MakeReady(Adcaller.instance!.InterstitialAdUnitId);
+        ads.MakeReady(Adcaller.instance.RewardedAdUnitId);
+        int before = ads.Calls.Count;
+
+        m.showInter();
+        m.showRec();
+        m.showRewardedAd();
+        scene.Host.RunFor(2);
+        Assert.False(m.AdMightAppear!.ActiveSelf);
+        Assert.True(m.NoInternetConnection!.ActiveSelf);
+        Assert.False(m.nointernetpanel2!.ActiveSelf);
+        m.showRewardedAd2();
+        Assert.True(m.nointernetpanel2.ActiveSelf);
+        Assert.Equal(before, ads.Calls.Count);
+
+        m.StartSequence(m.ShowGameOver(0.1f, 0));
+        scene.Host.RunFor(1);
+        Assert.True(m.GameOverPanel!.ActiveSelf);
+        Assert.Equal(before, ads.Calls.Count);
+    }
+
+    [Fact]
+    public void A_paused_game_still_shows_the_interstitial_after_its_one_second_notice_and_the_mrec_at_once()
+    {
+        var (scene, ads) = Make(online: true);
+        var m = scene.Manager;
+        ads.MakeReady(Adcaller.instance!.InterstitialAdUnitId);
+        scene.Host.Time.TimeScale = 0f;
+
+        m.showVantorInter();
+        m.showRec();
+        Assert.True(m.AdMightAppear!.ActiveSelf);
+        Assert.Single(ads.Calls, c => c.Call == "ShowMRec");
+        scene.Host.RunFor(0.95);
+        Assert.Empty(ads.TimesOf("ShowInterstitial"));
+        scene.Host.RunFor(0.1);
+        Assert.Single(ads.TimesOf("ShowInterstitial"));
+        scene.Host.RunFor(0.2);
+        Assert.False(m.AdMightAppear.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_result_panel_online_asks_for_the_interstitial_after_the_notice_and_for_the_mrec()
+    {
+        var (scene, ads) = Make(online: true);
+        var m = scene.Manager;
+        ads.MakeReady(Adcaller.instance!.InterstitialAdUnitId);
+        m.StartSequence(m.ShowEscapeCompleted(1f));
+        scene.Host.RunFor(1.05);
+        Assert.True(m.AdMightAppear!.ActiveSelf);
+        Assert.Single(ads.Calls, c => c.Call == "ShowMRec");
+        scene.Host.RunFor(1.1);
+        Assert.Single(ads.TimesOf("ShowInterstitial"));
+        m.RemoveRect();
+        Assert.Equal("HideMRec", ads.Calls[^1].Call);
+    }
+}
