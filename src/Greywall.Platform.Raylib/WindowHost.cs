@@ -59,6 +59,9 @@ public sealed class WindowHost : Host
     {
         if (IsOpen)
             return;
+        if (DisplayCheck.WhyNoWindow() is { } why)
+            throw new InvalidOperationException(
+                $"The game window cannot open: {why}. Run it on a desktop, or under a virtual display: xvfb-run -a -s \"-screen 0 1280x720x24\" greywall ...");
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;
         if (Options.VSync)
@@ -66,8 +69,7 @@ public sealed class WindowHost : Host
         RL.SetConfigFlags(flags);
         RL.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!RL.IsWindowReady())
-            throw new InvalidOperationException(
-                "The game window could not be opened: no display was found. Run it on a desktop, or under a virtual display (xvfb-run -a -s \"-screen 0 1280x720x24\" greywall ...).");
+            throw new InvalidOperationException("The game window could not be opened: the graphics driver refused it (OpenGL 3.3 is needed).");
         IsOpen = true;
         RL.SetWindowMinSize(640, 360);
         RL.SetExitKey(KeyboardKey.Null); // Esc belongs to the game: it pauses
