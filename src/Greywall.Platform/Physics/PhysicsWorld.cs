@@ -164,7 +164,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     {
         for (var p = o; p is not null; p = p.Parent)
         {
-            if (p.GetComponent<Rigidbody>() is { IsActiveAndEnabled: true } rb)
+            if (p.GetComponent<Rigidbody>() is { IsActiveAndEnabled: true, Leaving: false } rb)
                 return rb;
         }
         return null;

@@ -17,6 +17,9 @@ public sealed class Rigidbody : Component
     internal PhysicsWorld? World;
     internal Vector3 PendingMove;
 
+    /// <summary>Set while it is being switched off or destroyed, so its volumes are rebuilt without it.</summary>
+    internal bool Leaving;
+
     /// <summary>Moved by its transform, not by the physics.</summary>
     public bool IsKinematic
     {
@@ -54,9 +57,14 @@ public sealed class Rigidbody : Component
 
     protected override void OnEnable()
     {
+        Leaving = false;
         World ??= PhysicsWorld.Of(Engine);
         World.Rebind(this);
     }
 
-    protected override void OnDisable() => World?.Rebind(this);
+    protected override void OnDisable()
+    {
+        Leaving = true;
+        World?.Rebind(this);
+    }
 }

@@ -65,7 +65,7 @@ public class BodyTests : IDisposable
     }
 
     [Fact]
-    public void A_rigid_body_added_after_the_volume_makes_it_move()
+    public void A_rigid_body_added_after_the_volume_makes_it_move_and_without_it_the_volume_is_static_again()
     {
         var crate = scene.Engine.CreateObject("Crate");
         crate.AddComponent<BoxVolume>();
@@ -79,6 +79,14 @@ public class BodyTests : IDisposable
         scene.Host.RunFor(0.1);
         Assert.Equal(new Vector3(4, 0, 0), crate.Transform.Position);
         Assert.Equal(1, scene.World.BodyCount);
+
+        // Without its rigid body the crate is static again: it no longer moves by itself.
+        body.IsKinematic = false;
+        body.Velocity = new Vector3(0, 0, 2);
+        scene.Engine.Destroy(body);
+        scene.Host.RunFor(0.5);
+        Assert.Equal(new Vector3(4, 0, 0), crate.Transform.Position);
+        Assert.Null(crate.GetComponent<BoxVolume>()!.AttachedRigidbody);
     }
 
     [Fact]
