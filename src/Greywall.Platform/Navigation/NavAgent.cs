@@ -9,6 +9,8 @@ namespace Greywall.Platform.Navigation;
 /// unless <see cref="UpdateRotation"/> is off, and stops <see cref="StoppingDistance"/> short of the destination.
 /// When the obstacles change (a door opens or closes) it looks for a new path within a quarter of a second. A
 /// destination it cannot reach takes it as near as it can get. Agents do not avoid one another.
+/// <para>An agent's object is a kinematic body: one without a rigid body gets a kinematic one when the agent is
+/// created, so its volumes enter trigger zones and push the player, and are never taken for walls.</para>
 /// </summary>
 public sealed class NavAgent : Component
 {
@@ -127,6 +129,12 @@ public sealed class NavAgent : Component
         if (hasDestination)
             pathDirty = true;
         return true;
+    }
+
+    protected override void Awake()
+    {
+        if (Object.GetComponentInParent<Physics.Rigidbody>() is null)
+            Object.AddComponent<Physics.Rigidbody>().IsKinematic = true;
     }
 
     protected override void Update()

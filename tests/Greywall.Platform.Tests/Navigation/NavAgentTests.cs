@@ -120,6 +120,33 @@ public class NavAgentTests : IDisposable
     }
 
     [Fact]
+    public void An_agent_without_a_rigid_body_walks_as_a_kinematic_one_and_enters_zones()
+    {
+        var zone = host.Engine.CreateObject("Destination");
+        zone.Transform.Position = new Vector3(4, 0, 0);
+        var box = zone.AddComponent<BoxVolume>();
+        box.IsTrigger = true;
+        var prisoner = host.Engine.CreateObject("Prisoner");
+        var solid = prisoner.AddComponent<BoxVolume>();
+        var entered = prisoner.AddComponent<EnterCounter>();
+        var agent = prisoner.AddComponent<NavAgent>();
+        Assert.True(prisoner.GetComponent<Rigidbody>()!.IsKinematic);
+
+        agent.SetDestination(new Vector3(6, 0, 0));
+        host.RunFor(3);
+        Assert.Equal(6f, prisoner.Transform.Position.X, 0.01f);
+        Assert.Equal(1, entered.Count);
+        Assert.Same(prisoner.GetComponent<Rigidbody>(), solid.AttachedRigidbody);
+    }
+
+    private sealed class EnterCounter : Component
+    {
+        public int Count;
+
+        protected override void OnTriggerEnter(SceneObject other) => Count++;
+    }
+
+    [Fact]
     public void Stopping_pausing_and_warping_an_agent()
     {
         var agent = Agent(Vector3.Zero, speed: 2f);
