@@ -1,4 +1,5 @@
 using System.Numerics;
+using Greywall.Platform.Animation;
 using Greywall.Platform.Controller;
 using Greywall.Platform.Core;
 
@@ -21,9 +22,10 @@ public sealed class Door : Component
         startRotation = Transform.LocalRotation;
     }
 
-    /// <summary>Puts the door back in its closed place at once, with no animation.</summary>
+    /// <summary>Puts the door back in its closed place at once, with no animation (an opening under way is stopped).</summary>
     public void CloseDoors()
     {
+        GetComponent<LegacyAnimation>()?.Stop();
         Transform.LocalPosition = startPos;
         Transform.LocalRotation = startRotation;
     }

@@ -1,0 +1,74 @@
+using Greywall.Game.Effects;
+using Greywall.Game.Gameplay;
+using Greywall.Game.Tests.TestSupport;
+using Greywall.Platform.Controller;
+using Greywall.Platform.Hosting;
+using Greywall.Platform.Physics;
+using Greywall.Platform.Services;
+
+namespace Greywall.Game.Tests.Effects;
+
+/// <summary>The prison the game ships: it loads cleanly and names every door the script uses.</summary>
+public class PrisonBundleTests
+{
+    private readonly HeadlessHost host = TestHost.Create();
+
+    private PrisonDoorsReference LoadPrison()
+    {
+        var loader = host.Engine.CreateObject("Environment").AddComponent<BundleLoader>();
+        loader.assetName = "prison.bundle";
+        loader.TemplateName = "Prison";
+        host.Step();
+        Assert.DoesNotContain(host.Log().Lines, l => l.Level != LogLevel.Info);
+        return host.Engine.FindObjectOfType<PrisonDoorsReference>()!;
+    }
+
+    [Fact]
+    public void The_shipped_prison_loads_with_every_door_named_and_each_armed_door_has_its_trigger()
+    {
+        var doors = LoadPrison();
+        Assert.NotNull(doors);
+        var single = new[]
+        {
+            doors.MainPlayerCell, doors.LaundaryDoorWay, doors.MeetingAreaDoorWay, doors.MedicDoorWay, doors.MainHallDoorWay,
+            doors.CafeHallDoorWay, doors.JailerOfficeDoor1, doors.JailerOfficeDoor2, doors.EnteranceDoor1, doors.EnteranceDoor2,
+            doors.MedicDoor, doors.MeetingAreaDoor, doors.StoreRoomDoor, doors.RoofDoor1, doors.RoofDoor2,
+        };
+        Assert.All(single, Assert.NotNull);
+        Assert.Equal(10, doors.CellsDoors.Length);
+        Assert.Contains(doors.MainPlayerCell, doors.CellsDoors);
+        Assert.Equal(single.Length + 9, single.Concat(doors.CellsDoors).Distinct().Count());
+
+        foreach (var armed in new[] { doors.MainPlayerCell, doors.MainHallDoorWay, doors.EnteranceDoor1, doors.EnteranceDoor2, doors.MedicDoor,
+                     doors.StoreRoomDoor, doors.JailerOfficeDoor1, doors.JailerOfficeDoor2, doors.RoofDoor1, doors.RoofDoor2 })
+        {
+            Assert.NotNull(armed!.Trigger);
+            Assert.False(armed.Trigger!.Object.ActiveSelf);
+            Assert.Same(armed.Object, armed.Trigger.Door);
+        }
+    }
+
+    [Fact]
+    public void Walls_are_merged_into_few_solid_volumes_and_every_door_has_a_solid_panel()
+    {
+        var doors = LoadPrison();
+        var prison = doors.Object;
+        var solids = prison.GetComponentsInChildren<BoxVolume>(includeInactive: true).Where(v => !v.IsTrigger).ToList();
+        Assert.InRange(solids.Count(v => v.Object.Name.StartsWith("Wall", StringComparison.Ordinal)), 20, 200);
+        Assert.All(prison.GetComponentsInChildren<Door>(), d => Assert.NotNull(d.Object.FindChild("Panel")!.GetComponent<BoxVolume>()));
+    }
+
+    [Fact]
+    public void A_door_opened_by_its_clip_is_put_back_in_its_closed_place()
+    {
+        var door = LoadPrison().MainHallDoorWay!;
+        var closed = door.Transform.LocalRotation;
+        GameplayManager.Animate(door);
+        host.RunFor(0.5);
+        Assert.NotEqual(closed, door.Transform.LocalRotation);
+        door.CloseDoors(); // half open: the opening stops and the door snaps shut
+        host.RunFor(1);
+        Assert.Equal(closed, door.Transform.LocalRotation);
+        Assert.Equal(door.startPos, door.Transform.LocalPosition);
+    }
+}
