@@ -3,8 +3,8 @@ using Greywall.Platform.Core;
 namespace Greywall.Game.Scenes;
 
 /// <summary>
-/// The game's two scenes by build index: 0 the menu, 1 the gameplay scene. Until the menu and the gameplay scene are
-/// authored, the menu is the title screen and the gameplay scene is empty.
+/// The game's two scenes by build index: 0 the menu, 1 the gameplay scene. Until the menu is authored, scene 0 is the
+/// title screen, from which Enter starts the gameplay scene.
 /// </summary>
 public static class GameScenes
 {
@@ -16,6 +16,6 @@ public static class GameScenes
     public static IReadOnlyList<SceneDefinition> All { get; } = new[]
     {
         new SceneDefinition(MenuIndex, MenuPath, TitleScene.Build),
-        new SceneDefinition(GameplayIndex, GameplayPath, static _ => { }),
+        new SceneDefinition(GameplayIndex, GameplayPath, Gameplay.GameplayScene.Build),
     };
 }

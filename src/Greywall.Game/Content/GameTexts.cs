@@ -1,0 +1,65 @@
+using System.Text.Json;
+using Greywall.Platform.Content;
+using Greywall.Platform.Services;
+
+namespace Greywall.Game.Content;
+
+/// <summary>
+/// The game's texts from assets/texts/texts.json: the instruction of each script step (entries 0 to 30), the short
+/// lines (0 to 13), loading tips, guest names and weapon names. A missing or malformed file, or a list of the wrong
+/// length, is logged and filled with empty entries, so the game goes on showing what it has.
+/// </summary>
+public sealed class GameTexts
+{
+    public const int InstructionCount = 31;
+    public const int ShortLineCount = 14;
+
+    public string[] Instructions { get; private set; } = new string[InstructionCount];
+    public string[] ShortLines { get; private set; } = new string[ShortLineCount];
+    public string[] Tips { get; private set; } = Array.Empty<string>();
+    public string[] GuestNames { get; private set; } = Array.Empty<string>();
+    public string[] WeaponNames { get; private set; } = Array.Empty<string>();
+
+    public static string DefaultPath => Path.Combine(AssetPaths.Root, "texts", "texts.json");
+
+    private static GameTexts? shipped;
+
+    /// <summary>The shipped texts, read once per launch.</summary>
+    public static GameTexts Shipped(ILog log) => shipped ??= Load(DefaultPath, log);
+
+    public static GameTexts Load(string path, ILog log)
+    {
+        var root = SettingsFile.Load(path, log);
+        return new GameTexts
+        {
+            Instructions = List(root, "instructions", InstructionCount, path, log),
+            ShortLines = List(root, "shortLines", ShortLineCount, path, log),
+            Tips = List(root, "tips", null, path, log),
+            GuestNames = List(root, "guestNames", null, path, log),
+            WeaponNames = List(root, "weaponNames", null, path, log),
+        };
+    }
+
+    private static string[] List(JsonElement root, string name, int? count, string path, ILog log)
+    {
+        var list = new List<string>();
+        if (root.TryGetProperty(name, out var array) && array.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var item in array.EnumerateArray())
+                list.Add(item.ValueKind == JsonValueKind.String ? item.GetString()! : "");
+        }
+        else
+        {
+            log.Error($"Texts file {path} has no list \"{name}\"; its entries are empty.");
+        }
+        if (count is { } n && list.Count != n)
+        {
+            log.Error($"Texts file {path}: \"{name}\" has {list.Count} entries, not {n}; missing ones are empty.");
+            while (list.Count < n)
+                list.Add("");
+            if (list.Count > n)
+                list.RemoveRange(n, list.Count - n);
+        }
+        return list.ToArray();
+    }
+}
