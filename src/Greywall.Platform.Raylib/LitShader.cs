@@ -123,15 +123,51 @@ internal sealed class LitShader : IDisposable
 
     private int Location(string name) => RL.GetShaderLocation(Shader, name);
 
-    public void SetAmbient(Vector3 ambient) => RL.SetShaderValue(Shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
+    // Uniforms are sent only when they change: on the software renderer every change between two draws costs.
+    private Vector3 ambient = new(float.NaN);
+    private float batched = float.NaN;
+    private Vector3 objectLight = new(float.NaN);
+    private float objectMode = float.NaN;
+    private Vector4 uvTransform = new(float.NaN);
+    private int lightCount = -1;
+    private readonly Vector4[] lightPos = new Vector4[MaxLights];
+    private readonly Vector4[] lightDir = new Vector4[MaxLights];
+    private readonly Vector4[] lightColor = new Vector4[MaxLights];
 
-    public void SetBatched(bool batched) => RL.SetShaderValue(Shader, batchedLoc, batched ? 1f : 0f, ShaderUniformDataType.Float);
-
-    public void SetObject(Vector3 bakedLight, float mode, Vector4 uvTransform)
+    public void SetAmbient(Vector3 value)
     {
-        RL.SetShaderValue(Shader, objectLightLoc, bakedLight, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, objectModeLoc, mode, ShaderUniformDataType.Float);
-        RL.SetShaderValue(Shader, uvTransformLoc, uvTransform, ShaderUniformDataType.Vec4);
+        if (value == ambient)
+            return;
+        ambient = value;
+        RL.SetShaderValue(Shader, ambientLoc, value, ShaderUniformDataType.Vec3);
+    }
+
+    public void SetBatched(bool value)
+    {
+        float v = value ? 1f : 0f;
+        if (v == batched)
+            return;
+        batched = v;
+        RL.SetShaderValue(Shader, batchedLoc, v, ShaderUniformDataType.Float);
+    }
+
+    public void SetObject(Vector3 bakedLight, float mode, Vector4 uv)
+    {
+        if (bakedLight != objectLight)
+        {
+            objectLight = bakedLight;
+            RL.SetShaderValue(Shader, objectLightLoc, bakedLight, ShaderUniformDataType.Vec3);
+        }
+        if (mode != objectMode)
+        {
+            objectMode = mode;
+            RL.SetShaderValue(Shader, objectModeLoc, mode, ShaderUniformDataType.Float);
+        }
+        if (uv != uvTransform)
+        {
+            uvTransform = uv;
+            RL.SetShaderValue(Shader, uvTransformLoc, uv, ShaderUniformDataType.Vec4);
+        }
     }
 
     public void SetLightmaps(Span<Vector3> colors) =>
@@ -139,12 +175,24 @@ internal sealed class LitShader : IDisposable
 
     public void SetLights(int count, Span<Vector4> positions, Span<Vector4> directions, Span<Vector4> colors)
     {
-        RL.SetShaderValue(Shader, lightCountLoc, count, ShaderUniformDataType.Int);
+        if (count != lightCount)
+        {
+            lightCount = count;
+            RL.SetShaderValue(Shader, lightCountLoc, count, ShaderUniformDataType.Int);
+        }
         if (count == 0)
             return;
-        RL.SetShaderValueV(Shader, lightPosLoc, positions, ShaderUniformDataType.Vec4, count);
-        RL.SetShaderValueV(Shader, lightDirLoc, directions, ShaderUniformDataType.Vec4, count);
-        RL.SetShaderValueV(Shader, lightColorLoc, colors, ShaderUniformDataType.Vec4, count);
+        Send(lightPosLoc, lightPos, positions[..count]);
+        Send(lightDirLoc, lightDir, directions[..count]);
+        Send(lightColorLoc, lightColor, colors[..count]);
+    }
+
+    private void Send(int location, Vector4[] sent, Span<Vector4> values)
+    {
+        if (values.SequenceEqual(sent.AsSpan(0, values.Length)))
+            return;
+        values.CopyTo(sent);
+        RL.SetShaderValueV(Shader, location, values, ShaderUniformDataType.Vec4, values.Length);
     }
 
     public void Dispose() => RL.UnloadShader(Shader);

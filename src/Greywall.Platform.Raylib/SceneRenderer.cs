@@ -21,6 +21,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ILog log;
     private readonly LitShader shader;
     private readonly GpuMeshes meshes = new();
+    private readonly DynamicBatches dynamic = new();
     private readonly TextureCache textures;
     private readonly Dictionary<StaticChunk, (int Version, List<Mesh> Meshes)> uploadedChunks = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticChunk> retired = new();
@@ -32,6 +33,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Vector4[] lightColor = new Vector4[LitShader.MaxLights];
     private readonly Vector3[] lightmapColors = new Vector3[LitShader.MaxLightmaps];
     private readonly Mesh pool = PoolMesh();
+    private readonly Matrix4x4[] bodyParts = new Matrix4x4[CharacterRig.PartCount];
     private Raylib_cs.Material material;
     private int lightmapsVersion = -1;
     private Lightmaps? lightmapsSeen;
@@ -53,9 +55,6 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Vertices sent in the last frame, for measurements.</summary>
     public int VerticesDrawn { get; private set; }
-
-    /// <summary>Character bodies, drawn with the opaque renderers; set by the host when the animation model is there.</summary>
-    public Action<SceneRenderer, Camera>? DrawCharacters { get; set; }
 
     /// <summary>Clears to the current camera's colour and draws its view; without a camera, clears to black.</summary>
     public void Draw(Engine engine, int width, int height)
@@ -89,8 +88,10 @@ internal sealed class SceneRenderer : IDisposable
 
         transparents.Clear();
         DrawChunks(graphics, frustum);
+        dynamic.Begin();
         DrawRenderers(graphics, frustum);
-        DrawCharacters?.Invoke(this, camera);
+        DrawCharacters(graphics, frustum);
+        DrawDynamic(graphics);
         DrawTransparents(graphics, eye);
         DrawSpotPools(graphics, frustum);
 
@@ -183,7 +184,11 @@ internal sealed class SceneRenderer : IDisposable
                 QueueTransparent(r, bounds);
                 continue;
             }
-            DrawRenderer(graphics, r, bounds, r.LocalToWorld, onlyTransparent: false);
+            var mesh = r.Mesh!;
+            if (mesh.VertexCount <= DynamicBatches.MaxMergedVertices)
+                Merge(r, mesh);
+            else
+                DrawRenderer(graphics, r, bounds, r.LocalToWorld, onlyTransparent: false);
         }
     }
 
@@ -202,11 +207,62 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws one uploaded mesh with an engine material (used for characters too).</summary>
-    internal void DrawMesh(Mesh mesh, Material m, Matrix4x4 world, Bounds bounds, Graphics graphics)
+    // ---- characters ---------------------------------------------------------------------------------------------
+
+    private void Merge(MeshRenderer r, Mesh mesh)
     {
-        ChooseLights(graphics, bounds);
-        DrawWith(m, EngineColor.Black, meshes.Get(mesh, 0), Matrix4x4.Transpose(world), mesh.VertexCount);
+        var world = r.LocalToWorld;
+        var at = r.Transform.Position;
+        float slot = r.LightmapIndex >= 0 ? r.LightmapIndex + 1 : 0f;
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var m = r.MaterialFor(s);
+            dynamic.For(at, m.MainTexture, mesh.VertexCount)
+                .Add(mesh, s, world, m.Color, slot, StaticBatcher.LightingCode(m.Shader.Lighting), m.MainTextureScale, m.MainTextureOffset);
+        }
+    }
+
+    /// <summary>Each character's body parts, placed from its pose, merged with the other things that move near it.</summary>
+    private void DrawCharacters(Graphics graphics, Frustum frustum)
+    {
+        var characters = graphics.Characters;
+        float lit = StaticBatcher.LightingCode(ShaderLighting.Lit);
+        for (int i = 0; i < characters.Count; i++)
+        {
+            var c = characters[i];
+            if (!frustum.Intersects(c.WorldBounds))
+                continue;
+            c.PlaceParts(bodyParts);
+            var feet = c.Transform.Position;
+            float slot = c.LightmapIndex >= 0 ? c.LightmapIndex + 1 : 0f;
+            var outfit = c.Outfit;
+            var legs = c.LegsColor;
+            var skin = c.Skin;
+            for (int p = 0; p < CharacterRig.PartCount; p++)
+            {
+                var part = (CharacterPart)p;
+                var mesh = part == CharacterPart.Head ? Mesh.LowSphere : Mesh.Box;
+                var color = CharacterRig.IsSkin(part) ? skin : CharacterRig.IsLegs(part) ? legs : outfit;
+                dynamic.For(feet, null, mesh.VertexCount).Add(mesh, 0, bodyParts[p], color, slot, lit, Vector2.One, Vector2.Zero);
+            }
+        }
+    }
+
+    private void DrawDynamic(Graphics graphics)
+    {
+        if (dynamic.Count == 0)
+            return;
+        shader.SetBatched(true);
+        for (int i = 0; i < dynamic.Count; i++)
+        {
+            var group = dynamic[i];
+            if (group.VertexCount == 0)
+                continue;
+            ChooseLights(graphics, group.Bounds);
+            SetMaterial(EngineColor.White, group.Texture);
+            Submit(group.Upload(), Matrix4x4.Identity, group.VertexCount);
+        }
+        shader.SetBatched(false);
     }
 
     private void DrawWith(Material m, EngineColor baked, Raylib_cs.Mesh gpu, Matrix4x4 transform, int vertices)
@@ -447,6 +503,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        dynamic.Dispose();
         textures.Dispose();
         shader.Dispose();
     }

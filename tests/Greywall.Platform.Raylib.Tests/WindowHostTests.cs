@@ -1,4 +1,5 @@
 using System.Numerics;
+using Greywall.Platform.Animation;
 using Greywall.Platform.Core;
 using Greywall.Platform.Rendering;
 using Greywall.Platform.Services;
@@ -40,6 +41,15 @@ public class WindowHostTests
             Box = Add(engine, "Box", Mesh.Box, new Vector3(-1.6f, 0.6f, 0f), new Vector3(1.2f), Orange, lightmapped: true);
             Capsule = Add(engine, "Guard", Mesh.Capsule, new Vector3(1.6f, 1f, 0f), Vector3.One, Navy, lightmapped: false);
 
+            var prisoner = engine.CreateObject("Prisoner");
+            prisoner.Transform.Position = new Vector3(0f, 0f, 1.5f);
+            prisoner.Transform.EulerAngles = new Vector3(0f, 180f, 0f); // facing the camera
+            prisoner.AddComponent<Animator>();
+            prisoner.AddComponent<CharacterPose>();
+            Prisoner = prisoner.AddComponent<CharacterLook>();
+            Prisoner.Outfit = new Color(0.1f, 0.8f, 0.2f); // green here, to tell it from the box
+            Prisoner.LightmapIndex = 0;
+
             var canvas = UiFactory.CreateCanvas(engine, "Canvas");
             Title = UiFactory.CreateText(canvas.Object, "Title", "GREYWALL", 56f, UiColor.White, bold: true);
             Title.Layout.Center(new Vector2(600f, 90f), new Vector2(0f, -280f));
@@ -55,6 +65,7 @@ public class WindowHostTests
         public Camera Camera { get; }
         public MeshRenderer Box { get; }
         public MeshRenderer Capsule { get; }
+        public CharacterLook Prisoner { get; }
         public Text Title { get; }
         public Image Fill { get; }
         public Button Button { get; }
@@ -108,6 +119,10 @@ public class WindowHostTests
         var capsule = scene.OnScreen(scene.Capsule.Transform.Position, lit);
         var capsuleColor = lit.MeanAround((int)capsule.X, (int)capsule.Y, 4);
         Assert.True(capsuleColor.B > capsuleColor.R * 1.5f && capsuleColor.B > 0.08f, $"the capsule shows {capsuleColor}");
+
+        var chest = scene.OnScreen(scene.Prisoner.Transform.Position + new Vector3(0f, 1.25f, 0f), lit);
+        var chestColor = lit.MeanAround((int)chest.X, (int)chest.Y, 3);
+        Assert.True(chestColor.G > 0.4f && chestColor.G > chestColor.R * 2f, $"the prisoner's chest shows {chestColor}");
 
         var sky = lit.MeanAround(640, 40, 3);
         Assert.True(sky.Brightness < 0.15f, $"the sky above the title shows {sky}");

@@ -16,6 +16,7 @@ public sealed class Graphics
     private readonly List<Camera> cameras = new();
     private readonly List<Light> lights = new();
     private readonly List<MeshRenderer> renderers = new();
+    private readonly List<CharacterLook> characters = new();
     private long enableCounter;
 
     private Graphics(Engine engine)
@@ -55,6 +56,9 @@ public sealed class Graphics
 
     public StaticBatcher Statics { get; }
 
+    /// <summary>Characters enabled on active objects.</summary>
+    public IReadOnlyList<CharacterLook> Characters => characters;
+
     /// <summary>The camera that draws the view: the highest depth, and of equal depths the one enabled last.</summary>
     public Camera? CurrentCamera
     {
@@ -86,6 +90,14 @@ public sealed class Graphics
     }
 
     internal void Remove(Light light) => lights.Remove(light);
+
+    internal void Add(CharacterLook character)
+    {
+        if (!characters.Contains(character))
+            characters.Add(character);
+    }
+
+    internal void Remove(CharacterLook character) => characters.Remove(character);
 
     internal void Add(MeshRenderer renderer)
     {

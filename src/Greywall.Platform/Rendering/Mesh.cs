@@ -101,6 +101,7 @@ public sealed class Mesh
     private static readonly Lazy<Mesh> CylinderMesh = new(() => MeshPrimitives.Cylinder(16));
     private static readonly Lazy<Mesh> CapsuleMesh = new(() => MeshPrimitives.Capsule(12, 3));
     private static readonly Lazy<Mesh> SphereMesh = new(() => MeshPrimitives.Sphere(12, 8));
+    private static readonly Lazy<Mesh> LowSphereMesh = new(() => MeshPrimitives.Sphere(8, 6));
     private static readonly Lazy<Mesh> DiscMesh = new(() => MeshPrimitives.Sector(360f, 24));
 
     /// <summary>A cube of side 1, centred on its object.</summary>
@@ -117,6 +118,9 @@ public sealed class Mesh
 
     /// <summary>Diameter 1, centred on its object.</summary>
     public static Mesh Sphere => SphereMesh.Value;
+
+    /// <summary>Diameter 1 with few vertices: heads and other small round things seen many at a time.</summary>
+    public static Mesh LowSphere => LowSphereMesh.Value;
 
     /// <summary>A flat disc of radius 1 facing +Y: light pools and markers on the floor.</summary>
     public static Mesh Disc => DiscMesh.Value;
