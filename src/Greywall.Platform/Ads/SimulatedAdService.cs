@@ -22,6 +22,7 @@ public sealed class SimulatedAdService : IAdService, IEarlySystem
     private readonly Dictionary<string, bool> ready = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ViewUnit> views = new(StringComparer.Ordinal);
     private Engine? engine;
+    private AdCards? cards;
     private string sdkKey = "";
     private bool initializing;
     private long order;
@@ -144,6 +145,9 @@ public sealed class SimulatedAdService : IAdService, IEarlySystem
     void IEarlySystem.EarlyFrame(Engine e)
     {
         DeliverDue(e.Time.RealTime);
+        if (cards is null && (Showing is not null || AnyViewVisible()))
+            cards = new AdCards(e, this); // made when there is first something to show
+        cards?.Refresh(e.Screen);
         if (Showing is { } ad)
         {
             if (ad.Format == AdFormat.Rewarded && !ad.RewardEarned && SecondsLeft <= 0)
@@ -173,6 +177,16 @@ public sealed class SimulatedAdService : IAdService, IEarlySystem
                 }
             }
         }
+    }
+
+    private bool AnyViewVisible()
+    {
+        foreach (var v in views.Values)
+        {
+            if (v.IsVisible && v.IsLoaded)
+                return true;
+        }
+        return false;
     }
 
     private void Load(AdFormat format, string unitId)

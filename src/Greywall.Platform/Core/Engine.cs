@@ -103,14 +103,15 @@ public sealed class Engine
             Input.BeginFrame();
             RunPhysics();
             RunPendingStarts();
-            foreach (var s in earlySystems)
-                s.EarlyFrame(this);
+            // Indexed: a system may install another (the first canvas brings the interface's); it runs from the next frame.
+            for (int i = 0, n = earlySystems.Count; i < n; i++)
+                earlySystems[i].EarlyFrame(this);
             updaters.Run(CallUpdate);
             Sequences.RunFramePhase();
             Delayed.FireDue();
             lateUpdaters.Run(CallLateUpdate);
-            foreach (var s in lateSystems)
-                s.LateFrame(this);
+            for (int i = 0, n = lateSystems.Count; i < n; i++)
+                lateSystems[i].LateFrame(this);
             Draw?.Invoke();
             Sequences.RunEndOfFramePhase();
         }
@@ -475,8 +476,8 @@ public sealed class Engine
             try
             {
                 fixedUpdaters.Run(CallFixedUpdate);
-                foreach (var s in fixedSystems)
-                    s.Step(this, FrameClock.FixedStep);
+                for (int i = 0, n = fixedSystems.Count; i < n; i++)
+                    fixedSystems[i].Step(this, FrameClock.FixedStep);
             }
             finally
             {

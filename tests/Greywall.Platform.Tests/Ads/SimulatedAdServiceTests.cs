@@ -176,6 +176,35 @@ public class SimulatedAdServiceTests
     }
 
     [Fact]
+    public void Shown_ads_appear_as_cards_over_the_game_where_their_clicks_are_taken()
+    {
+        var (host, ads) = Make(new AdSimulationOptions { InterstitialCloseAfterSeconds = 2 });
+        Assert.Empty(host.Engine.RootObjects); // nothing is made until there is an ad to show
+        Initialise(host, ads);
+        ads.CreateBanner("banner", AdPosition.TopCenter);
+        ads.ShowBanner("banner");
+        ads.LoadInterstitial("inter");
+        host.RunFor(1);
+        ads.ShowInterstitial("inter");
+        host.RunFrames(3);
+
+        var card = host.Engine.FindByName("Full Screen Ad")!;
+        Assert.True(card.ActiveInHierarchy);
+        Assert.False(card.FindChild("Close")!.ActiveSelf, "no close button before the countdown ends");
+        var banner = host.Engine.FindByName("Banner Ad")!.GetComponent<Greywall.Platform.UI.RectLayout>()!;
+        var box = AdLayout.View(host.Engine.Screen, AdFormat.Banner, AdPosition.TopCenter);
+        Assert.Equal((box.X, box.Y, box.Width, box.Height), (banner.ScreenRect.X, banner.ScreenRect.Y, banner.ScreenRect.Width, banner.ScreenRect.Height));
+
+        host.RunFor(2);
+        Assert.True(card.FindChild("Close")!.ActiveSelf);
+        ads.Close();
+        host.RunFrames(2);
+        Assert.False(card.ActiveSelf);
+        host.LoadScene(0); // unknown scene: nothing changes; the cards survive loads anyway
+        Assert.True(host.Engine.FindByName("Ad Service")!.KeptAcrossSceneLoads);
+    }
+
+    [Fact]
     public void The_sdk_key_is_never_written_to_the_log()
     {
         var (host, ads) = Make(new AdSimulationOptions());
