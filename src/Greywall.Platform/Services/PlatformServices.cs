@@ -64,8 +64,15 @@ public sealed class PlatformServices
             Network = offline ? new ManualNetworkReachability(false) : new MachineNetworkReachability(),
             Urls = new UrlOpener(log),
             Application = new ApplicationControl(),
-            Ads = new SimulatedAdService(ads ?? new AdSimulationOptions(), log),
+            Ads = new SimulatedAdService(ads ?? ShippedAdSimulation(log), log),
             Analytics = new FileAnalytics(folder, log, clock),
         };
+    }
+
+    /// <summary>The ad stand-in's behaviour from the "simulation" section of the shipped assets/settings/ads.json.</summary>
+    private static AdSimulationOptions ShippedAdSimulation(ILog log)
+    {
+        var settings = SettingsFile.Load(Path.Combine(Content.AssetPaths.Root, "settings", "ads.json"), log);
+        return AdSimulationOptions.FromJson(SettingsFile.Section(settings, "simulation"), problem => log.Warning("Ad settings: " + problem));
     }
 }
