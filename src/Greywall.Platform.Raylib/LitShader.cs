@@ -5,10 +5,11 @@ using RL = Raylib_cs.Raylib;
 namespace Greywall.Platform.Raylib;
 
 /// <summary>
-/// The one shader the 3D view is drawn with: lighting per vertex (ambient, baked lightmap colour, up to
-/// <see cref="MaxLights"/> real-time lights), the material's colour and texture per pixel. Merged static geometry brings
+/// The one shader the 3D view is drawn with: ambient, baked lightmap colour and directional lights per vertex, up to
+/// <see cref="MaxLights"/> point and spot lights per pixel (only where one reaches), the material's colour and texture. Merged static geometry brings
 /// its lightmap slot and lighting per vertex (second texture coordinates); everything else gets them as uniforms.
-/// Lighting per vertex keeps the cost on the software renderer in the vertices, not the pixels.
+/// On the software renderer the pixel loop costs about 2 ms a frame where lamps light the whole screen; per vertex,
+/// lamps could not light big floors and walls, whose faces have only their four corners.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -34,13 +35,18 @@ internal sealed class LitShader : IDisposable
         uniform float objectMode;     // 0 lit, 1 self-illuminated, 2 unlit
         uniform vec4 uvTransform;     // scale xy, offset zw (single renderers)
         uniform vec3 lightmaps[16];
-        uniform int lightCount;
+        uniform int lightCount;       // directional lights first, then point and spot lights
+        uniform int firstPixelLight;  // lights before this one are directional, lit here per vertex
         uniform vec4 lightPos[4];     // xyz position, w type: 0 directional, 1 point, 2 spot
         uniform vec4 lightDir[4];     // xyz direction it shines, w cosine of half the spot angle
         uniform vec4 lightColor[4];   // rgb colour times intensity, w range
 
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec3 fragSurface;
+        flat out float fragMode;
 
         void main()
         {
@@ -59,46 +65,66 @@ internal sealed class LitShader : IDisposable
             // the other, so the faces of a box read apart even where no real-time light reaches.
             float sky = 0.78 + 0.22 * n.y + 0.06 * n.x - 0.03 * n.z;
             vec3 light = (ambient + baked) * sky;
-            for (int i = 0; i < lightCount; i++) {
-                vec3 toLight;
-                float reach = 1.0;
-                if (lightPos[i].w < 0.5) {
-                    toLight = -lightDir[i].xyz;
-                } else {
-                    vec3 d = lightPos[i].xyz - worldPos;
-                    float dist = length(d);
-                    toLight = d / max(dist, 0.0001);
-                    float k = clamp(1.0 - dist / lightColor[i].w, 0.0, 1.0);
-                    reach = k * k;
-                    if (lightPos[i].w > 1.5) {
-                        float c = dot(-toLight, lightDir[i].xyz);
-                        reach *= smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.3), c);
-                    }
-                }
-                light += lightColor[i].rgb * reach * max(dot(n, toLight), 0.0);
-            }
+            // A directional light is the same all over a flat face: per vertex is exact and cheap.
+            for (int i = 0; i < firstPixelLight; i++)
+                light += lightColor[i].rgb * max(dot(n, -lightDir[i].xyz), 0.0);
             if (mode > 1.5) light = vec3(1.0);
             else if (mode > 0.5) light += vec3(1.0);
             fragColor = vec4(vertexColor.rgb * colDiffuse.rgb * light, vertexColor.a * colDiffuse.a);
+            fragMode = mode;
+            fragSurface = vertexColor.rgb * colDiffuse.rgb;
+            fragPosition = worldPos;
+            fragNormal = n;
             fragTexCoord = uv;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    // Point and spot lights per pixel, so a lamp lights the floor and walls around it however big their faces are,
+    // and a spot light draws its cone on the floor.
     private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec3 fragSurface;
+        flat in float fragMode;
         uniform sampler2D texture0;
+        uniform int lightCount;
+        uniform int firstPixelLight;
+        uniform vec4 lightPos[4];
+        uniform vec4 lightDir[4];
+        uniform vec4 lightColor[4];
         out vec4 finalColor;
         void main()
         {
-            finalColor = texture(texture0, fragTexCoord) * fragColor;
+            vec4 albedo = texture(texture0, fragTexCoord);
+            vec3 rgb = fragColor.rgb;
+            if (fragMode < 0.5 && lightCount > firstPixelLight) {
+                vec3 n = normalize(fragNormal);
+                vec3 added = vec3(0.0);
+                for (int i = firstPixelLight; i < lightCount; i++) {
+                    vec3 d = lightPos[i].xyz - fragPosition;
+                    float dist = length(d);
+                    vec3 toLight = d / max(dist, 0.0001);
+                    float k = clamp(1.0 - dist / lightColor[i].w, 0.0, 1.0);
+                    float reach = k * k;
+                    if (lightPos[i].w > 1.5) {
+                        float c = dot(-toLight, lightDir[i].xyz);
+                        reach *= smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.3), c);
+                    }
+                    added += lightColor[i].rgb * reach * max(dot(n, toLight), 0.0);
+                }
+                // The vertex colour holds the surface's colour times its baked light; real-time light adds on top.
+                rgb += added * fragSurface;
+            }
+            finalColor = vec4(rgb, fragColor.a) * albedo;
         }
         """;
 
     private readonly int ambientLoc, batchedLoc, objectLightLoc, objectModeLoc, uvTransformLoc, lightmapsLoc;
-    private readonly int lightCountLoc, lightPosLoc, lightDirLoc, lightColorLoc;
+    private readonly int lightCountLoc, firstPixelLightLoc, lightPosLoc, lightDirLoc, lightColorLoc;
 
     public LitShader()
     {
@@ -111,6 +137,7 @@ internal sealed class LitShader : IDisposable
         uvTransformLoc = Location("uvTransform");
         lightmapsLoc = Location("lightmaps");
         lightCountLoc = Location("lightCount");
+        firstPixelLightLoc = Location("firstPixelLight");
         lightPosLoc = Location("lightPos");
         lightDirLoc = Location("lightDir");
         lightColorLoc = Location("lightColor");
@@ -130,6 +157,7 @@ internal sealed class LitShader : IDisposable
     private float objectMode = float.NaN;
     private Vector4 uvTransform = new(float.NaN);
     private int lightCount = -1;
+    private int firstPixelLight = -1;
     private readonly Vector4[] lightPos = new Vector4[MaxLights];
     private readonly Vector4[] lightDir = new Vector4[MaxLights];
     private readonly Vector4[] lightColor = new Vector4[MaxLights];
@@ -173,12 +201,18 @@ internal sealed class LitShader : IDisposable
     public void SetLightmaps(Span<Vector3> colors) =>
         RL.SetShaderValueV(Shader, lightmapsLoc, colors, ShaderUniformDataType.Vec3, colors.Length);
 
-    public void SetLights(int count, Span<Vector4> positions, Span<Vector4> directions, Span<Vector4> colors)
+    /// <summary>The lights for the next draws: the <paramref name="directional"/> directional ones first, then the others.</summary>
+    public void SetLights(int count, int directional, Span<Vector4> positions, Span<Vector4> directions, Span<Vector4> colors)
     {
         if (count != lightCount)
         {
             lightCount = count;
             RL.SetShaderValue(Shader, lightCountLoc, count, ShaderUniformDataType.Int);
+        }
+        if (directional != firstPixelLight)
+        {
+            firstPixelLight = directional;
+            RL.SetShaderValue(Shader, firstPixelLightLoc, directional, ShaderUniformDataType.Int);
         }
         if (count == 0)
             return;

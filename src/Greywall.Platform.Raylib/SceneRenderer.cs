@@ -12,9 +12,9 @@ namespace Greywall.Platform.Raylib;
 
 /// <summary>
 /// Draws the 3D view of the current camera: the static chunks in view (merged meshes), then the other opaque renderers
-/// and the characters, then the transparent effects farthest first, then the pools of the spot lights on the floor.
-/// Lighting is per vertex: ambient, the renderer's lightmap colour and the <see cref="LitShader.MaxLights"/> lights that
-/// matter most to each thing drawn. Reads the graphics model only; allocates nothing once every mesh is uploaded.
+/// and the characters (merged each frame), then the transparent effects farthest first. Each thing drawn is lit by
+/// ambient, its lightmap colour and the <see cref="LitShader.MaxLights"/> lights that matter most to it (see
+/// <see cref="LitShader"/>). Reads the graphics model only; allocates nothing once every mesh is uploaded.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -32,7 +32,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Vector4[] lightDir = new Vector4[LitShader.MaxLights];
     private readonly Vector4[] lightColor = new Vector4[LitShader.MaxLights];
     private readonly Vector3[] lightmapColors = new Vector3[LitShader.MaxLightmaps];
-    private readonly Mesh pool = PoolMesh();
     private readonly Matrix4x4[] bodyParts = new Matrix4x4[CharacterRig.PartCount];
     private Raylib_cs.Material material;
     private int lightmapsVersion = -1;
@@ -93,7 +92,6 @@ internal sealed class SceneRenderer : IDisposable
         DrawCharacters(graphics, frustum);
         DrawDynamic(graphics);
         DrawTransparents(graphics, eye);
-        DrawSpotPools(graphics, frustum);
 
         RL.EndBlendMode();
         RL.EndMode3D();
@@ -334,93 +332,6 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    // ---- spot light pools ----------------------------------------------------------------------------------------
-
-    private void DrawSpotPools(Graphics graphics, Frustum frustum)
-    {
-        var lights = graphics.Lights;
-        bool any = false;
-        for (int i = 0; i < lights.Count; i++)
-        {
-            var light = lights[i];
-            if (light.Type != LightType.Spot || !light.ShowPoolOnFloor || light.Intensity <= 0f)
-                continue;
-            var origin = light.Transform.Position;
-            var dir = light.Direction;
-            if (dir.Y > -0.05f)
-                continue; // not shining down at the floor
-            float along = (graphics.FloorHeight - origin.Y) / dir.Y;
-            if (along <= 0f || along >= light.Range)
-                continue;
-            var hit = origin + dir * along;
-            float radius = along * MathF.Tan(light.SpotAngle * MathF.PI / 360f);
-            float stretch = MathF.Min(1f / -dir.Y, 3f);
-            var flat = new Vector2(dir.X, dir.Z);
-            float yaw = flat.LengthSquared() > 1e-6f ? MathF.Atan2(flat.X, flat.Y) : 0f;
-            var world = Matrix4x4.CreateScale(radius, 1f, radius * stretch)
-                * Matrix4x4.CreateRotationY(yaw) // turns the disc's +Z towards the way the light shines
-                * Matrix4x4.CreateTranslation(hit.X, graphics.FloorHeight + 0.02f, hit.Z);
-            var bounds = pool.Bounds.Transform(world);
-            if (!frustum.Intersects(bounds))
-                continue;
-            if (!any)
-            {
-                any = true;
-                Rlgl.DisableDepthMask();
-                RL.BeginBlendMode(Raylib_cs.BlendMode.Additive);
-                shader.SetLights(0, lightPos, lightDir, lightColor);
-            }
-            float fade = 1f - along / light.Range;
-            var c = light.Color;
-            float strength = Math.Clamp(light.Intensity, 0f, 2f) * 0.35f * fade;
-            shader.SetObject(Vector3.Zero, StaticBatcher.LightingCode(ShaderLighting.Unlit), new Vector4(1f, 1f, 0f, 0f));
-            SetMaterial(new EngineColor(c.R * strength, c.G * strength, c.B * strength, 1f), null);
-            Submit(meshes.Get(pool, 0), Matrix4x4.Transpose(world), pool.VertexCount);
-        }
-        if (any)
-        {
-            RL.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
-            Rlgl.EnableDepthMask();
-        }
-    }
-
-    /// <summary>A disc of radius 1 facing up, full in the middle and fading to nothing at the rim: a pool of light.</summary>
-    private static Mesh PoolMesh()
-    {
-        const int segments = 32;
-        float[] rings = { 0f, 0.55f, 0.85f, 1f };
-        byte[] strength = { 255, 235, 120, 0 };
-        int n = 1 + segments * (rings.Length - 1);
-        var positions = new Vector3[n];
-        var normals = new Vector3[n];
-        var uvs = new Vector2[n];
-        var colors = new byte[n * 4];
-        for (int v = 0; v < n; v++)
-        {
-            int ring = v == 0 ? 0 : 1 + (v - 1) / segments;
-            float a = v == 0 ? 0f : MathF.Tau * ((v - 1) % segments) / segments;
-            positions[v] = new Vector3(MathF.Sin(a) * rings[ring], 0f, MathF.Cos(a) * rings[ring]);
-            normals[v] = Vector3.UnitY;
-            uvs[v] = new Vector2(0.5f + positions[v].X * 0.5f, 0.5f + positions[v].Z * 0.5f);
-            colors[v * 4] = colors[v * 4 + 1] = colors[v * 4 + 2] = strength[ring];
-            colors[v * 4 + 3] = 255;
-        }
-        var indices = new List<ushort>();
-        for (int i = 0; i < segments; i++)
-        {
-            int next = (i + 1) % segments;
-            // Clockwise seen from above, the front in our world.
-            indices.AddRange(new[] { (ushort)0, (ushort)(1 + next), (ushort)(1 + i) });
-            for (int ring = 1; ring < rings.Length - 1; ring++)
-            {
-                int a0 = 1 + (ring - 1) * segments + i, a1 = 1 + (ring - 1) * segments + next;
-                int b0 = a0 + segments, b1 = a1 + segments;
-                indices.AddRange(new[] { (ushort)a0, (ushort)a1, (ushort)b1, (ushort)a0, (ushort)b1, (ushort)b0 });
-            }
-        }
-        return new Mesh("LightPool", positions, normals, uvs, indices.ToArray(), colors);
-    }
-
     // ---- lights and lightmaps ------------------------------------------------------------------------------------
 
     private void UpdateLightmaps(Lightmaps lightmaps)
@@ -445,7 +356,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Picks the lights that matter most to <paramref name="bounds"/>: directional ones first, then the strongest nearby.</summary>
     private void ChooseLights(Graphics graphics, Bounds bounds)
     {
-        int count = 0;
+        int count = 0, directional = 0;
         var lights = graphics.Lights;
         for (int i = 0; i < lights.Count; i++)
         {
@@ -479,9 +390,11 @@ internal sealed class SceneRenderer : IDisposable
             lightPos[i] = new Vector4(p, type);
             lightDir[i] = new Vector4(d, MathF.Cos(light.SpotAngle * MathF.PI / 360f));
             lightColor[i] = new Vector4(c.R, c.G, c.B, MathF.Max(light.Range, 0.01f));
+            if (light.Type == LightType.Directional)
+                directional++;
             chosen[i] = null;
         }
-        shader.SetLights(count, lightPos, lightDir, lightColor);
+        shader.SetLights(count, directional, lightPos, lightDir, lightColor);
     }
 
     // ---- raylib ---------------------------------------------------------------------------------------------------

@@ -8,7 +8,7 @@ namespace Greywall.Game.Scenes;
 
 /// <summary>
 /// The title screen: the prison's name over its outer wall at night, a watch tower and its searchlight, the only
-/// light in the dark. Plain scenery, merged as one room.
+/// light in the dark. Plain scenery, merged as one room. Enter starts the gameplay scene.
 /// </summary>
 public static class TitleScene
 {
@@ -46,16 +46,19 @@ public static class TitleScene
         var light = searchlight.AddComponent<Light>();
         light.Type = LightType.Spot;
         light.Color = new Color(1f, 0.95f, 0.8f);
-        light.Intensity = 1.6f;
+        light.Intensity = 4f;
         light.Range = 30f;
         light.SpotAngle = 28f;
-        light.TurnToFace(new Vector3(-1f, 0f, -3f));
+        light.TurnToFace(new Vector3(-2f, 0.3f, 1.5f));
 
         var canvas = UiFactory.CreateCanvas(engine, "TitleCanvas");
         var title = UiFactory.CreateText(canvas.Object, "Title", "GREYWALL", 110f, UiStyle.Ink, bold: true);
         title.Layout.Center(new Vector2(1000f, 140f), new Vector2(0f, 210f));
         var subtitle = UiFactory.CreateText(canvas.Object, "Subtitle", "STATE PRISON", UiStyle.HeadingSize, UiStyle.InkMuted);
         subtitle.Layout.Center(new Vector2(800f, 50f), new Vector2(0f, 120f));
+        var prompt = UiFactory.CreateText(canvas.Object, "Prompt", "Press Enter to begin", UiStyle.BodySize, UiStyle.Accent);
+        prompt.Layout.Center(new Vector2(800f, 50f), new Vector2(0f, -280f));
+        canvas.Object.AddComponent<TitleScreenStart>();
     }
 
     private static void Block(SceneObject parent, string name, Mesh mesh, Vector3 position, Vector3 size, Color color)

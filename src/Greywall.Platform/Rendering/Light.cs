@@ -17,7 +17,8 @@ public enum LightType
 
 /// <summary>
 /// A real-time light. Enabling and disabling the component turns it on and off; <see cref="TurnToFace"/> aims it. Our
-/// renderer lights per vertex with the few lights nearest each thing drawn, and draws a spot light's pool on the floor.
+/// renderer lights each thing drawn with the few lights that matter most to it: directional ones per vertex, point and
+/// spot lights per pixel, so a spot light's cone shows on the floor and walls it meets.
 /// </summary>
 public sealed class Light : Component
 {
@@ -36,9 +37,6 @@ public sealed class Light : Component
         get => spotAngle;
         set => spotAngle = Math.Clamp(value, 1f, 179f);
     }
-
-    /// <summary>Whether a spot light's pool is drawn where its cone meets the floor.</summary>
-    public bool ShowPoolOnFloor { get; set; } = true;
 
     /// <summary>The way the light shines: its object's forward.</summary>
     public Vector3 Direction => Transform.Forward;
