@@ -5,14 +5,16 @@ namespace Greywall.Platform.Raylib.Tests;
 
 /// <summary>
 /// Makes sure the window tests have a display: the one in DISPLAY, or else an Xvfb server started here (1280x720, 24-bit,
-/// on a display number it picks itself) and stopped when the tests end. Without either, the tests fail saying to
-/// install xvfb.
+/// on a display number it picks itself) and stopped when the tests end. The fixture holds one connection to it for its
+/// lifetime and the server ends when its last client leaves, so it goes with the test process even if that dies.
+/// Without a display or Xvfb, the tests fail saying to install xvfb.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
     private const int SigTerm = 15;
 
     private readonly Process? server;
+    private IntPtr connection;
 
     public VirtualDisplay()
     {
@@ -22,7 +24,7 @@ public sealed class VirtualDisplay : IDisposable
             ?? throw new InvalidOperationException(
                 "The window tests need a display and there is none: install xvfb (apt-get install -y xvfb) and run the tests again, or run them under xvfb-run.");
         // -displayfd: Xvfb takes a free display number and writes it to its output once it accepts connections.
-        server = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
+        server = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -terminate -screen 0 1280x720x24 -nolisten tcp")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -36,6 +38,12 @@ public sealed class VirtualDisplay : IDisposable
             Stop();
             throw new InvalidOperationException($"{xvfb} started but did not say which display it took within 15 s.");
         }
+        connection = XOpenDisplay($":{display}");
+        if (connection == IntPtr.Zero)
+        {
+            Stop();
+            throw new InvalidOperationException($"{xvfb} took display :{display} but does not answer on it.");
+        }
         // The window library reads DISPLAY from the process's own environment, which the runtime does not change.
         Environment.SetEnvironmentVariable("DISPLAY", $":{display}");
         if (setenv("DISPLAY", $":{display}", 1) != 0)
@@ -46,6 +54,11 @@ public sealed class VirtualDisplay : IDisposable
 
     private void Stop()
     {
+        if (connection != IntPtr.Zero)
+        {
+            XCloseDisplay(connection);
+            connection = IntPtr.Zero;
+        }
         if (server is null)
             return;
         if (!server.HasExited)
@@ -74,6 +87,12 @@ public sealed class VirtualDisplay : IDisposable
 
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(string? name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
 }
 
 /// <summary>Window tests share one display and run one at a time: raylib keeps one window per process.</summary>
