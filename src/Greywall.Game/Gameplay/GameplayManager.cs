@@ -191,12 +191,17 @@ public sealed partial class GameplayManager : Component
         StartSequence(FadeInEffect(0f, 1f));
     }
 
-    /// <summary>Places the player at the start point of the stored checkpoint.</summary>
+    /// <summary>Places the player at the start point of the stored checkpoint, with the camera behind it.</summary>
     internal void StartingPlayerPosition()
     {
         ObjectiveId = Prefs.GetInt(ProgressKeys.ObjectiveId, 0);
         var point = EPStartPos[EscapePlanId].ObjectiveStartPos[ObjectiveId];
         player!.Transform.SetPositionAndRotation(point.Position, point.Rotation);
+        if (thirdPersonCamera?.GetComponent<ControllerCamera>() is { } camera)
+        {
+            camera.Yaw = point.EulerAngles.Y;
+            camera.Snap();
+        }
     }
 
     /// <summary>Shows the next cut-scene camera of the plan: the first call camera 0, then 1, and so on.</summary>

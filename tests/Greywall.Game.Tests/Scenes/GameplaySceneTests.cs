@@ -69,3 +69,26 @@ public class GameplaySceneTests
         Assert.True(m.player.Transform.Position.X < Greywall.Game.Scenes.Gameplay.PrisonMap.At(21, 0).X, "walked through a wall");
     }
 }
+
+public class GameplaySceneViewTests
+{
+    [Fact]
+    public void When_the_first_task_is_closed_the_player_s_camera_draws_the_view_with_no_fade_over_it()
+    {
+        var host = TestHost.Create();
+        foreach (var scene in GameScenes.All)
+            host.Engine.Scenes.Register(scene);
+        host.LoadScene(GameScenes.GameplayIndex);
+        var m = GameplayManager.instance!;
+        Assert.True(host.RunUntil(() => m.MissionInstructionsPanel!.ActiveSelf && host.Time.TimeScale == 0f, 15));
+        host.Input.Tap(Key.Escape);
+        host.RunFor(2);
+
+        var camera = Greywall.Platform.Rendering.Camera.Current(host.Engine);
+        Assert.NotNull(camera);
+        Assert.Same(m.MainCam, camera!.Object);
+        Assert.False(m.FadeInOut!.Object.ActiveInHierarchy, "the fade should be gone");
+        Assert.False(m.FadeOut!.Object.ActiveInHierarchy, "the start-up cover should be gone");
+        Assert.True(m.PlayerControls!.ActiveInHierarchy);
+    }
+}

@@ -230,7 +230,8 @@ public static class GameplayHud
 
     private static void BuildFades(Engine engine, GameplayManager m)
     {
-        var canvas = UiStyle.Canvas(engine, "Fades", 20).Object;
+        // Under the panels: a task shown while a fade covers the screen (the game pauses mid-fade) stays readable.
+        var canvas = UiStyle.Canvas(engine, "Fades", 5).Object;
         var fade = UiFactory.CreateImage(canvas, "Fade", UiColor.Black.WithAlpha(0f));
         fade.Layout.Stretch();
         fade.Object.AddComponent<Animator>();

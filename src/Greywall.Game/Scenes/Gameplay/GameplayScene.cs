@@ -28,7 +28,7 @@ public static class GameplayScene
     public static void Build(Engine engine)
     {
         var graphics = engine.Graphics;
-        graphics.AmbientLight = new Color(0.30f, 0.31f, 0.34f);
+        graphics.AmbientLight = new Color(0.42f, 0.43f, 0.46f);
 
         var loader = engine.CreateObject("Environment").AddComponent<BundleLoader>();
         loader.assetName = PrisonBundle;
@@ -133,6 +133,15 @@ public static class GameplayScene
 
     private static SceneObject BuildCamera(Engine engine, SceneObject player)
     {
+        // Seen when no other camera is on (a cut scene without its own camera): the prison from above its hall.
+        var overview = engine.CreateObject("Overview Camera");
+        overview.Transform.Position = PrisonMap.At(30f, 40f) + new Vector3(0f, 38f, 0f);
+        overview.Transform.LookAt(PrisonMap.At(30f, 22f));
+        var wide = overview.AddComponent<Camera>();
+        wide.Depth = -10f;
+        wide.FieldOfView = 55f;
+        wide.ClearColor = new Color(0.05f, 0.06f, 0.08f);
+
         var eye = engine.CreateObject("Main Camera");
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 60f;
