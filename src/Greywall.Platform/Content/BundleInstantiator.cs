@@ -28,8 +28,8 @@ internal sealed class BundleInstantiator(Engine engine, ContentBundle bundle)
         Func<string, SceneObject?> resolve = path => ResolveInScene(roots, path);
         Make(() =>
         {
-            foreach (var spec in scene.Roots)
-                roots.Add(MakeObject(spec, null, resolve));
+            foreach (var item in scene.Roots)
+                roots.Add(MakeObject(item, null, resolve));
             return roots.Count > 0 ? roots[0] : null!;
         }, roots);
     }
@@ -79,39 +79,39 @@ internal sealed class BundleInstantiator(Engine engine, ContentBundle bundle)
         return root;
     }
 
-    private SceneObject MakeObject(ObjectSpec spec, SceneObject? parent, Func<string, SceneObject?> resolve, string? nameOverride = null)
+    private SceneObject MakeObject(ObjectSpec item, SceneObject? parent, Func<string, SceneObject?> resolve, string? nameOverride = null)
     {
         SceneObject o;
-        if (spec.Template is { } templateName)
+        if (item.Template is { } templateName)
         {
             // An instance: the template's object with this line's overrides, resolving its own references inside itself.
-            o = MakeTemplateInstance(bundle.Templates[templateName], parent, spec.Name);
+            o = MakeTemplateInstance(bundle.Templates[templateName], parent, item.Name);
         }
         else
         {
-            o = engine.CreateObject(nameOverride ?? spec.Name, parent);
+            o = engine.CreateObject(nameOverride ?? item.Name, parent);
         }
 
-        if (spec.Position is { } p)
+        if (item.Position is { } p)
             o.Transform.LocalPosition = p;
-        if (spec.Rotation is { } r)
+        if (item.Rotation is { } r)
             o.Transform.LocalEulerAngles = r;
-        if (spec.Scale is { } s)
+        if (item.Scale is { } s)
             o.Transform.LocalScale = s;
-        if (spec.Tag is { } tag)
+        if (item.Tag is { } tag)
             o.Tag = tag;
-        if (spec.Active is { } active)
+        if (item.Active is { } active)
             o.SetActive(active);
 
-        foreach (var c in spec.Components)
+        foreach (var c in item.Components)
         {
             var component = AddComponent(o, c.Type);
             foreach (var field in c.Fields)
                 pending.Add((component, FieldConverter.FindMember(c.Type, field.Name)!, field, resolve));
         }
-        foreach (var child in spec.Children)
+        foreach (var child in item.Children)
             MakeObject(child, o, resolve);
-        foreach (var plan in spec.Plans)
+        foreach (var plan in item.Plans)
             MakePlan(plan, o);
         return o;
     }

@@ -52,9 +52,9 @@ public sealed class ContentBundle
                     string name = RequireText(file, node, "template name");
                     if (bundle.templates.ContainsKey(name))
                         throw BundleReader.Fail(file, node.Line, "template", $"a template named {name} is already defined");
-                    var spec = new ObjectSpec { Name = name, Line = node.Line };
-                    ReadObjectBody(file, node, spec);
-                    bundle.templates.Add(name, spec);
+                    var item = new ObjectSpec { Name = name, Line = node.Line };
+                    ReadObjectBody(file, node, item);
+                    bundle.templates.Add(name, item);
                     break;
                 }
                 case "scene":
@@ -81,9 +81,9 @@ public sealed class ContentBundle
             case "object":
             case "child":
             {
-                var spec = new ObjectSpec { Name = RequireText(file, node, "object name"), Line = node.Line };
-                ReadObjectBody(file, node, spec);
-                return spec;
+                var item = new ObjectSpec { Name = RequireText(file, node, "object name"), Line = node.Line };
+                ReadObjectBody(file, node, item);
+                return item;
             }
             case "instance":
             {
@@ -91,35 +91,35 @@ public sealed class ContentBundle
                 var parts = RequireText(file, node, "template name").Split(' ', StringSplitOptions.RemoveEmptyEntries);
                 if (parts.Length is not (1 or 3) || (parts.Length == 3 && parts[1] != "as"))
                     throw BundleReader.Fail(file, node.Line, "instance", "write \"instance <template>\" or \"instance <template> as <name>\"");
-                var spec = new ObjectSpec { Name = parts.Length == 3 ? parts[2] : parts[0], Template = parts[0], Line = node.Line };
-                ReadObjectBody(file, node, spec);
-                return spec;
+                var item = new ObjectSpec { Name = parts.Length == 3 ? parts[2] : parts[0], Template = parts[0], Line = node.Line };
+                ReadObjectBody(file, node, item);
+                return item;
             }
             default:
                 throw BundleReader.Fail(file, node.Line, node.Keyword, "expected \"object <name>\" or \"instance <template>\"");
         }
     }
 
-    private static void ReadObjectBody(string file, BundleNode owner, ObjectSpec spec)
+    private static void ReadObjectBody(string file, BundleNode owner, ObjectSpec item)
     {
         foreach (var node in owner.Children)
         {
             switch (node.Keyword)
             {
                 case "position":
-                    spec.Position = ReadVector(file, node);
+                    item.Position = ReadVector(file, node);
                     break;
                 case "rotation":
-                    spec.Rotation = ReadVector(file, node);
+                    item.Rotation = ReadVector(file, node);
                     break;
                 case "scale":
-                    spec.Scale = ReadVector(file, node);
+                    item.Scale = ReadVector(file, node);
                     break;
                 case "tag":
-                    spec.Tag = RequireText(file, node, "tag");
+                    item.Tag = RequireText(file, node, "tag");
                     break;
                 case "active":
-                    spec.Active = node.Text switch
+                    item.Active = node.Text switch
                     {
                         "true" => true,
                         "false" => false,
@@ -127,14 +127,14 @@ public sealed class ContentBundle
                     };
                     break;
                 case "component":
-                    spec.Components.Add(ReadComponent(file, node));
+                    item.Components.Add(ReadComponent(file, node));
                     break;
                 case "child":
                 case "instance":
-                    spec.Children.Add(ReadObjectLine(file, node));
+                    item.Children.Add(ReadObjectLine(file, node));
                     break;
                 case "plan":
-                    spec.Plans.Add(ReadPlan(file, node));
+                    item.Plans.Add(ReadPlan(file, node));
                     break;
                 default:
                     throw BundleReader.Fail(file, node.Line, node.Keyword,
@@ -241,18 +241,18 @@ public sealed class ContentBundle
         }
     }
 
-    private void CheckUses(ObjectSpec spec, HashSet<string> chain)
+    private void CheckUses(ObjectSpec item, HashSet<string> chain)
     {
-        if (spec.Template is { } name)
+        if (item.Template is { } name)
         {
             if (!templates.TryGetValue(name, out var template))
-                throw BundleReader.Fail(File, spec.Line, "instance", $"no template is called {name}");
+                throw BundleReader.Fail(File, item.Line, "instance", $"no template is called {name}");
             if (!chain.Add(name))
-                throw BundleReader.Fail(File, spec.Line, "instance", $"template {name} contains itself");
+                throw BundleReader.Fail(File, item.Line, "instance", $"template {name} contains itself");
             CheckUses(template, chain);
             chain.Remove(name);
         }
-        foreach (var plan in spec.Plans)
+        foreach (var plan in item.Plans)
         {
             foreach (var (key, templateName) in plan.Legend)
             {
@@ -262,7 +262,7 @@ public sealed class ContentBundle
                     throw BundleReader.Fail(File, plan.Line, "legend", $"template {templateName} contains itself");
             }
         }
-        foreach (var child in spec.Children)
+        foreach (var child in item.Children)
             CheckUses(child, chain);
     }
 

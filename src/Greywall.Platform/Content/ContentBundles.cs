@@ -113,19 +113,19 @@ public sealed class LoadedBundle
     {
         foreach (var scene in Bundle.Scenes)
         {
-            var spec = scene;
-            engine.Scenes.Register(new SceneDefinition(-1, spec.Path, e =>
+            var item = scene;
+            engine.Scenes.Register(new SceneDefinition(-1, item.Path, e =>
             {
                 try
                 {
-                    new BundleInstantiator(e, Bundle).BuildScene(spec);
+                    new BundleInstantiator(e, Bundle).BuildScene(item);
                 }
                 catch (BundleFormatException ex)
                 {
                     e.Log.Error($"Content bundle is malformed: {ex.Error}");
                 }
             }));
-            registered.Add(spec.Path);
+            registered.Add(item.Path);
         }
     }
 }

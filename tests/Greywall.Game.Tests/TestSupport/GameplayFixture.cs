@@ -134,9 +134,9 @@ public sealed class GameplayFixture
             {
                 var slot = Engine.CreateObject($"Objective {k}");
                 slot.SetActive(false);
-                var spec = slot.AddComponent<ObjectivesSpecifications>();
-                spec.ThingsToEnable = Enumerable.Range(0, enables[k]).Select(i => Prop(slot, $"Enable {i}", false)).ToArray();
-                spec.ThingsToDisable = Enumerable.Range(0, disables[k]).Select(i => Prop(slot, $"Disable {i}", true)).ToArray();
+                var item = slot.AddComponent<ObjectivesSpecifications>();
+                item.ThingsToEnable = Enumerable.Range(0, enables[k]).Select(i => Prop(slot, $"Enable {i}", false)).ToArray();
+                item.ThingsToDisable = Enumerable.Range(0, disables[k]).Select(i => Prop(slot, $"Disable {i}", true)).ToArray();
                 Slots[k] = slot;
             }
             StartPoints = Enumerable.Range(0, 5).Select(i =>
