@@ -72,3 +72,39 @@ public class PrisonBundleTests
         Assert.Equal(door.startPos, door.Transform.LocalPosition);
     }
 }
+
+public class PrisonWalkabilityTests
+{
+    [Fact]
+    public void With_every_door_open_every_room_can_be_walked_to_from_the_player_s_cell_and_with_them_shut_the_cell_block_is_sealed()
+    {
+        var host = TestHost.Create();
+        var loader = host.Engine.CreateObject("Environment").AddComponent<BundleLoader>();
+        loader.assetName = "prison.bundle";
+        loader.TemplateName = "Prison";
+        host.Step();
+        var doors = host.Engine.FindObjectOfType<PrisonDoorsReference>()!;
+        host.RunFor(0.1);
+        var nav = Greywall.Platform.Navigation.NavigationWorld.Of(host.Engine);
+        var corners = new List<System.Numerics.Vector2>();
+        var cell = Greywall.Game.Scenes.Gameplay.PrisonMap.PlayerCell;
+        var cafe = Greywall.Game.Scenes.Gameplay.PrisonMap.CafeHall;
+        Assert.NotEqual(Greywall.Platform.Navigation.PathStatus.Complete, nav.FindPath(cell, cafe, corners));
+
+        foreach (var door in doors.Object.GetComponentsInChildren<Door>())
+            GameplayManager.Animate(door);
+        host.RunFor(2);
+        nav.ApplyChanges();
+        var rooms = new (string Name, float Column, float Row)[]
+        {
+            ("roof", 6, 11), ("store room", 17, 11), ("jailer's office", 30, 11), ("entrance", 48, 11), ("forecourt", 51, 3),
+            ("main hall", 31, 26), ("cafe hall", 50, 26), ("laundry", 7, 43), ("meeting area", 21, 40), ("medic corridor", 30, 45),
+            ("medic room", 38, 44), ("yard", 52, 44), ("a far cell", 18, 34),
+        };
+        foreach (var (name, column, row) in rooms)
+        {
+            var status = nav.FindPath(cell, Greywall.Game.Scenes.Gameplay.PrisonMap.At(column, row), corners);
+            Assert.True(status == Greywall.Platform.Navigation.PathStatus.Complete, $"no way from the player's cell to the {name}");
+        }
+    }
+}
