@@ -204,6 +204,7 @@ public sealed class Engine
             parent.AttachChild(o);
         else
             roots.Add(o);
+        o.Transform.Invalidate();
     }
 
     private static void UpdateHierarchyFlags(SceneObject o)

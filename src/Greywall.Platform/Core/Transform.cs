@@ -20,6 +20,13 @@ public sealed class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    // The world pose, worked out when first asked for after a change here or above. A dirty transform's whole
+    // subtree is dirty, so marking stops at the first child already marked.
+    private bool dirty = true;
+    private Vector3 worldPosition;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private Vector3 worldScale = Vector3.One;
+
     internal Transform(SceneObject owner) => this.owner = owner;
 
     public SceneObject Object => owner;
@@ -30,39 +37,61 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            Invalidate();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Normalized(value);
+        set
+        {
+            localRotation = Normalized(value);
+            Invalidate();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            Invalidate();
+        }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => Angles.ToEuler(localRotation);
-        set => localRotation = Angles.FromEuler(value);
+        set => LocalRotation = Angles.FromEuler(value);
     }
 
     public Vector3 Position
     {
-        get => Parent is { } p ? p.TransformPoint(localPosition) : localPosition;
-        set => localPosition = Parent is { } p ? p.InverseTransformPoint(value) : value;
+        get
+        {
+            if (dirty)
+                Refresh();
+            return worldPosition;
+        }
+        set => LocalPosition = Parent is { } p ? p.InverseTransformPoint(value) : value;
     }
 
     public Quaternion Rotation
     {
-        get => Parent is { } p ? Quaternion.Normalize(p.Rotation * localRotation) : localRotation;
-        set => localRotation = Parent is { } p
-            ? Normalized(Quaternion.Inverse(p.Rotation) * Normalized(value))
-            : Normalized(value);
+        get
+        {
+            if (dirty)
+                Refresh();
+            return worldRotation;
+        }
+        set => LocalRotation = Parent is { } p
+            ? Quaternion.Inverse(p.Rotation) * Normalized(value)
+            : value;
     }
 
     public Vector3 EulerAngles
@@ -72,7 +101,15 @@ public sealed class Transform
     }
 
     /// <summary>The product of the scales down to this object (rotation of a scaled parent is not taken into account).</summary>
-    public Vector3 LossyScale => Parent is { } p ? p.LossyScale * localScale : localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (dirty)
+                Refresh();
+            return worldScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -124,6 +161,36 @@ public sealed class Transform
     }
 
     public void LookAt(Transform target, Vector3? worldUp = null) => LookAt(target.Position, worldUp);
+
+    /// <summary>Marks the world pose of this transform and everything under it as out of date.</summary>
+    internal void Invalidate()
+    {
+        if (dirty)
+            return;
+        dirty = true;
+        var children = owner.Children;
+        for (int i = 0; i < children.Count; i++)
+            children[i].Transform.Invalidate();
+    }
+
+    private void Refresh()
+    {
+        if (Parent is { } p)
+        {
+            var parentRotation = p.Rotation;
+            var parentScale = p.LossyScale;
+            worldPosition = p.Position + Vector3.Transform(localPosition * parentScale, parentRotation);
+            worldRotation = Quaternion.Normalize(parentRotation * localRotation);
+            worldScale = parentScale * localScale;
+        }
+        else
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        dirty = false;
+    }
 
     private void Rotate(Quaternion delta, Space space)
     {

@@ -1,12 +1,72 @@
+using Greywall.Bench;
+using Greywall.Platform.Services;
+
 namespace Greywall.Cli;
 
-/// <summary><c>greywall bench</c>: the performance benchmark.</summary>
+/// <summary>
+/// <c>greywall bench [--headless | --window] [--seconds S] [--json FILE]</c>: the performance benchmark on the real
+/// scenes with plan 0 in play. Prints one "name: value unit" line per figure; with --json also writes them to FILE.
+/// With neither --headless nor --window it measures both. Saves go to a fresh folder under the data folder, so the
+/// player's progress is untouched.
+/// </summary>
 public static class BenchCommand
 {
-    /// <summary>Placeholder until the benchmark exists: says so on stderr and fails.</summary>
     public static int Bench(CommandLine commandLine, TextWriter stdout, TextWriter stderr)
     {
-        stderr.WriteLine("The benchmark is not available in this build yet.");
-        return ExitCodes.Failed;
+        double seconds = commandLine.Seconds ?? 60;
+        string folder = Path.Combine(DataFolder.Resolve(commandLine.DataDir), "bench-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(folder);
+        var figures = new BenchFigures();
+        try
+        {
+            if (!commandLine.Window)
+            {
+                var services = Services(folder, commandLine, "headless");
+                HeadlessBench.Run(services, seconds, figures);
+            }
+            if (!commandLine.Headless)
+            {
+                var services = Services(folder, commandLine, "window");
+                WindowBench.Run(services, Math.Min(seconds, 20), figures);
+            }
+        }
+        catch (InvalidOperationException e)
+        {
+            figures.Print(stdout);
+            stderr.WriteLine($"greywall: {e.Message}");
+            return ExitCodes.Failed;
+        }
+        finally
+        {
+            TryDelete(folder);
+        }
+        figures.Print(stdout);
+        if (commandLine.Json is { } json)
+            figures.WriteJson(json);
+        return ExitCodes.Ok;
+    }
+
+    private static PlatformServices Services(string folder, CommandLine commandLine, string part)
+    {
+        string sub = Path.Combine(folder, part);
+        Directory.CreateDirectory(sub);
+        var services = PlatformServices.ForDataFolder(sub, offline: true, commandLine.Seed ?? 1, consoleLog: false);
+        if (services.Log is FileLog log)
+            log.Enabled = false; // measured with logging off
+        return services;
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
     }
 }

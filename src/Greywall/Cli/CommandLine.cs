@@ -43,8 +43,17 @@ public sealed record CommandLine
 
     public bool Headless { get; init; }
 
-    /// <summary>The escape plan for <c>autoplay</c>, 1 to 5.</summary>
+    /// <summary>The escape plan for <c>autoplay</c>, 0 to 4.</summary>
     public int? Plan { get; init; }
+
+    /// <summary><c>bench --window</c>: measure in a window.</summary>
+    public bool Window { get; init; }
+
+    /// <summary><c>bench --seconds</c>: how long each measured stretch runs.</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary><c>bench --json</c>: where to write the figures for tools.</summary>
+    public string? Json { get; init; }
 }
 
 /// <summary>Either a parsed command line or the reason the arguments were refused.</summary>

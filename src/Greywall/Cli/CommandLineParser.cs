@@ -66,6 +66,16 @@ public static class CommandLineParser
             int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int plan) && plan is >= LowestPlan and <= HighestPlan
                 ? line with { Plan = plan }
                 : $"--plan needs an escape plan number from {LowestPlan} to {HighestPlan}, not '{value}'"),
+        new("--window", null, [Command.Bench], (line, _) => line with { Window = true }),
+        new("--seconds", "S", [Command.Bench], (line, value) =>
+            double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
+            && double.IsFinite(seconds) && seconds > 0 && seconds <= 3600
+                ? line with { Seconds = seconds }
+                : $"--seconds needs a number of seconds from more than 0 to 3600, not '{value}'"),
+        new("--json", "FILE", [Command.Bench], (line, value) =>
+            string.IsNullOrWhiteSpace(value) || value.Contains('\0')
+                ? "--json needs a file name"
+                : line with { Json = value }),
     }.ToDictionary(option => option.Name, StringComparer.Ordinal);
 
     public static string Usage { get; } = $"""
@@ -93,6 +103,9 @@ public static class CommandLineParser
           --fullscreen          fill the screen
           --headless            autoplay and bench only: run without a window, at full speed
           --plan N              autoplay only: the escape plan to play
+          --window              bench only: measure in a window (the default is both headless and window)
+          --seconds S           bench only: seconds of each measured stretch
+          --json FILE           bench only: also write the figures as JSON to FILE
 
         From source: dotnet run --project src/Greywall -- [COMMAND] [OPTIONS]
         """;
@@ -181,6 +194,11 @@ public static class CommandLineParser
             {
                 return ParseResult.Fail($"{option.Name} does not apply to {Describe(line.Command)}");
             }
+        }
+
+        if (line.Headless && line.Window)
+        {
+            return ParseResult.Fail("bench takes --headless or --window, not both (give neither to measure both)");
         }
 
         if (line.Command == Command.Autoplay && line.Plan is null)

@@ -108,6 +108,28 @@ public class TransformTests
     }
 
     [Fact]
+    public void World_poses_read_before_a_parent_moves_are_worked_out_again_after_it_moves()
+    {
+        var door = engine.CreateObject("Door");
+        var hinge = door.CreateChild("Hinge");
+        var panel = hinge.CreateChild("Panel");
+        panel.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Near(new Vector3(1, 0, 0), panel.Transform.Position); // read once: remembered
+
+        hinge.Transform.LocalEulerAngles = new Vector3(0, -90, 0);
+        Near(new Vector3(0, 0, 1), panel.Transform.Position);
+        door.Transform.Position = new Vector3(5, 0, 5);
+        door.Transform.LocalScale = new Vector3(2, 1, 2);
+        Near(new Vector3(5, 0, 7), panel.Transform.Position);
+        Assert.Equal(new Vector3(2, 1, 2), panel.Transform.LossyScale);
+
+        var lamp = engine.CreateObject("Lamp");
+        _ = lamp.Transform.Position;
+        lamp.SetParent(panel, worldPositionStays: false);
+        Near(new Vector3(5, 0, 7), lamp.Transform.Position);
+    }
+
+    [Fact]
     public void Putting_an_object_inside_its_own_child_is_refused()
     {
         var a = engine.CreateObject("A");

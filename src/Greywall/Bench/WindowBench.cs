@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using Greywall.Game.Scenes;
+using Greywall.Platform.Core;
+using Greywall.Platform.Raylib;
+using Greywall.Platform.Services;
+
+namespace Greywall.Bench;
+
+/// <summary>
+/// The window half of the benchmark at 1280x720 with vsync off and no frame cap: the time from process start to the
+/// first drawn menu frame, then frame times (p50, p95, p99, max) and draw calls over the measured stretch for an empty
+/// scene (the machine's floor), the menu scene and the gameplay scene with plan 0 in play, and the peak memory.
+/// </summary>
+internal static class WindowBench
+{
+    private const string EmptyScene = "Bench/Empty";
+
+    public static void Run(PlatformServices services, double seconds, BenchFigures figures)
+    {
+        var options = new WindowOptions { Width = 1280, Height = 720, VSync = false, TargetFps = 0 };
+        var scenes = GameScenes.All.Append(new SceneDefinition(-1, EmptyScene, static e => e.CreateObject("Camera").AddComponent<Platform.Rendering.Camera>()));
+        using var host = new WindowHost(services, scenes, options);
+        host.Engine.ThrowOnComponentError = false;
+        host.Open();
+        host.Engine.Scenes.Load(GameScenes.MenuIndex);
+        host.RunFrame();
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        figures.Add("startup.first_menu_frame", sinceStart.TotalMilliseconds, "ms");
+
+        int frames = Math.Max(600, (int)Math.Round(seconds * 60));
+        var driver = new BenchDriver();
+
+        host.Engine.Scenes.Load(EmptyScene);
+        Measure(host, frames, null, "window.empty", figures);
+
+        host.Engine.Scenes.Load(GameScenes.MenuIndex);
+        Warm(host, 60, null);
+        Measure(host, frames, null, "window.menu", figures);
+
+        host.Engine.Scenes.Load(GameScenes.GameplayIndex);
+        Warm(host, 900, driver); // the prison loads, the opening plays, the player is let loose
+        Measure(host, frames, driver, "window.gameplay", figures);
+
+        figures.Add("memory.peak_resident", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), "MB");
+    }
+
+    private static void Warm(WindowHost host, int frames, BenchDriver? driver)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Step(host, driver);
+        }
+    }
+
+    private static void Measure(WindowHost host, int frames, BenchDriver? driver, string name, BenchFigures figures)
+    {
+        Warm(host, 30, driver);
+        var times = new double[frames];
+        long draws = 0;
+        var watch = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            watch.Restart();
+            Step(host, driver);
+            times[i] = watch.Elapsed.TotalMilliseconds;
+            draws += host.LastView.DrawCalls;
+        }
+        Array.Sort(times);
+        figures.Add(name + ".frame_p50", Percentile(times, 0.50), "ms");
+        figures.Add(name + ".frame_p95", Percentile(times, 0.95), "ms");
+        figures.Add(name + ".frame_p99", Percentile(times, 0.99), "ms");
+        figures.Add(name + ".frame_max", times[^1], "ms");
+        figures.Add(name + ".draw_calls", draws / (double)frames, "per frame");
+    }
+
+    private static void Step(WindowHost host, BenchDriver? driver)
+    {
+        if (driver is not null)
+        {
+            host.Engine.Time.TimeScale = 1f;
+            driver.BeforeFrame(host.Engine);
+        }
+        host.RunFrame();
+    }
+
+    private static double Percentile(double[] sorted, double fraction) =>
+        sorted[Math.Clamp((int)Math.Ceiling(fraction * sorted.Length) - 1, 0, sorted.Length - 1)];
+}
