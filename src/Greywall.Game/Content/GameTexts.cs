@@ -6,19 +6,30 @@ namespace Greywall.Game.Content;
 
 /// <summary>
 /// The game's texts from assets/texts/texts.json: the instruction of each script step (entries 0 to 30), the short
-/// lines (0 to 13), loading tips, guest names and weapon names. A missing or malformed file, or a list of the wrong
+/// lines (0 to 13), loading tips, guest names, weapon names, the five plans' titles and the line under each cause of
+/// failure on the result panels. A missing or malformed file, or a list of the wrong
 /// length, is logged and filled with empty entries, so the game goes on showing what it has.
 /// </summary>
 public sealed class GameTexts
 {
     public const int InstructionCount = 31;
     public const int ShortLineCount = 14;
+    public const int PlanCount = 5;
+
+    /// <summary>Causes of failure, 0 caught by guards to 4 wasted.</summary>
+    public const int CauseCount = 5;
 
     public string[] Instructions { get; private set; } = new string[InstructionCount];
     public string[] ShortLines { get; private set; } = new string[ShortLineCount];
     public string[] Tips { get; private set; } = Array.Empty<string>();
     public string[] GuestNames { get; private set; } = Array.Empty<string>();
     public string[] WeaponNames { get; private set; } = Array.Empty<string>();
+
+    /// <summary>The title of each escape plan, by plan index 0 to 4.</summary>
+    public string[] PlanTitles { get; private set; } = new string[PlanCount];
+
+    /// <summary>The line under the cause on the game-over panel, by cause 0 to 4.</summary>
+    public string[] CaughtLines { get; private set; } = new string[CauseCount];
 
     public static string DefaultPath => Path.Combine(AssetPaths.Root, "texts", "texts.json");
 
@@ -37,6 +48,8 @@ public sealed class GameTexts
             Tips = List(root, "tips", null, path, log),
             GuestNames = List(root, "guestNames", null, path, log),
             WeaponNames = List(root, "weaponNames", null, path, log),
+            PlanTitles = List(root, "planTitles", PlanCount, path, log),
+            CaughtLines = List(root, "caughtLines", CauseCount, path, log),
         };
     }
 

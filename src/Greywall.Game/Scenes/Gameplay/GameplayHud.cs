@@ -1,4 +1,5 @@
 using System.Numerics;
+using Greywall.Game.Content;
 using Greywall.Game.Effects;
 using Greywall.Game.Gameplay;
 using Greywall.Game.Interaction;
@@ -151,35 +152,29 @@ public static class GameplayHud
         m.Instructiontxt = UiStyle.Label(taskCard, "Instruction Copy", "", UiStyle.SmallSize, UiStyle.InkMuted);
         m.Instructiontxt.Object.SetActive(false);
 
-        var paused = Modal(canvas, "Pause Panel", new Vector2(520f, 460f), "Paused", out var pauseCard);
+        var texts = GameTexts.Shipped(engine.Log);
+
+        var paused = Modal(canvas, "Pause Panel", new Vector2(520f, 520f), "Paused", out var pauseCard);
+        var pauseInfo = paused.AddComponent<DisplayPanelInfo>();
+        pauseInfo.PanelSelected = DisplayPanelInfo.Panel.Pause;
+        pauseInfo.EpNumber = Stat(pauseCard, "Plan", "Escape plan", new Vector2(0f, 120f));
         var resume = UiStyle.PrimaryButton(pauseCard, "Resume", "Resume");
         resume.OnClick.AddListener(() => paused.SetActive(false)).Bind(nav, nameof(UIFunctions.ResumeGame));
         var restart = UiStyle.SecondaryButton(pauseCard, "Restart", "Restart");
         restart.OnClick.Bind(nav, nameof(UIFunctions.RestartEscape));
         var home = UiStyle.SecondaryButton(pauseCard, "Home", "Home");
         home.OnClick.Bind(nav, nameof(UIFunctions.Home));
-        UiStyle.Column(UiStyle.Spacing, -30f, resume.Layout, restart.Layout, home.Layout);
+        UiStyle.Column(UiStyle.Spacing, -90f, resume.Layout, restart.Layout, home.Layout);
 
-        var over = Modal(canvas, "Game Over", new Vector2(640f, 420f), "Caught By Guards", out var overCard);
-        var overRestart = UiStyle.PrimaryButton(overCard, "Restart", "Try Again");
-        overRestart.OnClick.Bind(nav, nameof(UIFunctions.RestartEscape));
-        var overHome = UiStyle.SecondaryButton(overCard, "Home", "Home");
-        overHome.OnClick.Bind(nav, nameof(UIFunctions.Home));
-        UiStyle.Column(UiStyle.Spacing, -50f, overRestart.Layout, overHome.Layout);
-        m.GameOverPanel = over;
-
-        var done = Modal(canvas, "Level Completion", new Vector2(640f, 420f), "Escape Completed", out var doneCard);
-        var next = UiStyle.PrimaryButton(doneCard, "Next", "Next Plan");
-        next.OnClick.Bind(nav, nameof(UIFunctions.NextLevel));
-        var doneHome = UiStyle.SecondaryButton(doneCard, "Home", "Home");
-        doneHome.OnClick.Bind(nav, nameof(UIFunctions.Home));
-        UiStyle.Column(UiStyle.Spacing, -50f, next.Layout, doneHome.Layout);
-        m.LevelCompletionPanel = done;
-
-        var negotiate = Modal(canvas, "Negotiation", new Vector2(640f, 400f), "Pay The Guard Off?", out var negCard);
-        m.negotiatetimer = UiStyle.Label(negCard, "Countdown", "", UiStyle.TitleSize, UiStyle.Danger, bold: true);
-        m.negotiatetimer.Layout.Center(new Vector2(200f, 80f), new Vector2(0f, 20f));
+        m.GameOverPanel = BuildGameOver(canvas, nav, texts);
+        m.LevelCompletionPanel = BuildLevelCompletion(canvas, nav);
+        var negotiate = BuildNegotiation(canvas, m, texts);
         m.negpnl = negotiate;
+
+        // Once none of these is up, an MREC left on screen is taken down.
+        var watch = canvas.AddComponent<CheckRectStatus>();
+        watch.PanelsToCheck = [paused, m.GameOverPanel, m.LevelCompletionPanel, negotiate];
+        watch.WatchWhenEnabled = true;
 
         m.NegotiationCctvDonePanel = Notice(canvas, "Cameras Off Notice", "The cameras are off. Move now.");
         m.AdMightAppear = Notice(canvas, "Ad Notice", "An ad may appear");
@@ -188,6 +183,129 @@ public static class GameplayHud
 
         m.CardsEnteranceScreen = BuildPinPad(canvas);
         return paused;
+    }
+
+    /// <summary>Negotiation price of each plan, in cash.</summary>
+    public static readonly int[] NegotiationPrices = [200, 300, 400, 500, 600];
+
+    private static SceneObject BuildGameOver(SceneObject canvas, UIFunctions nav, GameTexts texts)
+    {
+        var over = Modal(canvas, "Game Over", new Vector2(720f, 500f), "", out var card);
+        var info = over.AddComponent<DisplayPanelInfo>();
+        info.PanelSelected = DisplayPanelInfo.Panel.GameOver;
+        info.CaughtStatus = card.FindChild("Title")!.GetComponent<Text>()!;
+        info.CaughtStatus.Color = UiStyle.Danger;
+        info.CaughtLine = UiStyle.Label(card, "Caught Line", "", UiStyle.BodySize, UiStyle.InkMuted);
+        info.CaughtLine.Layout.Center(new Vector2(640f, 40f), new Vector2(0f, 140f));
+        info.CaughtLines = texts.CaughtLines;
+        info.EpNumber = Stat(card, "Plan", "Escape plan", new Vector2(-180f, 40f));
+        info.RpRemaining = Stat(card, "Respect", "Respect", new Vector2(0f, 40f));
+        info.TotalCash = Stat(card, "Cash", "Cash", new Vector2(180f, 40f), UiStyle.Cash);
+        info.NegotiateAmount = NegotiationPrices;
+
+        var again = UiStyle.PrimaryButton(card, "Restart", "Try Again", new Vector2(260f, 72f));
+        again.OnClick.Bind(nav, nameof(UIFunctions.RestartEscape));
+        var home = UiStyle.SecondaryButton(card, "Home", "Home", new Vector2(260f, 72f));
+        home.OnClick.Bind(nav, nameof(UIFunctions.Home));
+        Place(-90f, again, home);
+        var video = UiStyle.SecondaryButton(card, "Free Cash", "\u25B6  +50 cash", new Vector2(240f, 56f));
+        video.OnClick.Bind(info, nameof(DisplayPanelInfo.FreeCoins));
+        video.Layout.AnchoredPosition = new Vector2(0f, -185f);
+        info.RestartButton = again.Object;
+        return over;
+    }
+
+    private static SceneObject BuildLevelCompletion(SceneObject canvas, UIFunctions nav)
+    {
+        var done = Modal(canvas, "Level Completion", new Vector2(760f, 500f), "Escape Completed", out var card);
+        ((Text)card.FindChild("Title")!.GetComponent<Text>()!).Color = UiStyle.Success;
+        var info = done.AddComponent<DisplayPanelInfo>();
+        info.PanelSelected = DisplayPanelInfo.Panel.LevelCompletion;
+        UiStyle.Label(card, "Line", "You got out. The others will hear of it.", UiStyle.BodySize, UiStyle.InkMuted)
+            .Layout.Center(new Vector2(680f, 40f), new Vector2(0f, 140f));
+        info.EpNumber = Stat(card, "Plan", "Escape plan", new Vector2(-255f, 40f));
+        info.CashEarned = Stat(card, "Earned", "Earned", new Vector2(-85f, 40f), UiStyle.Cash);
+        info.TotalCash = Stat(card, "Cash", "Cash", new Vector2(85f, 40f), UiStyle.Cash);
+        info.RpRemaining = Stat(card, "Respect", "Respect", new Vector2(255f, 40f));
+
+        var next = UiStyle.PrimaryButton(card, "Next", "Next Plan", new Vector2(260f, 72f));
+        next.OnClick.Bind(nav, nameof(UIFunctions.NextLevel));
+        var home = UiStyle.SecondaryButton(card, "Home", "Home", new Vector2(260f, 72f));
+        home.OnClick.Bind(nav, nameof(UIFunctions.Home));
+        Place(-90f, next, home);
+        var video = UiStyle.SecondaryButton(card, "Free Cash", "\u25B6  +50 cash", new Vector2(240f, 56f));
+        video.OnClick.Bind(info, nameof(DisplayPanelInfo.DoubleUpCash));
+        video.Layout.AnchoredPosition = new Vector2(0f, -185f);
+        return done;
+    }
+
+    private static SceneObject BuildNegotiation(SceneObject canvas, GameplayManager m, GameTexts texts)
+    {
+        var negotiate = Modal(canvas, "Negotiation", new Vector2(720f, 520f), "Pay The Guard Off?", out var card);
+        var info = negotiate.AddComponent<DisplayPanelInfo>();
+        info.PanelSelected = DisplayPanelInfo.Panel.negotiate;
+        info.CaughtStatus = UiStyle.Label(card, "Caught Status", "", UiStyle.BodySize, UiStyle.Danger, bold: true);
+        info.CaughtStatus.Layout.Center(new Vector2(640f, 40f), new Vector2(0f, 150f));
+        UiStyle.Label(card, "Line", "Pay before the time runs out and start again from your last checkpoint.", UiStyle.SmallSize, UiStyle.InkMuted)
+            .Layout.Center(new Vector2(640f, 34f), new Vector2(0f, 112f));
+        m.negotiatetimer = UiStyle.Label(card, "Countdown", "", UiStyle.TitleSize, UiStyle.Danger, bold: true);
+        m.negotiatetimer.Layout.Center(new Vector2(140f, 96f), new Vector2(-255f, 30f));
+        info.EpNumber = Stat(card, "Plan", "Escape plan", new Vector2(-85f, 30f));
+        info.TotalCash = Stat(card, "Cash", "Cash", new Vector2(85f, 30f), UiStyle.Cash);
+        info.RpRemaining = Stat(card, "Respect", "Respect", new Vector2(255f, 30f));
+        info.NegotiateAmount = NegotiationPrices;
+
+        var pay = UiStyle.PrimaryButton(card, "Pay", "-200", new Vector2(260f, 72f));
+        pay.OnClick.Bind(info, nameof(DisplayPanelInfo.Negotiate));
+        UiStyle.Label(pay.Object, "Caption", "cash to pay", UiStyle.SmallSize - 4f, UiStyle.AccentInk)
+            .Layout.AnchorAt(Bottom, new Vector2(240f, 24f), new Vector2(0f, 4f));
+        UiFactory.LabelOf(pay)!.Layout.Stretch(8f).AnchoredPosition = new Vector2(0f, 8f);
+        var decline = UiStyle.SecondaryButton(card, "Decline", "Give Up", new Vector2(260f, 72f));
+        decline.OnClick.AddListener(() => negotiate.SetActive(false)).Bind(info, nameof(DisplayPanelInfo.crossbtn));
+        Place(-110f, pay, decline);
+        info.NegotiateButton = pay.Object;
+
+        var shortRoot = UiFactory.CreateElement(negotiate, "Not Enough Cash");
+        shortRoot.Stretch();
+        UiStyle.BackdropLayer(shortRoot.Object);
+        var shortCard = UiStyle.CardPanel(shortRoot.Object, "Card", new Vector2(560f, 320f)).Object;
+        UiStyle.Title(shortCard, "Not Enough Cash");
+        UiStyle.Label(shortCard, "Line", "The guard wants more than you have.", UiStyle.BodySize, UiStyle.InkMuted)
+            .Layout.Center(new Vector2(500f, 40f), new Vector2(0f, 40f));
+        var video = UiStyle.PrimaryButton(shortCard, "Free Cash", "\u25B6  +50 cash", new Vector2(240f, 64f));
+        video.OnClick.Bind(info, nameof(DisplayPanelInfo.FreeCoins));
+        var close = UiStyle.SecondaryButton(shortCard, "Close", "Close", new Vector2(200f, 64f));
+        close.OnClick.AddListener(() => shortRoot.Object.SetActive(false));
+        Place(-80f, video, close);
+        shortRoot.Object.SetActive(false);
+        info.NotEnoughCashPanel = shortRoot.Object;
+        return negotiate;
+    }
+
+    /// <summary>A sunken box on a result card: a small caption over a large value, whose text is returned.</summary>
+    private static Text Stat(SceneObject card, string name, string caption, Vector2 position, UiColor? color = null)
+    {
+        var box = UiFactory.CreateImage(card, name, UiStyle.Inset);
+        box.CornerRadius = 14f;
+        box.RaycastTarget = false;
+        box.Layout.Center(new Vector2(150f, 100f), position);
+        UiStyle.Label(box.Object, "Caption", caption, UiStyle.SmallSize - 3f, UiStyle.InkMuted)
+            .Layout.AnchorAt(Top, new Vector2(150f, 30f), new Vector2(0f, -8f));
+        var value = UiStyle.Label(box.Object, "Value", "", UiStyle.HeadingSize, color ?? UiStyle.Ink, bold: true);
+        value.Layout.AnchorAt(Bottom, new Vector2(150f, 52f), new Vector2(0f, 10f));
+        return value;
+    }
+
+    /// <summary>Places buttons in a row across a card at height <paramref name="y"/>.</summary>
+    private static void Place(float y, params Button[] buttons)
+    {
+        var layouts = new RectLayout[buttons.Length];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            layouts[i] = buttons[i].Layout;
+            layouts[i].AnchoredPosition = new Vector2(0f, y);
+        }
+        UiStyle.Row(UiStyle.Spacing * 1.5f, 0f, layouts);
     }
 
     private static SceneObject BuildPinPad(SceneObject canvas)
@@ -257,8 +375,9 @@ public static class GameplayHud
         fill.FillAmount = 0f;
         var track = UiFactory.CreateElement(fill.Layout.ParentLayout!.Object, "Runner Track");
         track.Stretch();
-        var runner = UiFactory.CreateImage(track.Object, "Running Man", UiStyle.Accent, UiSprites.Circle);
-        runner.Layout.AnchorAt(new Vector2(0f, 0.5f), new Vector2(36f, 36f), new Vector2(0f, 34f));
+        var runner = UiFactory.CreateImage(track.Object, "Running Man", UiColor.White, MenuSprites.RunningMan);
+        runner.Layout.AnchorAt(new Vector2(0f, 0.5f), new Vector2(48f, 48f), new Vector2(0f, 40f));
+        runner.Layout.Pivot = new Vector2(0.5f, 0.5f);
         runner.RaycastTarget = false;
         overlay.Object.SetActive(false);
         nav.Loading = overlay.Object;

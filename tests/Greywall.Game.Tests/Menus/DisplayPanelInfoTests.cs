@@ -1,0 +1,156 @@
+using Greywall.Game.Gameplay;
+using Greywall.Game.Progress;
+using Greywall.Game.Scenes;
+
+namespace Greywall.Game.Tests.Menus;
+
+/// <summary>The gameplay scene's result panels, shown by the real outcome sequences and pressed through their buttons.</summary>
+public class DisplayPanelInfoTests
+{
+    private readonly SceneDriver game = new();
+
+    public DisplayPanelInfoTests() => game.Load(GameScenes.GameplayIndex);
+
+    private GameplayManager M => GameplayManager.instance!;
+
+    private int Stored(string key) => game.Prefs.GetInt(key, -1);
+
+    /// <summary>Plays up to the plan's first task and closes it, as a player starting to play.</summary>
+    private void ReadTheFirstTask()
+    {
+        Assert.True(game.Host.RunUntil(() => M.MissionInstructionsPanel!.ActiveSelf && game.Host.Time.TimeScale == 0f, 15));
+        game.Click("Panels/Mission Instructions/Card/Continue");
+        game.Host.RunFor(1);
+    }
+
+    [Theory]
+    [InlineData(500, 75, 375, "375")]
+    [InlineData(333, 75, 249, "249.75")]
+    [InlineData(700, 100, 700, "700")]
+    public void Completing_a_plan_pays_its_reward_scaled_by_the_respect_left_and_shows_the_exact_amount(int reward, int respect, int paid, string shown)
+    {
+        game.Prefs.SetInt(ProgressKeys.RpRemaining, respect);
+        game.Prefs.SetInt(ProgressKeys.TotalCash, 40);
+        M.EscapePlans[0].CashReward = reward;
+
+        M.StartSequence(M.ShowEscapeCompleted(1f));
+        game.Host.RunFor(1.1);
+
+        Assert.True(M.LevelCompletionPanel!.ActiveSelf);
+        Assert.Equal(40 + paid, Stored(ProgressKeys.TotalCash));
+        Assert.Equal(shown, game.TextOf("Panels/Level Completion/Card/Earned/Value"));
+        Assert.Equal((40 + paid).ToString(), game.TextOf("Panels/Level Completion/Card/Cash/Value"));
+        Assert.Equal("1", game.TextOf("Panels/Level Completion/Card/Plan/Value"));
+        Assert.Equal($"{respect}%", game.TextOf("Panels/Level Completion/Card/Respect/Value"));
+    }
+
+    [Fact]
+    public void A_selection_past_the_last_plan_is_lowered_to_5_and_shown_as_plan_5()
+    {
+        game.Prefs.SetInt(ProgressKeys.EscapePlanSelected, 6);
+        M.LevelCompletionPanel!.SetActive(true);
+        Assert.Equal(5, Stored(ProgressKeys.EscapePlanSelected));
+        Assert.Equal("5", game.TextOf("Panels/Level Completion/Card/Plan/Value"));
+    }
+
+    [Theory]
+    [InlineData(0, 100, "Caught By Guards", 95, 1, 0, true)]
+    [InlineData(1, 100, "Caught By Surveillance", 97, 0, 1, true)]
+    [InlineData(2, 100, "Caught By Surveillance", 97, 0, 0, true)]
+    [InlineData(3, 100, "Time Over", 97, 0, 0, false)]
+    [InlineData(4, 6, "Wasted", 4, 0, 0, false)]
+    [InlineData(0, 5, "Caught By Guards", 0, 1, 0, true)]
+    [InlineData(0, 4, "Caught By Guards", 0, 1, 0, false)] // 4 or less: set to 0, no price, no further penalty
+    public void A_guard_s_catch_shows_the_stored_cause_counts_it_and_takes_its_respect_penalty(
+        int cause, int before, string shown, int after, int byGuards, int byCctv, bool priceShown)
+    {
+        game.Prefs.SetInt(ProgressKeys.CaughtStatus, cause);
+        game.Prefs.SetInt(ProgressKeys.RpRemaining, before);
+
+        M.CaughtByGuard(false);
+
+        Assert.True(M.negpnl!.ActiveSelf);
+        Assert.Equal(shown, game.TextOf("Panels/Negotiation/Card/Caught Status"));
+        Assert.Equal(after, Stored(ProgressKeys.RpRemaining));
+        Assert.Equal($"{after}%", game.TextOf("Panels/Negotiation/Card/Respect/Value"));
+        Assert.Equal(byGuards, game.Prefs.GetInt(ProgressKeys.TimesCaughtByGuards, 0));
+        Assert.Equal(byCctv, game.Prefs.GetInt(ProgressKeys.TimesCaughtByCctv, 0));
+        Assert.Equal(priceShown, game.Find("Panels/Negotiation/Card/Pay").ActiveSelf);
+        if (priceShown)
+            Assert.Equal("-200", game.TextOf("Panels/Negotiation/Card/Pay/Label"));
+    }
+
+    [Theory]
+    [InlineData(15, false)] // the guards' 5 leave 10
+    [InlineData(16, true)]
+    public void With_10_respect_or_less_left_the_game_over_panel_will_not_restart(int before, bool canRestart)
+    {
+        game.Prefs.SetInt(ProgressKeys.RpRemaining, before);
+        M.StartSequence(M.ShowGameOver(0.5f, 0));
+        game.Host.RunFor(0.6);
+        Assert.True(M.GameOverPanel!.ActiveSelf);
+        Assert.Equal("Caught By Guards", game.TextOf("Panels/Game Over/Card/Title"));
+        Assert.Equal("1", game.TextOf("Panels/Game Over/Card/Plan/Value"));
+
+        var restart = game.Button("Panels/Game Over/Card/Restart");
+        game.Click(restart);
+
+        Assert.Equal(canRestart, game.Find("Loading/Loading Overlay").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(150, 150, false)]
+    [InlineData(250, 50, true)]
+    public void Paying_the_guard_off_takes_the_plan_s_price_and_restarts_at_the_checkpoint_only_when_the_cash_covers_it(int cash, int left, bool paid)
+    {
+        game.Prefs.SetInt(ProgressKeys.TotalCash, cash);
+        ReadTheFirstTask();
+        game.Prefs.SetInt(ProgressKeys.ObjectiveId, 2); // as a checkpoint reached later in the plan would
+        game.Prefs.SetInt(ProgressKeys.SubPartLastId, 4);
+        M.CaughtByGuard(false);
+        game.Host.Step();
+
+        game.Click("Panels/Negotiation/Card/Pay");
+
+        Assert.Equal(left, Stored(ProgressKeys.TotalCash));
+        Assert.Equal(!paid, game.Find("Panels/Negotiation/Not Enough Cash").ActiveSelf);
+        Assert.Equal($"{left}", game.TextOf("Panels/Negotiation/Card/Cash/Value"));
+        Assert.Equal(1f, game.Host.Time.TimeScale);
+
+        game.Host.RunFor(6); // past the negotiation countdown, which no longer ends the attempt
+        Assert.False(M.GameOverPanel!.ActiveSelf);
+        Assert.Equal(1, game.Engine.Scenes.LoadCount);
+
+        game.Host.RunFor(4.1); // 10 s of loading after the press
+        Assert.Equal(paid ? 2 : 1, game.Engine.Scenes.LoadCount);
+        if (paid)
+        {
+            Assert.Equal(4, GameplayManager.instance!.EscapePlanSubPartId);
+            Assert.Equal(2, GameplayManager.instance.ObjectiveId);
+        }
+    }
+
+    [Fact]
+    public void Giving_up_or_letting_the_countdown_run_out_ends_the_attempt_as_caught_by_surveillance()
+    {
+        M.CaughtByGuard(false);
+        game.Host.RunFor(1);
+        Assert.Equal("4", M.negotiatetimer!.Value);
+
+        game.Click("Panels/Negotiation/Card/Decline");
+        game.Host.RunFor(0.2);
+
+        Assert.False(M.negpnl!.ActiveSelf);
+        Assert.True(M.GameOverPanel!.ActiveSelf);
+        Assert.Equal("Caught By Surveillance", game.TextOf("Panels/Game Over/Card/Title"));
+        Assert.Equal(1, game.Prefs.GetInt(ProgressKeys.TimesCaughtByCctv, 0));
+
+        var waited = new SceneDriver().Load(GameScenes.GameplayIndex);
+        var m2 = GameplayManager.instance!;
+        m2.CaughtByGuard(false);
+        waited.Host.RunFor(5.2);
+        Assert.False(m2.negpnl!.ActiveSelf);
+        Assert.True(m2.GameOverPanel!.ActiveSelf);
+        Assert.Equal("Caught By Surveillance", waited.TextOf("Panels/Game Over/Card/Title"));
+    }
+}
