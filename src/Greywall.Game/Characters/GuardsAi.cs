@@ -1,0 +1,290 @@
+using System.Collections;
+using System.Numerics;
+using Greywall.Game.Gameplay;
+using Greywall.Game.Interaction;
+using Greywall.Platform.Animation;
+using Greywall.Platform.Controller;
+using Greywall.Platform.Core;
+using Greywall.Platform.Navigation;
+using Greywall.Platform.Physics;
+
+namespace Greywall.Game.Characters;
+
+/// <summary>
+/// A scripted prison guard, in one of two modes.
+/// <para>Patrol: after <see cref="DelayWalk"/> it walks its <see cref="WayPoints"/> (to the current one and stays, with
+/// <see cref="PatrolOnce"/>, else back and forth) and, when <see cref="CanChasePlayer"/>, runs after a player who breaks
+/// the stance rules within <see cref="MaxChaseDistance"/>, or who strays beyond <see cref="PlayerMaxStopDis"/> while the
+/// stay-close rule is on. Once chasing it never stops; reaching the player (1.2 units) ends the attempt as caught by
+/// guards.</para>
+/// <para>Watch (<see cref="IdleWatch"/>): it stands and watches the half-space (or narrower cone, <see cref="FieldOfView"/>)
+/// in front of it. Seeing the player within range, or a stance breach in range, jumps the plan to
+/// <see cref="OnCaughtEPPartId"/>; with <see cref="CallNextSceneOnOutOfRange"/>, the uncaught player getting beyond range
+/// moves the plan on. Either ends its watch.</para>
+/// <para>Decisions are made every 0.5 s of game time; the walking is the navigation agent's. A patrol with no waypoints
+/// stands where it is, and a back-and-forth patrol over one waypoint stays on it.</para>
+/// </summary>
+public sealed class GuardsAi : Component
+{
+    public const float CatchDistance = 1.2f;
+    public const float WaypointReach = 1f;
+    public const float WalkSpeed = 1f;
+    public const float RunSpeed = 3f;
+
+    private static readonly WaitSeconds Tick = new(0.5f);
+
+    public Animator? anim;
+    public NavAgent? aiAgent;
+    public Transform[] WayPoints = Array.Empty<Transform>();
+    public Transform? PlayerPrisoner;
+    public int WayPointId;
+    public float DelayWalk = 3f;
+    public Vector3 direction;
+    public CheckPlayerState? PlayerState;
+    public bool IsChasing;
+    public float MaxChaseDistance = 15f;
+    public float PlayerMaxStopDis = 10f;
+    public bool PatrolOnce = true;
+    public bool IdleWatch;
+    public bool CallNextSceneOnOutOfRange;
+    public bool CanChasePlayer = true;
+    public bool WalkBack;
+    public GameplayManager? GM;
+    public float FieldOfView = 90f;
+    public int OnCaughtEPPartId = 10;
+
+    private WaitSeconds? delay;
+
+    protected override void Awake()
+    {
+        PlayerPrisoner ??= Engine.FindWithTag("Player")?.Transform;
+        GM = Engine.FindObjectOfType<GameplayManager>();
+        anim = GetComponent<Animator>();
+        aiAgent = GetComponent<NavAgent>();
+        Animate(idle: true, walk: false, run: false);
+        PlayerState = PlayerPrisoner?.Object.GetComponent<CheckPlayerState>();
+    }
+
+    protected override void Start() => StartSequence(IdleWatch ? Watch() : Patrol());
+
+    private IEnumerator Patrol()
+    {
+        delay = new WaitSeconds(DelayWalk);
+        yield return delay;
+        if (CanChasePlayer && (PlayerState is null || PlayerPrisoner is null))
+        {
+            FindPlayer();
+            yield return delay;
+        }
+        while (Object.ActiveInHierarchy)
+        {
+            yield return Tick;
+            PatrolTick();
+        }
+    }
+
+    private IEnumerator Watch()
+    {
+        delay = new WaitSeconds(DelayWalk);
+        yield return delay;
+        if (PlayerState is null || PlayerPrisoner is null)
+        {
+            FindPlayer();
+            yield return delay;
+        }
+        while (Object.ActiveInHierarchy)
+        {
+            yield return Tick;
+            WatchTick();
+        }
+    }
+
+    private void FindPlayer()
+    {
+        var player = Engine.FindWithTag("Player");
+        PlayerPrisoner = player?.Transform;
+        PlayerState = player?.GetComponent<CheckPlayerState>();
+    }
+
+    /// <summary>The player breaks the stance rules: not crouching where they must, or running where they may not.</summary>
+    private bool BreaksStance() =>
+        PlayerState is { } s && ((s.OnlyCanCrouch && s.NotCrouching) || (s.CannotRun && s.Running));
+
+    private bool MustStayClose => PlayerState is { CannotStopToFar: true };
+
+    internal void PatrolTick()
+    {
+        float d = float.PositiveInfinity;
+        if (PlayerPrisoner is { } player)
+        {
+            direction = player.Position - Transform.Position;
+            d = direction.Length();
+        }
+
+        if (CanChasePlayer && PlayerPrisoner is not null)
+        {
+            if (!IsChasing)
+            {
+                bool spotted = (MustStayClose && d > PlayerMaxStopDis) || (d < MaxChaseDistance && BreaksStance());
+                if (spotted)
+                    IsChasing = true;
+            }
+            if (IsChasing)
+            {
+                Chase(d);
+                return;
+            }
+        }
+        Walk();
+    }
+
+    private void Chase(float d)
+    {
+        var flat = new Vector3(direction.X, 0f, direction.Z);
+        if (flat.LengthSquared() > 1e-10f)
+        {
+            var look = Angles.LookRotation(flat, Vector3.UnitY);
+            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, MathF.Min(1f, Time.DeltaTime * 20f));
+        }
+
+        var m = GM;
+        if (d <= CatchDistance && m is { IsGameOver: false })
+        {
+            m.IsGameOver = true;
+            if (m.Hud is { } hud)
+            {
+                hud.Damaged = true;
+                hud.ShowDamageIndicator(new DamageRecord());
+            }
+            Engine.FindObjectOfType<SoundReferences>()?.Alarm?.PlayDelayed(1f);
+            StartSequence(m.ShowGameOver(1f, 0));
+            StandStill();
+            anim?.SetBool("Attack", true);
+            Animate(idle: false, walk: false, run: false);
+            return;
+        }
+
+        anim?.SetBool("Attack", false);
+        if (d > CatchDistance)
+        {
+            Animate(idle: false, walk: false, run: true);
+            if (aiAgent is not null)
+            {
+                aiAgent.Speed = RunSpeed;
+                aiAgent.SetDestination(PlayerPrisoner!.Position);
+            }
+        }
+        else
+        {
+            Animate(idle: true, walk: false, run: false);
+            StandStill();
+        }
+    }
+
+    private void Walk()
+    {
+        if (WayPoints.Length == 0)
+        {
+            StandStill();
+            Animate(idle: true, walk: false, run: false);
+            return;
+        }
+        WayPointId = Math.Clamp(WayPointId, 0, WayPoints.Length - 1);
+        var w = WayPoints[WayPointId];
+        float e = Vector3.Distance(Transform.Position, w.Position);
+        if (e >= WaypointReach)
+        {
+            Animate(idle: false, walk: true, run: false);
+            if (aiAgent is not null)
+            {
+                aiAgent.Speed = WalkSpeed;
+                aiAgent.SetDestination(w.Position);
+            }
+        }
+        else if (PatrolOnce || WayPoints.Length == 1)
+        {
+            StandStill();
+            Transform.Rotation = w.Rotation;
+            Animate(idle: true, walk: false, run: false);
+        }
+        else if (WalkBack)
+        {
+            if (WayPointId > 0)
+            {
+                WayPointId--;
+            }
+            else
+            {
+                WalkBack = false;
+                WayPointId++;
+            }
+        }
+        else if (WayPointId < WayPoints.Length - 1)
+        {
+            WayPointId++;
+        }
+        else
+        {
+            WalkBack = true;
+            WayPointId--;
+        }
+    }
+
+    internal void WatchTick()
+    {
+        if (PlayerPrisoner is not { } player)
+            return;
+        direction = player.Position - Transform.Position;
+        float d = direction.Length();
+        var forward = Transform.Forward;
+        float lengths = d * forward.Length();
+        float a = lengths < 1e-15f ? 0f
+            : MathF.Acos(Math.Clamp(Vector3.Dot(direction, forward) / lengths, -1f, 1f)) * Angles.RadToDeg;
+        if (IsChasing || GM is not { } m)
+            return;
+
+        bool caught = (MustStayClose && d > PlayerMaxStopDis)
+            || (d < MaxChaseDistance && a < FieldOfView)
+            || (d < MaxChaseDistance && BreaksStance());
+        if (caught)
+        {
+            IsChasing = true;
+            m.StartPlanSpecficPart(OnCaughtEPPartId);
+            return;
+        }
+        if (CallNextSceneOnOutOfRange && d > MaxChaseDistance)
+        {
+            IsChasing = true;
+            m.PlayerControls?.SetActive(false);
+            StartSequence(m.FadeInEffect(0f, 3f));
+            m.StartPlanNextPart();
+        }
+    }
+
+    protected override void OnTriggerEnter(SceneObject other)
+    {
+        if (!other.CompareTag("Destination"))
+            return;
+        if (other.GetComponent<Volume>() is { } volume)
+            volume.Enabled = false;
+        Animate(idle: true, walk: false, run: false);
+        Transform.Rotation = other.Transform.Rotation;
+    }
+
+    private void StandStill()
+    {
+        if (aiAgent is null)
+            return;
+        aiAgent.Speed = 0f;
+        aiAgent.SetDestination(Transform.Position);
+    }
+
+    private void Animate(bool idle, bool walk, bool run)
+    {
+        if (anim is null)
+            return;
+        anim.SetBool("Idle", idle);
+        anim.SetBool("Walk", walk);
+        anim.SetBool("Run", run);
+    }
+}

@@ -1,0 +1,352 @@
+using System.Globalization;
+using Greywall.Game.Gameplay;
+using Greywall.Game.Progress;
+using Greywall.Platform.Animation;
+using Greywall.Platform.Audio;
+using Greywall.Platform.Controller;
+using Greywall.Platform.Core;
+using Greywall.Platform.Physics;
+using Greywall.Platform.Rendering;
+using Greywall.Platform.UI;
+
+namespace Greywall.Game.Interaction;
+
+/// <summary>
+/// What the player touches, turned into game events. Bumping into a lock pick or a key card picks it up and moves the
+/// plan on; bumping into a talking character (tagged "gangtalker", or named CleaningLady, Chef, Doctor or
+/// VisitorSister) starts a conversation cut scene that moves the plan on when it is over. Walking into a camera's view
+/// cone (tag "Cctv") or a volume named "SecurityCheck" sends the chaser guard after the player for 15 s of game time,
+/// with the alert countdown on screen; walking into a camera's spotlight (tag "SpotLight") ends the attempt.
+/// <para>Which camera caught the player: the spotlight rule records the spotlight volume it fired on in
+/// <see cref="CctvCaughtBy"/>, the first one only while it is set. So after a spotlight catch the player talked their
+/// way out of (<see cref="TurnOffCctv"/>), the cameras' cones are ignored for the cameras-off window, the catching
+/// camera's beam plays its "cameras off" clip, and <see cref="TurnOnCctv"/> 9 s later lets that camera sweep again and
+/// clears the record.</para>
+/// <para>When the chaser is sent back to its post, the player is taken off its sensor list as well, so it does not
+/// pick the player again at once (its controller picks targets from that list whatever it is doing).</para>
+/// <para>In the gameplay scene <see cref="TurnOffCctv"/> is called by the "Talk Your Way Out" button that
+/// <see cref="CamerasOffControls"/> shows over the game-over panel after a spotlight catch, once per run; the same
+/// component's "Move Now" button (or Esc, or Enter) closes the cameras-off notice and lets game time run again.</para>
+/// </summary>
+public sealed class PlayerCollisionsTriggers : Component
+{
+    public const float SpottingSeconds = 15f;
+    public const float CamerasOffSeconds = 6f;
+
+    private static readonly string[] Talkers = ["CleaningLady", "Chef", "Doctor", "VisitorSister"];
+    private static readonly string[] Counts = MakeCounts(16);
+
+    public SceneObject? particles1;
+    public SceneObject? particles2;
+    public GameplayManager? GM;
+    public float[] TimeForTalk = Array.Empty<float>();
+    public SceneObject? CctvCaughtBy;
+    public float TimeRemaining = CamerasOffSeconds;
+    public bool isTimerMission;
+    public SceneObject? chaserGuard;
+    public SceneObject? chaserPosition;
+    public bool isCaught;
+    public SceneObject? AlertPanel;
+    public Text? alertText;
+    public bool startAlertTime;
+    public bool stopTimer;
+    public float timer = SpottingSeconds;
+
+    private int shownCount = -1;
+
+    private GameplayManager Manager => GM ??= GameplayManager.instance ?? Engine.FindObjectOfType<GameplayManager>()!;
+
+    protected override void Start() => GM ??= Engine.FindObjectOfType<GameplayManager>();
+
+    // ---- contact rules ---------------------------------------------------------------------------------------
+
+    protected override void OnCollisionEnter(SceneObject other)
+    {
+        if (other.CompareTag("picklock") || other.CompareTag("card"))
+            PickUp(other);
+        else if (other.CompareTag("gangtalker") || Array.IndexOf(Talkers, other.Name) >= 0)
+            Converse(other);
+    }
+
+    private void PickUp(SceneObject item)
+    {
+        item.SetActive(false);
+        Sounds()?.PickedSomething?.Play();
+        if (item.CompareTag("picklock"))
+        {
+            particles1?.SetActive(false);
+            particles2?.SetActive(true);
+        }
+        else
+        {
+            particles2?.SetActive(false);
+        }
+        var m = Manager;
+        StartSequence(m.FadeInEffect(0f, 3f));
+        m.StartPlanNextPart();
+    }
+
+    private void Converse(SceneObject character)
+    {
+        var m = Manager;
+        bool comic = character.CompareTag("ShowComics");
+        int plan = Prefs.GetInt(ProgressKeys.EscapePlanSelected, 0);
+        if (!comic && (uint)plan >= (uint)TimeForTalk.Length)
+        {
+            Log.Warning($"{this}: no conversation length for plan {plan}; \"{character.Name}\" stays silent.");
+            return;
+        }
+
+        m.PauseButton?.SetActive(false);
+        m.InfoButton?.SetActive(false);
+        character.FindChild("DestinationEffect")?.SetActive(false);
+        if (comic)
+        {
+            StartSequence(m.ShowComic(0f, 4f, 1));
+        }
+        else
+        {
+            StartSequence(m.UpdateSmallInstructions(3f));
+            Invoke(nameof(RemoveCutScene), TimeForTalk[plan]);
+        }
+        (character.GetComponent<Animator>() ?? character.GetComponentInChildren<Animator>())?.SetBool("LeaderTalk", true);
+        character.GetComponent<AudioSource>()?.Play();
+        if (character.GetComponent<BoxVolume>() is { } box)
+            box.Enabled = false;
+        var at = m.player?.Transform.Position ?? Transform.Position;
+        character.Transform.LookAt(new System.Numerics.Vector3(at.X, character.Transform.Position.Y, at.Z));
+        m.PlayerControls?.SetActive(false);
+        m.EnableNextCutScene();
+        StartSequence(m.FadeInEffect(0f, 4f));
+        SetConstraints(RigidbodyConstraints.FreezePosition);
+    }
+
+    // ---- detection rules ---------------------------------------------------------------------------------------
+
+    protected override void OnTriggerEnter(SceneObject other)
+    {
+        if ((other.CompareTag("Cctv") || other.Name == "SecurityCheck") && CctvCaughtBy is null && !isCaught)
+            Spotted(other);
+        if (other.CompareTag("SpotLight"))
+            CaughtInSpotlight(other);
+    }
+
+    private void Spotted(SceneObject volume)
+    {
+        var m = Manager;
+        isCaught = true;
+        if (chaserGuard is { ChildCount: > 3 })
+            chaserGuard.GetChild(3).SetActive(true);
+        if (m.thirdPersonCamera?.GetComponent<Camera>() is { } view)
+            view.Enabled = false;
+        AlertPanel?.SetActive(true);
+        startAlertTime = true;
+        if (chaserGuard?.GetComponent<AiController>() is { } ai && m.player is { } player)
+        {
+            ai.Alert = true;
+            ai.MaxDetectionDistance = 100f;
+            ai.CurrentTarget = player;
+            if (!ai.SensorTargets.Contains(player))
+                ai.SensorTargets.Add(player);
+            ai.State = AiState.Chase;
+        }
+        Invoke(nameof(goBackToPosition), SpottingSeconds);
+        var sounds = Sounds();
+        if (volume.GetComponentInParent<CctvCamRotate>() is not null)
+            sounds?.CctvSound?.Play();
+        else
+            sounds?.SecurityHorn?.Play();
+        sounds?.Alarm?.PlayDelayed(2f);
+    }
+
+    private void CaughtInSpotlight(SceneObject volume)
+    {
+        var m = Manager;
+        if (volume.GetComponentInParent<CctvCamRotate>() is { } sweep)
+            sweep.stop = true;
+        CctvCaughtBy ??= volume;
+        var beam = volume.Parent ?? volume;
+        beam.GetComponentInChildren<Light>()?.TurnToFace(Transform.Position);
+        Invoke(nameof(FreezePlayer), 2f);
+        m.PlayerControls?.SetActive(false);
+        var sounds = Sounds();
+        sounds?.Alarm?.PlayDelayed(2f);
+        sounds?.SecurityHorn?.Play();
+        StartSequence(m.ShowGameOver(2f, 0));
+    }
+
+    // ---- the alert countdown -------------------------------------------------------------------------------------
+
+    protected override void Update()
+    {
+        if (startAlertTime)
+        {
+            timer -= Time.DeltaTime;
+            ShowCount(timer);
+            if (timer <= 0f)
+            {
+                startAlertTime = false;
+                stopTimer = true;
+            }
+        }
+        if (stopTimer)
+        {
+            AlertPanel?.SetActive(false);
+            stopTimer = false;
+            timer = SpottingSeconds;
+            shownCount = -1;
+        }
+    }
+
+    /// <summary>The countdown's number, rounded to the nearest whole second; written only when it changes.</summary>
+    private void ShowCount(float seconds)
+    {
+        if (alertText is null)
+            return;
+        int n = (int)MathF.Round(seconds, MidpointRounding.AwayFromZero);
+        if (n == shownCount)
+            return;
+        shownCount = n;
+        alertText.Value = n >= 0 && n < Counts.Length ? Counts[n] : n.ToString("0", CultureInfo.InvariantCulture);
+    }
+
+    // ---- delayed calls --------------------------------------------------------------------------------------------
+
+    /// <summary>The end of a spotting: the chaser is called off, forgets the player and is put back on its post.</summary>
+    public void goBackToPosition()
+    {
+        isCaught = false;
+        if (chaserGuard is null)
+            return;
+        if (chaserGuard.GetComponent<AiController>() is { } ai)
+        {
+            ai.Alert = false;
+            ai.MaxDetectionDistance = 5f;
+            ai.RemoveTarget();
+            if (Manager.player is { } player)
+                ai.SensorTargets.Remove(player);
+            ai.State = AiState.PatrolWaypoints;
+        }
+        if (chaserPosition is not null)
+        {
+            chaserGuard.GetComponent<Platform.Navigation.NavAgent>()?.ResetPath();
+            chaserGuard.Transform.SetPositionAndRotation(chaserPosition.Transform.Position, chaserPosition.Transform.Rotation);
+        }
+    }
+
+    private void FreezePlayer() => SetConstraints(RigidbodyConstraints.FreezePosition);
+
+    /// <summary>The end of a conversation without a comic: the short line goes, the player may move, the plan moves on.</summary>
+    private void RemoveCutScene()
+    {
+        var m = Manager;
+        m.SmallInstructionsPanel?.SetActive(false);
+        SetConstraints(RigidbodyConstraints.None);
+        SetConstraints(RigidbodyConstraints.FreezeRotation);
+        StartSequence(m.FadeInEffect(0f, 5f));
+        m.StartPlanNextPart();
+    }
+
+    /// <summary>
+    /// After a spotlight catch: gives play back. The result panels close, the screen fades, the controls come back 3 s
+    /// later with the cameras-off notice (game time stopped until the player goes on), and the cameras come back on 9 s
+    /// after the call.
+    /// </summary>
+    public void TurnOffCctv()
+    {
+        var m = Manager;
+        if (m.TimeLeftMission?.Object.Parent is { ActiveInHierarchy: true } missionTimer)
+        {
+            isTimerMission = true;
+            missionTimer.SetActive(false);
+        }
+        SetConstraints(RigidbodyConstraints.None);
+        SetConstraints(RigidbodyConstraints.FreezeRotation);
+        m.StopAllSequences();
+        m.GameOverPanel?.SetActive(false);
+        m.LevelCompletionPanel?.SetActive(false);
+        StartSequence(m.FadeInEffect(0f, 3f));
+        Invoke(nameof(TurnOnCctv), 9f);
+        Invoke(nameof(ShowNegotiationDonePanel), 3f);
+    }
+
+    private void ShowNegotiationDonePanel()
+    {
+        var m = Manager;
+        if (m.player is { } player)
+        {
+            player.Tag = "Player";
+            if (player.GetComponent<ThirdPersonController>() is { } controller)
+                controller.Enabled = true;
+            player.GetComponent<MeleeInput>()?.Unlock();
+            if (player.GetComponent<Footsteps>() is { } steps)
+                steps.Enabled = true;
+        }
+        m.GameFinished = false;
+        m.NegotiationCctvDonePanel?.SetActive(true);
+        if (m.PlayerControls is { } controls)
+        {
+            controls.Root.SetActive(true);
+            controls.SetActive(true);
+        }
+        Time.TimeScale = 0f;
+        Invoke(nameof(TimerCountDown), 1f);
+        m.TimeLeft?.Object.Parent?.SetActive(true);
+        TimeRemaining = CamerasOffSeconds;
+        if (m.TimeLeft is not null)
+            m.TimeLeft.Value = TimeRemaining.ToString(CultureInfo.InvariantCulture);
+        if (CctvCaughtBy?.Parent?.GetComponent<LegacyAnimation>() is { } off)
+            off.Play();
+        m.PauseButton?.SetActive(true);
+        m.InfoButton?.SetActive(true);
+        foreach (var guard in Engine.FindAllWithTag("Guard"))
+        {
+            if (guard.GetComponent<AiController>() is { } ai)
+                ai.Enabled = true;
+            if (guard.GetComponent<MeleeManager>() is { } melee)
+                melee.Enabled = true;
+        }
+    }
+
+    private void TimerCountDown()
+    {
+        if (TimeRemaining <= 0f)
+            return;
+        Invoke(nameof(TimerCountDown), 1f);
+        TimeRemaining -= 1f;
+        if (Manager.TimeLeft is { } text)
+            text.Value = TimeRemaining.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void TurnOnCctv()
+    {
+        var m = Manager;
+        if (CctvCaughtBy?.GetComponentInParent<CctvCamRotate>() is { } sweep)
+        {
+            sweep.stop = false;
+            CctvCaughtBy.Parent?.GetComponent<LegacyAnimation>()?.Stop();
+        }
+        m.TimeLeft?.Object.Parent?.SetActive(false);
+        if (isTimerMission)
+            m.TimeLeftMission?.Object.Parent?.SetActive(true);
+        CctvCaughtBy = null;
+    }
+
+    // ---- helpers -------------------------------------------------------------------------------------------------
+
+    private void SetConstraints(RigidbodyConstraints constraints)
+    {
+        if (GetComponent<Rigidbody>() is { } body)
+            body.Constraints = constraints;
+    }
+
+    private SoundReferences? Sounds() => Engine.FindObjectOfType<SoundReferences>();
+
+    private static string[] MakeCounts(int n)
+    {
+        var counts = new string[n];
+        for (int i = 0; i < n; i++)
+            counts[i] = i.ToString(CultureInfo.InvariantCulture);
+        return counts;
+    }
+}
