@@ -8,6 +8,12 @@ public enum Space
     World,
 }
 
+/// <summary>Told when the world pose of a transform it watches changes (see <see cref="Transform.Watch"/>).</summary>
+internal interface ITransformWatcher
+{
+    void PoseChanged(Transform transform);
+}
+
 /// <summary>
 /// Position, rotation and scale of a scene object, relative to its parent. The world is Y-up; an unrotated object
 /// faces +Z (its forward) with +X on its right. Euler angles are degrees applied roll (Z), then pitch (X), then yaw (Y),
@@ -26,6 +32,7 @@ public sealed class Transform
     private Vector3 worldPosition;
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 worldScale = Vector3.One;
+    private ITransformWatcher? watcher;
 
     internal Transform(SceneObject owner) => this.owner = owner;
 
@@ -162,12 +169,29 @@ public sealed class Transform
 
     public void LookAt(Transform target, Vector3? worldUp = null) => LookAt(target.Position, worldUp);
 
+    /// <summary>
+    /// Has <paramref name="w"/> told, once, at the next change of this transform's world pose (its own or one above
+    /// it), so a watcher can leave an object alone until it moves; watch again to hear of the change after that.
+    /// A transform has one watcher at a time.
+    /// </summary>
+    internal void Watch(ITransformWatcher w)
+    {
+        if (dirty)
+            Refresh(); // only a change from an up-to-date pose marks it, and so tells the watcher
+        watcher = w;
+    }
+
     /// <summary>Marks the world pose of this transform and everything under it as out of date.</summary>
     internal void Invalidate()
     {
         if (dirty)
             return;
         dirty = true;
+        if (watcher is { } w)
+        {
+            watcher = null;
+            w.PoseChanged(this);
+        }
         var children = owner.Children;
         for (int i = 0; i < children.Count; i++)
             children[i].Transform.Invalidate();

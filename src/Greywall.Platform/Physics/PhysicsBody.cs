@@ -16,10 +16,14 @@ internal enum BodyKind
 /// second, dynamic carrier for its triggers (the engine only pairs volumes when one body is dynamic, and a static
 /// trigger must still see a kinematic guard walk in). Trigger fixtures are ordinary fixtures whose contacts are
 /// switched off before solving, so they never push anything.
+/// <para>One body, the scenery, belongs to no object: it holds, in world space, the volumes of every static object
+/// that has not moved since its volume joined the world (walls, props, doors not yet opened), so the engine's
+/// per-body work of a step does not grow with the prison.</para>
 /// </summary>
 internal sealed class PhysicsBody
 {
-    public readonly SceneObject Owner;
+    /// <summary>The object the body follows; null for the scenery.</summary>
+    public readonly SceneObject? Owner;
     public readonly Rigidbody? Rigidbody;
     public readonly BodyKind Kind;
     public readonly Body Main;
@@ -34,7 +38,7 @@ internal sealed class PhysicsBody
     public AVector2 FrozenAt;
     public bool WasFrozen;
 
-    public PhysicsBody(SceneObject owner, Rigidbody? rigidbody, Body main)
+    public PhysicsBody(SceneObject? owner, Rigidbody? rigidbody, Body main)
     {
         Owner = owner;
         Rigidbody = rigidbody;
@@ -42,6 +46,8 @@ internal sealed class PhysicsBody
         Main = main;
         Main.Tag = this;
     }
+
+    public bool IsScenery => Owner is null;
 
     /// <summary>The body trigger fixtures go on: the main body when it is dynamic, else the carrier.</summary>
     public bool TriggersOnMain => Kind == BodyKind.Dynamic;
@@ -58,27 +64,26 @@ internal sealed class PhysicsBody
     /// <summary>True when the owner's transform is where it was at the last look; updates the look either way.</summary>
     public bool LookUnchanged(out AVector2 position, out float angle)
     {
-        var t = Owner.Transform;
-        var p = t.Position;
-        var r = t.Rotation;
-        if (HasSeen && p == SeenPosition && r == SeenRotation)
+        var t = Owner!.Transform;
+        if (HasSeen && t.Position == SeenPosition && t.Rotation == SeenRotation)
         {
             position = SeenPlanePosition;
             angle = SeenPlaneAngle;
             return true;
         }
-        Remember(p, r);
+        Remember(t);
         position = SeenPlanePosition;
         angle = SeenPlaneAngle;
         return false;
     }
 
-    public void Remember(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
+    /// <summary>Notes the owner's pose as it stands now.</summary>
+    public void Remember(Transform t)
     {
         HasSeen = true;
-        SeenPosition = position;
-        SeenRotation = rotation;
-        SeenPlanePosition = PlaneMath.ToPlane(position);
-        SeenPlaneAngle = PlaneMath.BodyAngle(rotation);
+        SeenPosition = t.Position;
+        SeenRotation = t.Rotation;
+        SeenPlanePosition = PlaneMath.ToPlane(SeenPosition);
+        SeenPlaneAngle = PlaneMath.BodyAngle(SeenRotation);
     }
 }

@@ -9,6 +9,8 @@ namespace Greywall.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<ContactEvent> pendingContacts = new(64);
+    private readonly List<ContactEvent> heldEnds = new(16);
+    private bool holdEnds;
     private readonly Dictionary<PairKey, int> touching = new(64);
     private Action<Component> callTriggerEnter = null!;
     private Action<Component> callTriggerExit = null!;
@@ -57,11 +59,15 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private void OnEndContact(Contact contact) => pendingContacts.Add(ContactEvent.From(contact, begin: false));
+    private void OnEndContact(Contact contact) => (holdEnds ? heldEnds : pendingContacts).Add(ContactEvent.From(contact, begin: false));
 
     /// <summary>Turns the step's contact changes into callbacks. Callbacks that switch volumes add events that are handled in this same pass.</summary>
     private void DeliverContacts()
     {
+        // Ends held back while volumes moved bodies come after the step's beginnings, so a touch that carried over nets out.
+        for (int i = 0; i < heldEnds.Count; i++)
+            pendingContacts.Add(heldEnds[i]);
+        heldEnds.Clear();
         for (int i = 0; i < pendingContacts.Count; i++)
         {
             var e = pendingContacts[i];
@@ -128,9 +134,7 @@ public sealed partial class PhysicsWorld
         {
             var va = (Volume)contact.FixtureA.Tag;
             var vb = (Volume)contact.FixtureB.Tag;
-            var ownerA = ((PhysicsBody)contact.FixtureA.Body.Tag).Owner;
-            var ownerB = ((PhysicsBody)contact.FixtureB.Body.Tag).Owner;
-            return new ContactEvent(va.Object, ownerA, vb.Object, ownerB, va.FixtureIsTrigger || vb.FixtureIsTrigger, begin);
+            return new ContactEvent(va.Object, va.Owner, vb.Object, vb.Owner, va.FixtureIsTrigger || vb.FixtureIsTrigger, begin);
         }
     }
 

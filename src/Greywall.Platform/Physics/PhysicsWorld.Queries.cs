@@ -107,16 +107,20 @@ public sealed partial class PhysicsWorld
     /// <summary>The combined box of every static solid volume, or empty.</summary>
     internal Bounds2 StaticSolidBounds()
     {
-        var bounds = Bounds2.Empty;
+        var bounds = scenery is null ? Bounds2.Empty : StaticSolidBounds(scenery, Bounds2.Empty);
         foreach (var body in bodyList)
+            bounds = StaticSolidBounds(body, bounds);
+        return bounds;
+    }
+
+    private static Bounds2 StaticSolidBounds(PhysicsBody body, Bounds2 bounds)
+    {
+        if (body.StaticSolidCount == 0)
+            return bounds;
+        foreach (var v in body.Volumes)
         {
-            if (body.StaticSolidCount == 0)
-                continue;
-            foreach (var v in body.Volumes)
-            {
-                if (v.IsStaticSolid && v.Fixture is { } f)
-                    bounds = bounds.Union(BoundsOf(f));
-            }
+            if (v.IsStaticSolid && v.Fixture is { } f)
+                bounds = bounds.Union(BoundsOf(f));
         }
         return bounds;
     }
@@ -212,6 +216,6 @@ public sealed partial class PhysicsWorld
             return false;
         if (queryIgnore is null)
             return true;
-        return !IsUnder(v.Object, queryIgnore) && !(v.Body is { } b && ReferenceEquals(b.Owner, queryIgnore));
+        return !IsUnder(v.Object, queryIgnore) && !ReferenceEquals(v.Owner, queryIgnore);
     }
 }

@@ -11,10 +11,16 @@ namespace Greywall.Platform.Physics;
 /// static and kinematic bodies are brought to where their transforms are (so volumes moved by code, an animation or
 /// a navigation agent follow them); after it, dynamic bodies write their place back to their transforms, and the
 /// trigger and collision callbacks of the step are delivered. A paused game takes no physics steps.
+/// <para>Volumes of static objects start on one shared body, the scenery, in world space: the engine's step does
+/// work for every body however still it stands, and a prison has hundreds of wall pieces and props. A static volume
+/// whose object is seen to move (a door on its clip, a camera's cone, a zone placed by code) is moved onto a body
+/// of its own at the next step, without ending and starting its touches, and keeps it. Static objects are not
+/// looked at in a step unless their transforms have reported a change since the last, so a still prison costs
+/// nothing per step; only rigid bodies are brought up to date every step.</para>
 /// <para>One per engine: <see cref="Of"/> makes it on first use. Continuous collision is off (characters are slow
 /// and walls thick), which keeps a step free of allocations.</para>
 /// </summary>
-public sealed partial class PhysicsWorld : IFixedStepSystem
+public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
 {
     /// <summary>A kinematic body further than this from its transform, or turned further, is put there rather than moved.</summary>
     private const float TeleportDistance = 1.5f;
@@ -24,7 +30,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     private readonly World world;
     private readonly Dictionary<SceneObject, PhysicsBody> bodies = new();
     private readonly List<PhysicsBody> bodyList = new();
+    private readonly List<PhysicsBody> rigidBodies = new();
+    private readonly List<Transform> stirred = new();
     private readonly List<Volume> rebindScratch = new();
+    private readonly List<Volume> movedScenery = new();
+    private PhysicsBody? scenery;
 
     static PhysicsWorld()
     {
@@ -51,8 +61,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         return created;
     }
 
-    /// <summary>Objects with volumes in the world.</summary>
+    /// <summary>Objects with volumes in the world that have bodies of their own (the unmoved scenery shares one and is not counted).</summary>
     public int BodyCount => bodyList.Count;
+
+    /// <summary>Volumes on the shared scenery body.</summary>
+    internal int SceneryVolumeCount => scenery?.Volumes.Count ?? 0;
 
     internal IObstacleListener? Obstacles { get; set; }
 
@@ -60,13 +73,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     public void Step(Engine stepping, float dt)
     {
-        for (int i = 0; i < bodyList.Count; i++)
-            SyncBeforeStep(bodyList[i], dt);
+        FollowStirred(dt);
+        for (int i = 0; i < rigidBodies.Count; i++)
+            SyncBeforeStep(rigidBodies[i], dt);
         world.Step(dt);
-        for (int i = 0; i < bodyList.Count; i++)
-            SyncAfterStep(bodyList[i]);
+        for (int i = 0; i < rigidBodies.Count; i++)
+            SyncAfterStep(rigidBodies[i]);
         DeliverContacts();
     }
+
+    void ITransformWatcher.PoseChanged(Transform transform) => stirred.Add(transform);
 
     // ---- volumes in and out ------------------------------------------------------------------------------------
 
@@ -82,10 +98,22 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         var rb = FindRigidbody(v.Object);
         var owner = rb?.Object ?? v.Object;
         if (!bodies.TryGetValue(owner, out var body))
-            body = CreateBody(owner, rb);
+            body = rb is null && !v.HasMoved ? scenery ??= CreateScenery() : CreateBody(owner, rb);
 
-        var ownerTransform = owner.Transform;
-        var frame = new ShapeFrame(v.Transform, PlaneMath.Flat(ownerTransform.Position), PlaneMath.Yaw(ownerTransform.Rotation));
+        ShapeFrame frame;
+        if (body.IsScenery)
+        {
+            frame = new ShapeFrame(v.Transform, System.Numerics.Vector2.Zero, 0f);
+            var t = v.Transform;
+            v.SeenPlanePosition = PlaneMath.ToPlane(t.Position);
+            v.SeenPlaneAngle = PlaneMath.BodyAngle(t.Rotation);
+            t.Watch(this);
+        }
+        else
+        {
+            var ownerTransform = owner.Transform;
+            frame = new ShapeFrame(v.Transform, PlaneMath.Flat(ownerTransform.Position), PlaneMath.Yaw(ownerTransform.Rotation));
+        }
         Body target;
         if (v.IsTrigger && !body.TriggersOnMain)
             target = body.Carrier ??= CreateCarrier(body);
@@ -124,7 +152,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             body.StaticSolidCount--;
             Obstacles?.ObstacleChanged(area);
         }
-        if (body.Volumes.Count == 0)
+        if (body.Volumes.Count == 0 && !body.IsScenery)
             DestroyBody(body);
         else if (body.Carrier is { } carrier && carrier.FixtureList.Count == 0)
         {
@@ -140,24 +168,29 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             return; // its volumes are leaving the world with it
         rebindScratch.Clear();
         foreach (var body in bodyList)
-        {
-            foreach (var v in body.Volumes)
-            {
-                if (!IsUnder(v.Object, rb.Object))
-                    continue;
-                var wanted = FindRigidbody(v.Object);
-                bool sameKind = wanted is null ? body.Kind == BodyKind.Static
-                    : body.Kind == (wanted.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic);
-                if (!ReferenceEquals(wanted, body.Rigidbody) || !sameKind)
-                    rebindScratch.Add(v);
-            }
-        }
+            CollectRebinds(body, rb);
+        if (scenery is not null)
+            CollectRebinds(scenery, rb);
         foreach (var v in rebindScratch)
         {
             Remove(v);
             Add(v);
         }
         rebindScratch.Clear();
+    }
+
+    private void CollectRebinds(PhysicsBody body, Rigidbody rb)
+    {
+        foreach (var v in body.Volumes)
+        {
+            if (!IsUnder(v.Object, rb.Object))
+                continue;
+            var wanted = FindRigidbody(v.Object);
+            bool sameKind = wanted is null ? body.Kind == BodyKind.Static
+                : body.Kind == (wanted.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic);
+            if (!ReferenceEquals(wanted, body.Rigidbody) || !sameKind)
+                rebindScratch.Add(v);
+        }
     }
 
     private static Rigidbody? FindRigidbody(SceneObject o)
@@ -196,13 +229,26 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             main.FixedRotation = (rb!.Constraints & RigidbodyConstraints.FreezeRotation) != 0;
         bodies.Add(owner, body);
         bodyList.Add(body);
+        if (body.Kind == BodyKind.Static)
+            t.Watch(this);
+        else
+            rigidBodies.Add(body);
         return body;
+    }
+
+    private PhysicsBody CreateScenery()
+    {
+        var main = world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        main.IgnoreCCD = true;
+        main.IgnoreGravity = true;
+        return new PhysicsBody(null, null, main);
     }
 
     private Body CreateCarrier(PhysicsBody body)
     {
-        var t = body.Owner.Transform;
-        var carrier = world.CreateBody(PlaneMath.ToPlane(t.Position), PlaneMath.BodyAngle(t.Rotation), BodyType.Dynamic);
+        var carrier = body.Owner is { } owner
+            ? world.CreateBody(PlaneMath.ToPlane(owner.Transform.Position), PlaneMath.BodyAngle(owner.Transform.Rotation), BodyType.Dynamic)
+            : world.CreateBody(AVector2.Zero, 0f, BodyType.Dynamic);
         carrier.IgnoreCCD = true;
         carrier.IgnoreGravity = true;
         // A static zone's carrier sleeps until something moves into it or it is moved; a kinematic one moves all the time.
@@ -218,11 +264,71 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         if (body.Carrier is { } carrier)
             world.Remove(carrier);
         body.Carrier = null;
-        bodies.Remove(body.Owner);
+        bodies.Remove(body.Owner!);
         bodyList.Remove(body);
+        if (body.Kind != BodyKind.Static)
+            rigidBodies.Remove(body);
     }
 
     // ---- following transforms ------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Follows the static objects whose transforms reported a change since the last step: a static body goes where
+    /// its object is, and a scenery volume whose object has moved gets a body of its own. The scenery's touches
+    /// carry over: the ends its moves report wait until the step has found the same touches again, so a player
+    /// standing at a door that starts to slide hears nothing from it unless it leaves the door.
+    /// </summary>
+    private void FollowStirred(float dt)
+    {
+        for (int i = 0; i < stirred.Count; i++)
+        {
+            var t = stirred[i];
+            var o = t.Object;
+            if (o.IsDestroyed)
+                continue;
+            if (bodies.TryGetValue(o, out var body))
+            {
+                if (body.Kind != BodyKind.Static)
+                    continue; // it became a rigid body, followed every step
+                SyncBeforeStep(body, dt);
+                t.Watch(this);
+            }
+            else if (scenery is not null)
+            {
+                var p = PlaneMath.ToPlane(t.Position);
+                float a = PlaneMath.BodyAngle(t.Rotation);
+                bool watched = false;
+                var components = o.Components;
+                for (int k = 0; k < components.Count; k++)
+                {
+                    if (components[k] is not Volume v || !ReferenceEquals(v.Body, scenery) || v.HasMoved)
+                        continue; // not on the scenery, or already leaving it
+                    if (Moved(p, a, v.SeenPlanePosition, v.SeenPlaneAngle))
+                    {
+                        v.HasMoved = true;
+                        movedScenery.Add(v);
+                    }
+                    else
+                    {
+                        watched = true;
+                    }
+                }
+                if (watched)
+                    t.Watch(this);
+            }
+        }
+        stirred.Clear();
+        if (movedScenery.Count == 0)
+            return;
+        holdEnds = true;
+        foreach (var v in movedScenery)
+        {
+            Remove(v);
+            Add(v);
+        }
+        holdEnds = false;
+        movedScenery.Clear();
+    }
 
     private void SyncBeforeStep(PhysicsBody body, float dt)
     {
@@ -315,7 +421,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
                 var rb = body.Rigidbody!;
                 if (rb.PendingMove != Vector3.Zero)
                 {
-                    var t = body.Owner.Transform;
+                    var t = body.Owner!.Transform;
                     var pos = t.Position;
                     t.Position = new Vector3(body.Position.X, pos.Y, body.Position.Y);
                     rb.PendingMove = Vector3.Zero;
@@ -336,7 +442,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
                     main.LinearVelocity = AVector2.Zero;
                     p = body.FrozenAt;
                 }
-                var t = body.Owner.Transform;
+                var t = body.Owner!.Transform;
                 if ((p - body.Position).LengthSquared() > 0f)
                 {
                     var pos = t.Position;
@@ -346,7 +452,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
                 if (MathF.Abs(turned) > 1e-6f && (rb.Constraints & RigidbodyConstraints.FreezeRotation) == 0)
                     t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -turned) * t.Rotation;
                 // Read the pose back as the transform now holds it, so the next step sees only moves made by code.
-                body.Remember(t.Position, t.Rotation);
+                body.Remember(t);
                 body.Position = body.SeenPlanePosition;
                 body.Angle = body.SeenPlaneAngle;
                 if (rb.PendingMove == Vector3.Zero)

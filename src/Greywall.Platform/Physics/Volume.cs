@@ -32,6 +32,13 @@ public abstract class Volume : Component
     /// <summary>Whether the fixture in the world was built as a trigger (the setting may have changed since).</summary>
     internal bool FixtureIsTrigger;
 
+    /// <summary>Set once the volume's static object has been seen to move: from then on it has a body of its own.</summary>
+    internal bool HasMoved;
+
+    /// <summary>On the scenery: the volume object's pose on the plane when its shape was built.</summary>
+    internal nkast.Aether.Physics2D.Common.Vector2 SeenPlanePosition;
+    internal float SeenPlaneAngle;
+
     /// <summary>A trigger reports what enters it and blocks nothing (view cones, zones, action volumes).</summary>
     public bool IsTrigger
     {
@@ -112,6 +119,9 @@ public abstract class Volume : Component
         BodyKind.Kinematic => QueryMask.Kinematic,
         _ => QueryMask.Static,
     };
+
+    /// <summary>The object whose components hear this volume's callbacks besides its own: the rigid body's, or its own.</summary>
+    internal SceneObject Owner => Body?.Rigidbody?.Object ?? Object;
 
     internal bool IsStaticSolid => !isTrigger && Body is { Kind: BodyKind.Static };
 }
