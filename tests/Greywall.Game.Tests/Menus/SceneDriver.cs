@@ -32,6 +32,15 @@ public sealed class SceneDriver
         return this;
     }
 
+    /// <summary>Runs frames until the game clock reaches <paramref name="seconds"/> since the engine started.</summary>
+    public void RunTo(double seconds)
+    {
+        while (Host.Time.GameTime < seconds - 1e-6)
+            Host.Step();
+    }
+
+    public bool IsShown(string path) => Find(path).ActiveInHierarchy;
+
     public SceneObject Find(string path)
     {
         int slash = path.IndexOf('/');

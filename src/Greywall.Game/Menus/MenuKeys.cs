@@ -1,0 +1,59 @@
+using Greywall.Platform.Core;
+using Greywall.Platform.Input;
+using Greywall.Platform.UI;
+
+namespace Greywall.Game.Menus;
+
+/// <summary>
+/// The menu's keys beside Tab and Enter (which the interface gives every button): Esc goes back from the topmost
+/// panel that is up (the first entry of <see cref="Back"/> whose panel is showing), Enter or Space on the tap-to-play
+/// screen plays, Enter in the name field confirms the name, and the arrow keys slide the plan strip. Nothing
+/// answers while the loading overlay is up.
+/// </summary>
+public sealed class MenuKeys : Component
+{
+    /// <summary>Panels in order from the top, each with what Esc does while it shows.</summary>
+    public List<(SceneObject Panel, Action GoBack)> Back = new();
+
+    public SceneObject? Loading;
+    public Button? TapButton;
+    public InputField? NameField;
+    public Button? ConfirmName;
+    public SceneObject? PlanPanel;
+    public Button? NextPlans;
+    public Button? PreviousPlans;
+
+    protected override void Update()
+    {
+        if (Loading is { ActiveInHierarchy: true })
+            return;
+        var input = Input;
+        var focused = UiSystem.Find(Engine)?.Focused;
+
+        if (input.WasPressed(Key.Escape))
+        {
+            foreach (var (panel, goBack) in Back)
+            {
+                if (panel.ActiveInHierarchy)
+                {
+                    goBack();
+                    return;
+                }
+            }
+        }
+
+        bool enter = input.WasPressed(Key.Enter);
+        if (enter && NameField is not null && ReferenceEquals(focused, NameField))
+            ConfirmName?.Click();
+        else if ((enter || input.WasPressed(Key.Space)) && focused is null && TapButton is { IsInteractable: true })
+            TapButton.Click();
+
+        if (PlanPanel is { ActiveInHierarchy: true })
+        {
+            if (input.WasPressed(Key.Right))
+                NextPlans?.Click();
+            else if (input.WasPressed(Key.Left))
+                PreviousPlans?.Click();
+        }
+    }
+}

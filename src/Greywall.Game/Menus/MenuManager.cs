@@ -1,0 +1,314 @@
+using System.Globalization;
+using Greywall.Game.Ads;
+using Greywall.Game.Progress;
+using Greywall.Platform.Core;
+using Greywall.Platform.Hosting;
+using Greywall.Platform.Rendering;
+using Greywall.Platform.UI;
+
+namespace Greywall.Game.Menus;
+
+/// <summary>
+/// Runs the menu scene (build index 0): the splash on the first start after launch, the tap-to-play screen, the
+/// first profile (a typed name or a guest name, and an avatar), the home panel and main menu with the player's name,
+/// avatar, cash, respect points and day counter, continue, new game and delete progress, sound on and off, the
+/// links, the quit panel, the free-cash and free-Rp videos, and the background cameras that take turns over the
+/// prison. It also asks for the menu's banner, MREC and interstitial and starts the analytics service.
+/// <para>Menu start, first time after launch: 0 s splash on and the menu's interface off; 3.5 s settings applied
+/// (sound, cameras, cash); 4 s the tap-to-play screen; 5.5 s the fade over the prison removed. The splash itself
+/// gives the interface back at 4 s (<see cref="SplashScreen"/>). Later starts apply the settings at once and show
+/// the main menu, or the escape-plan panel when the gameplay scene asked for it ("ShowEP" = 1).</para>
+/// <para>Two choices of ours: the player's "TotalObjectivesFinished" is kept as it is (the menu never overwrites it,
+/// so the selector's counts and the day counter show real progress); and continue stays off while "NewGame" is 1
+/// (the last plan ended caught at the PIN pad, so only a new game goes on) whatever the respect points.</para>
+/// </summary>
+public sealed partial class MenuManager : Component
+{
+    /// <summary>Shortest name the profile takes, in UTF-16 units.</summary>
+    public const int MinimumNameLength = 4;
+
+    public static MenuManager? instance { get; private set; }
+
+    /// <summary>True until the first menu start of this launch; selects the splash start.</summary>
+    public static bool FirstTime = true;
+
+    /// <summary>Set on the first menu start; while false the tap-to-play screen is scheduled.</summary>
+    public static bool isStartGame;
+
+    /// <summary>Set when the menu starts on the escape-plan panel; cleared before the first frame.</summary>
+    public static bool isNext;
+
+    static MenuManager() => StaticState.Register(() =>
+    {
+        instance = null;
+        FirstTime = true;
+        isStartGame = false;
+        isNext = false;
+    });
+
+    public SceneObject? FadeInOut;
+    public Camera[] Cams = Array.Empty<Camera>();
+    public float WaitingTimeForCamSwitch = 5f;
+    public Button? ContinueBtn;
+    public SceneObject? Escape_plan_panel;
+    public SceneObject? NewGamePanel;
+    public SceneObject? MenuPanel;
+    public SceneObject? TapToPlay;
+    public SceneObject? tapToPlayPanel;
+    public Image? RpBar;
+    public Text? Rp;
+    public Text? TotalCash;
+    public Text? NoOfDaysIn_prison;
+    public SceneObject? CriticalRp;
+    public Button? CriticalRpButton;
+    public SceneObject? SoundOn;
+    public SceneObject? SoundOff;
+    public SceneObject? Music;
+    public SceneObject? Sounds;
+    public SceneObject? NoInternetConnection;
+    public SceneObject? MenuCanvas;
+    public SceneObject? SplashVideo;
+    public string AndroidRateUsLink = "";
+    public SceneObject? AdMightAppear;
+    public Text? NameText;
+    public Text? playerName;
+    public Text? playerName1;
+    public Image? playerAvatar;
+    public Image? playerAvatar1;
+    public SceneObject? profileBtn;
+    public SceneObject? profilePanel;
+    public SceneObject? homePanel;
+    public UiSprite[] avatars = Array.Empty<UiSprite>();
+    public SceneObject[] selectorShine = Array.Empty<SceneObject>();
+    public string[] GuestNo = ["0001"];
+
+    private int CamId;
+    private int shownCash = int.MinValue;
+
+    /// <summary>The index of the background camera that comes on next.</summary>
+    public int NextCamera => CamId;
+
+    protected override void Awake()
+    {
+        instance = this;
+        if (Prefs.GetInt(ProgressKeys.RpRemaining, 100) < 0)
+            Prefs.SetInt(ProgressKeys.RpRemaining, 0);
+        // "TotalObjectivesFinished" is the player's own progress: the menu leaves it as it is.
+
+        if (Prefs.GetInt(ProgressKeys.NewGame, 0) == 1)
+            SetInteractable(ContinueBtn, false);
+        if (Prefs.GetInt(ProgressKeys.ProgressMade, 0) == 0)
+            SetInteractable(ContinueBtn, false);
+
+        if (FirstTime)
+        {
+            Invoke(nameof(ConfigureSettings), 3.5f);
+            MenuCanvas?.SetActive(false);
+            SplashVideo?.SetActive(true);
+            FirstTime = false;
+        }
+        else
+        {
+            ConfigureSettings();
+            MenuCanvas?.SetActive(true);
+            SplashVideo?.SetActive(false);
+            if (Prefs.GetInt(ProgressKeys.RpRemaining, 100) <= 10)
+                ShowCriticalRespect();
+            bool toPlans = Prefs.GetInt(ProgressKeys.ShowEP, 0) == 1;
+            if (toPlans)
+            {
+                isNext = true;
+                Prefs.SetInt(ProgressKeys.ShowEP, 0);
+                Escape_plan_panel?.SetActive(true);
+            }
+            TapToPlay?.SetActive(false);
+            MenuPanel?.SetActive(!toPlans);
+        }
+
+        Engine.Services.Analytics.Initialize();
+        Adcaller.instance?.show_banner();
+    }
+
+    protected override void Start()
+    {
+        if (Prefs.GetInt(ProgressKeys.FirstTime, 0) == 1)
+            profileCreater();
+        if (!isStartGame)
+        {
+            MenuPanel?.SetActive(false);
+            Invoke(nameof(LateShowTapPanel), 4f);
+            isStartGame = true;
+        }
+        if (isNext)
+        {
+            isNext = false;
+            MenuPanel?.SetActive(false);
+        }
+        Adcaller.instance?.show_banner();
+    }
+
+    /// <summary>
+    /// While no profile exists, the typed name is taken once it has <see cref="MinimumNameLength"/> characters: the
+    /// confirm button can be pressed and "name" holds the text. The cash shown follows the store, so a rewarded
+    /// video's payment shows as soon as it is made.
+    /// </summary>
+    protected override void Update()
+    {
+        if (Prefs.GetInt(ProgressKeys.FirstTime, 0) == 0 && NameText is not null)
+        {
+            string typed = NameText.Value;
+            bool longEnough = typed.Length >= MinimumNameLength;
+            if (profileBtn?.GetComponent<Button>() is { } confirm)
+                confirm.Interactable = longEnough;
+            // Written only when it changed: the store holds the typed text every frame all the same.
+            if (longEnough && Prefs.GetString(ProgressKeys.PlayerName) != typed)
+                Prefs.SetString(ProgressKeys.PlayerName, typed);
+        }
+        if (TotalCash is not null && shownCash != int.MinValue && Prefs.GetInt(ProgressKeys.TotalCash, 0) != shownCash)
+            ShowCash();
+    }
+
+    // ---- tap to play and the profile ------------------------------------------------------------------------------
+
+    public void LateShowTapPanel()
+    {
+        TapToPlay?.SetActive(true);
+        MenuPanel?.SetActive(false);
+    }
+
+    public void TapPressed()
+    {
+        Adcaller.instance?.show_banner();
+        bool hasProfile = Prefs.GetInt(ProgressKeys.FirstTime, 0) != 0;
+        profilePanel?.SetActive(!hasProfile);
+        homePanel?.SetActive(hasProfile);
+        if (Prefs.GetInt(ProgressKeys.RpRemaining, 100) <= 10)
+            ShowCriticalRespect();
+        tapToPlayPanel?.SetActive(false);
+        Adcaller.instance?.show_banner();
+    }
+
+    public void RemoveFade() => FadeInOut?.SetActive(false);
+
+    public void selectAvatar(int value)
+    {
+        Prefs.SetInt(ProgressKeys.Avatar, value);
+        foreach (var shine in selectorShine)
+            shine.SetActive(false);
+        int chosen = Prefs.GetInt(ProgressKeys.Avatar, 0);
+        if (chosen >= 0 && chosen < selectorShine.Length)
+            selectorShine[chosen].SetActive(true);
+    }
+
+    /// <summary>Confirms the profile: the name and avatar shown in both places, and the home panel.</summary>
+    public void profileCreater()
+    {
+        Prefs.SetInt(ProgressKeys.FirstTime, 1);
+        ShowProfile();
+    }
+
+    /// <summary>A guest profile: "Guest_ " and a random entry of <see cref="GuestNo"/>; the avatar stays as chosen.</summary>
+    public void PlayAsGuest()
+    {
+        Prefs.SetInt(ProgressKeys.FirstTime, 1);
+        string suffix = GuestNo.Length > 0 ? GuestNo[Random.Range(0, GuestNo.Length)] : "";
+        Prefs.SetString(ProgressKeys.PlayerName, "Guest_ " + suffix);
+        ShowProfile();
+    }
+
+    private void ShowProfile()
+    {
+        int avatar = Prefs.GetInt(ProgressKeys.Avatar, 0);
+        var picture = avatar >= 0 && avatar < avatars.Length ? avatars[avatar] : null;
+        if (playerAvatar is not null)
+            playerAvatar.Sprite = picture;
+        if (playerAvatar1 is not null)
+            playerAvatar1.Sprite = picture;
+        string name = Prefs.GetString(ProgressKeys.PlayerName);
+        if (playerName is not null)
+            playerName.Value = name;
+        if (playerName1 is not null)
+            playerName1.Value = name;
+        profilePanel?.SetActive(false);
+        homePanel?.SetActive(true);
+    }
+
+    // ---- the home panel ------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Shows the day counter ("Day " and the objectives finished + 1), the respect points and bar, and the cash; once
+    /// the player has played, continue can be pressed exactly while the respect points are above 10 and "NewGame" is
+    /// not 1.
+    /// </summary>
+    public void DisplayCashNRp()
+    {
+        int respect = Prefs.GetInt(ProgressKeys.RpRemaining, 100);
+        if (NoOfDaysIn_prison is not null)
+            NoOfDaysIn_prison.Value = "Day " + Decimal(Prefs.GetInt(ProgressKeys.TotalObjectivesFinished, 0) + 1);
+        if (Rp is not null)
+            Rp.Value = Decimal(respect) + "%";
+        if (RpBar is not null)
+            RpBar.FillAmount = respect / 100f;
+        ShowCash();
+        if (Prefs.GetInt(ProgressKeys.ProgressMade, 0) != 0)
+            SetInteractable(ContinueBtn, respect > 10 && Prefs.GetInt(ProgressKeys.NewGame, 0) != 1);
+    }
+
+    /// <summary>With progress made, asks first (the new-game panel); otherwise opens the escape plans.</summary>
+    public void NewGame()
+    {
+        if (Prefs.GetInt(ProgressKeys.ProgressMade, 0) == 1)
+        {
+            NewGamePanel?.SetActive(true);
+        }
+        else
+        {
+            MenuPanel?.SetActive(false);
+            ShowEscapePlans();
+        }
+    }
+
+    public void ShowEscapePlans() => Escape_plan_panel?.SetActive(true);
+
+    /// <summary>
+    /// Wipes the progress but keeps the cash: every key is deleted, the cash is written back, respect is 100, the
+    /// reset is counted and reported; the profile panel asks for a new profile. The running menu's sound stays as it is.
+    /// </summary>
+    public void DeleteProgress()
+    {
+        int cash = Prefs.GetInt(ProgressKeys.TotalCash, 0);
+        Prefs.DeleteAll();
+        Prefs.SetInt(ProgressKeys.TotalCash, cash);
+        Prefs.SetInt(ProgressKeys.RpRemaining, 100);
+
+        DisplayCashNRp();
+        Engine.FindObjectOfType<EPSelection>()?.DisplayCashNRp();
+
+        SetInteractable(ContinueBtn, false);
+        profilePanel?.SetActive(true);
+
+        ProgressCounters.Increment(Prefs, ProgressKeys.ResetGame);
+        Engine.Services.Analytics.DesignEvent(AnalyticsEvents.ResetGame);
+    }
+
+    private void ShowCriticalRespect()
+    {
+        SetInteractable(CriticalRpButton, true);
+        CriticalRp?.SetActive(true);
+    }
+
+    private void ShowCash()
+    {
+        shownCash = Prefs.GetInt(ProgressKeys.TotalCash, 0);
+        if (TotalCash is not null)
+            TotalCash.Value = Decimal(shownCash);
+    }
+
+    private static void SetInteractable(Button? button, bool value)
+    {
+        if (button is not null)
+            button.Interactable = value;
+    }
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
