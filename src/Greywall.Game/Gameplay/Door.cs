@@ -30,6 +30,11 @@ public sealed class Door : Component
         Transform.LocalRotation = startRotation;
     }
 
+    /// <summary>True while the door stands in its closed place (it has not been opened, or it was closed again).</summary>
+    public bool IsClosed =>
+        Vector3.DistanceSquared(Transform.LocalPosition, startPos) < 1e-6f
+        && MathF.Abs(Quaternion.Dot(Transform.LocalRotation, startRotation)) > 0.99999f;
+
     public void EnableTrigger()
     {
         if (Trigger is not null)

@@ -7,6 +7,7 @@ namespace Greywall.Game.Interaction;
 /// <summary>
 /// The stance rules of the current sub-part and, sampled once a second of game time, whether the player breaks
 /// them. Guards read the flags. Sampling ends for good the first time it finds <see cref="KeepChecking"/> false.
+/// The player is switched off during cut scenes, which stops the sampling; it goes on when the player is back.
 /// </summary>
 public sealed class CheckPlayerState : Component
 {
@@ -19,7 +20,16 @@ public sealed class CheckPlayerState : Component
     public bool NotCrouching;
     public bool Running;
 
-    protected override void Start() => StartSequence(Sample());
+    private Sequence? sampling;
+    private bool ended;
+
+    protected override void Start() => sampling = StartSequence(Sample());
+
+    protected override void OnEnable()
+    {
+        if (sampling is { IsRunning: false } && !ended)
+            sampling = StartSequence(Sample());
+    }
 
     private IEnumerator Sample()
     {
@@ -30,5 +40,6 @@ public sealed class CheckPlayerState : Component
             NotCrouching = OnlyCanCrouch && !(controller?.IsCrouching ?? false);
             Running = CannotRun && (controller?.IsSprinting ?? false);
         }
+        ended = true;
     }
 }

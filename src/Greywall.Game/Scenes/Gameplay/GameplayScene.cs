@@ -8,8 +8,10 @@ using Greywall.Game.Menus;
 using Greywall.Platform.Audio;
 using Greywall.Platform.Controller;
 using Greywall.Platform.Core;
+using Greywall.Platform.Navigation;
 using Greywall.Platform.Physics;
 using Greywall.Platform.Rendering;
+using Greywall.Platform.UI;
 using Color = Greywall.Platform.Rendering.Color;
 
 namespace Greywall.Game.Scenes.Gameplay;
@@ -61,6 +63,7 @@ public static class GameplayScene
         var planRoot = engine.CreateObject("Escape Plans");
         manager.EscapePlans = new GameplayManager.EP[5];
         manager.EPStartPos = new GameplayManager.PlayerStartPosition[5];
+        manager.Securityobj = Plan0Security.Build(engine, planRoot);
         var plan0 = Plan0Authoring.Build(engine, planRoot, manager);
         manager.EscapePlans[0] = plan0.Plan;
         manager.EPStartPos[0] = plan0.StartPositions;
@@ -70,13 +73,10 @@ public static class GameplayScene
             manager.EscapePlans[p] = new GameplayManager.EP { CashReward = 500 + p * 250 };
             manager.EPStartPos[p] = new GameplayManager.PlayerStartPosition { ObjectiveStartPos = plan0.StartPositions.ObjectiveStartPos };
         }
-        manager.PrisonerCellsRef = Authoring.Empty(engine, "Prisoner Cells", planRoot, active: false);
-        manager.Securityobj =
-        [
-            Authoring.Empty(engine, "Security Cameras", planRoot, active: false),
-            Authoring.Empty(engine, "Security Guards", planRoot, active: false),
-            Authoring.Empty(engine, "Security Check", planRoot, active: false),
-        ];
+
+        var contacts = player.GetComponent<PlayerCollisionsTriggers>()!;
+        BuildChaser(engine, contacts);
+        BuildAlerts(engine, manager, contacts);
     }
 
     private static SoundReferences BuildSounds(Engine engine)
@@ -122,13 +122,103 @@ public static class GameplayScene
         var steps = player.AddComponent<Footsteps>();
         steps.Controller = controller;
         steps.Source = Authoring.Sound(player, "Footstep", "footstep-1", volume: 0.5f);
-        player.AddComponent<CheckPlayerState>();
+        // Walking is safe, running near a guard is not: the no-running rule holds from the start of every plan.
+        player.AddComponent<CheckPlayerState>().CannotRun = true;
         var health = player.AddComponent<Health>();
         health.MaxHealth = 100f;
+        player.AddComponent<CaughtByGuardEvents>().Health = health;
+        var contacts = player.AddComponent<PlayerCollisionsTriggers>();
+        contacts.TimeForTalk = [6f, 6f, 6f, 6f, 8f];
 
         var hud = player.AddComponent<ControllerHud>();
         hud.Health = health;
         return (player, hud);
+    }
+
+    /// <summary>
+    /// The chaser, the controller-package guard a camera sends after the player: it waits at its post in the main hall's
+    /// north-west corner and is put back there when a spotting ends. Its fourth child is the short cut-away that shows it
+    /// setting off, and gives the screen back to the player's camera 3 s later.
+    /// </summary>
+    private static void BuildChaser(Engine engine, PlayerCollisionsTriggers contacts)
+    {
+        var post = engine.CreateObject("Chaser Post");
+        post.Transform.Position = PrisonMap.At(23f, 18.5f);
+        post.Transform.EulerAngles = new Vector3(0f, PrisonMap.FacingSouth + 45f, 0f);
+
+        var chaser = engine.CreateObject("Chaser");
+        chaser.Tag = "Guard";
+        chaser.Transform.SetPositionAndRotation(post.Transform.Position, post.Transform.Rotation);
+        var animator = Authoring.Character(chaser, CharacterLook.GuardNavy, 1.85f);
+        chaser.AddComponent<CircleVolume>().Radius = 0.3f;
+        var agent = chaser.AddComponent<NavAgent>();
+        agent.Speed = 0f;
+        agent.StoppingDistance = 0.6f;
+        var melee = chaser.AddComponent<MeleeManager>();
+        melee.Animator = animator;
+        var ai = chaser.AddComponent<AiController>();
+        ai.Animator = animator;
+        ai.RunSpeed = 3.5f;
+        ai.State = AiState.PatrolWaypoints;
+        ai.Waypoints.Add(post);
+
+        Plan0Kit.Prop(chaser, "Cap", new Vector3(0f, 1.86f, 0f), new Vector3(0.34f, 0.08f, 0.38f), new Color(0.06f, 0.08f, 0.16f));
+        Plan0Kit.Prop(chaser, "Radio", new Vector3(0.2f, 1.25f, 0.12f), new Vector3(0.07f, 0.16f, 0.05f), new Color(0.1f, 0.1f, 0.1f));
+        Plan0Kit.Prop(chaser, "Baton", new Vector3(-0.24f, 0.85f, 0.05f), new Vector3(0.05f, 0.5f, 0.05f), new Color(0.12f, 0.12f, 0.12f));
+        var cutAway = chaser.CreateChild("Chase Camera");
+        cutAway.Transform.LocalPosition = new Vector3(0.8f, 2.4f, -3.2f);
+        cutAway.Transform.LocalEulerAngles = new Vector3(18f, -12f, 0f);
+        var lens = cutAway.AddComponent<Camera>();
+        lens.Depth = 8f;
+        lens.FieldOfView = 60f;
+        cutAway.AddComponent<followPlayer>();
+        cutAway.SetActive(false);
+
+        contacts.chaserGuard = chaser;
+        contacts.chaserPosition = post;
+    }
+
+    /// <summary>
+    /// The warnings over the view and the cameras-off controls: the alert card with its countdown while the chaser is
+    /// out, the "Talk Your Way Out" button over a spotlight's game over, and the "Move Now" button under the
+    /// cameras-off notice.
+    /// </summary>
+    private static void BuildAlerts(Engine engine, GameplayManager manager, PlayerCollisionsTriggers contacts)
+    {
+        var canvas = UiStyle.Canvas(engine, "Alerts", 4).Object;
+        var alert = UiStyle.CardPanel(canvas, "Alert Panel", new Vector2(560f, 120f));
+        alert.Color = UiStyle.Danger.WithAlpha(0.9f);
+        alert.RaycastTarget = false;
+        alert.Layout.AnchorAt(new Vector2(0.5f, 1f), new Vector2(560f, 120f), new Vector2(0f, -170f));
+        UiStyle.Label(alert.Object, "Warning", "Spotted! A guard is coming.", UiStyle.BodySize, UiStyle.Ink, bold: true)
+            .Layout.Center(new Vector2(400f, 40f), new Vector2(-50f, 22f));
+        UiStyle.Label(alert.Object, "Hint", "Get away from him until the alarm stops.", UiStyle.SmallSize, UiStyle.Ink)
+            .Layout.Center(new Vector2(400f, 32f), new Vector2(-50f, -24f));
+        contacts.alertText = UiStyle.Label(alert.Object, "Countdown", "15", UiStyle.TitleSize, UiStyle.Ink, bold: true);
+        contacts.alertText.Layout.Center(new Vector2(100f, 80f), new Vector2(210f, 0f));
+        contacts.AlertPanel = alert.Object;
+        alert.Object.SetActive(false);
+
+        var over = UiStyle.Canvas(engine, "Cameras Off Controls", 12).Object;
+        var controls = over.AddComponent<CamerasOffControls>();
+        controls.GM = manager;
+        controls.Contacts = contacts;
+
+        var offer = UiFactory.CreateElement(over, "Talk Offer");
+        offer.AnchorAt(new Vector2(0.5f, 0f), new Vector2(520f, 84f), new Vector2(0f, 58f));
+        var talk = UiStyle.PrimaryButton(offer.Object, "Talk Your Way Out", "Talk Your Way Out", new Vector2(360f, 68f));
+        talk.Layout.Center(new Vector2(360f, 68f));
+        talk.OnClick.Bind(controls, nameof(CamerasOffControls.TalkOut));
+        controls.OfferPanel = offer.Object;
+        offer.Object.SetActive(false);
+
+        var resume = UiFactory.CreateElement(over, "Cameras Off Resume");
+        resume.AnchorAt(new Vector2(0.5f, 1f), new Vector2(300f, 72f), new Vector2(0f, -280f));
+        var go = UiStyle.PrimaryButton(resume.Object, "Move Now", "Move Now");
+        go.Layout.Center(UiStyle.ButtonSize);
+        go.OnClick.Bind(controls, nameof(CamerasOffControls.Resume));
+        controls.ResumePanel = resume.Object;
+        resume.Object.SetActive(false);
     }
 
     private static SceneObject BuildCamera(Engine engine, SceneObject player)

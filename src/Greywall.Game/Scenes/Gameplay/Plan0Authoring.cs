@@ -1,40 +1,71 @@
+using System.Numerics;
 using Greywall.Game.Gameplay;
 using Greywall.Platform.Core;
+using static Greywall.Game.Scenes.Gameplay.Plan0Kit;
 
 namespace Greywall.Game.Scenes.Gameplay;
 
 /// <summary>
-/// Plan 0, lunch: its objective slots 0 to 5 and start points 0 to 4. The slots carry the props the script switches
-/// on and off in order; the characters, guards and volumes that end each objective come with the plan's content.
+/// Plan 0, lunch: its objective slots 0 to 5, start points 0 to 4, the conversation's cut-scene camera and the
+/// prisoners the cell count shows. Each slot's <c>ThingsToEnable</c> and <c>ThingsToDisable</c> are in the order the
+/// script switches them; the day's slots are built in <see cref="Plan0Day"/>, the night's in <see cref="Plan0Night"/>.
+/// <list type="table">
+/// <item><term>slot 0 (sub-parts 0, 1)</term><description>the cells open: on, the lunch crowd; off, the prisoners waiting at their doors.</description></item>
+/// <item><term>slot 1 (2)</term><description>the cafe hall: the gang leader, whose talk moves the plan on.</description></item>
+/// <item><term>slot 2 (3)</term><description>the laundry: the lock pick.</description></item>
+/// <item><term>slot 3 (4 to 6)</term><description>the cell (hide the pick); on, the guard's post with key card 1, then the way back to the cell; off, the cell count.</description></item>
+/// <item><term>slot 4 (7 to 10)</term><description>night: on, the night round, lights out and the hall at night; off, the first two; the zone outside the cell ends sub-part 9.</description></item>
+/// <item><term>slot 5 (11, 12)</term><description>the entrance and the truck: on, the getaway; off, the parked truck.</description></item>
+/// </list>
 /// </summary>
 public static class Plan0Authoring
 {
+    public const int CashReward = 500;
+
     public static (GameplayManager.EP Plan, GameplayManager.PlayerStartPosition StartPositions) Build(Engine engine, SceneObject root, GameplayManager manager)
     {
         var plan = Authoring.Empty(engine, "Plan 0", root);
-        // Entries each slot switches on (EnableStuff) and off (DisableStuff), in the script's order.
-        int[] enables = [1, 0, 0, 2, 3, 1];
-        int[] disables = [1, 0, 0, 1, 2, 1];
+        var player = manager.player!;
+        var contacts = player.GetComponent<Interaction.PlayerCollisionsTriggers>()!;
+
         var slots = new SceneObject[6];
         for (int k = 0; k < slots.Length; k++)
-        {
-            var slot = Authoring.Empty(engine, $"Objective {k}", plan, active: false);
-            var spec = slot.AddComponent<ObjectivesSpecifications>();
-            spec.ThingsToEnable = Enumerable.Range(0, enables[k]).Select(i => Authoring.Empty(engine, $"On {i}", slot, active: false)).ToArray();
-            spec.ThingsToDisable = Enumerable.Range(0, disables[k]).Select(i => Authoring.Empty(engine, $"Off {i}", slot)).ToArray();
-            slots[k] = slot;
-        }
+            slots[k] = Authoring.Empty(engine, $"Objective {k}", plan, active: false);
+        var talkCamera = Plan0Day.Build(slots, player, contacts);
+        Plan0Night.Build(slots);
+
+        manager.PrisonerCellsRef = BuildCellCount(plan);
 
         var starts = Authoring.Empty(engine, "Start Points", plan);
         var points = new[]
         {
-            Authoring.Point(starts, "Start 0: cell", PrisonMap.PlayerCell.X, PrisonMap.PlayerCell.Z, PrisonMap.FacingEast),
-            Authoring.Point(starts, "Start 1: cafe", PrisonMap.CafeHall.X, PrisonMap.CafeHall.Z, PrisonMap.FacingWest),
-            Authoring.Point(starts, "Start 2: cell block", PrisonMap.CellBlockFloor.X, PrisonMap.CellBlockFloor.Z, PrisonMap.FacingEast),
-            Authoring.Point(starts, "Start 3: cell", PrisonMap.PlayerCell.X, PrisonMap.PlayerCell.Z, PrisonMap.FacingEast),
-            Authoring.Point(starts, "Start 4: cell block", PrisonMap.CellBlockFloor.X, PrisonMap.CellBlockFloor.Z, PrisonMap.FacingEast),
+            Point(starts, "Start 0: cell", PlayerCellSpot, PrisonMap.FacingEast),
+            Point(starts, "Start 1: cafe", W(24f, 0.6f), PrisonMap.FacingWest),
+            Point(starts, "Start 2: cell block", W(-23.4f, 0.6f), PrisonMap.FacingWest),
+            Point(starts, "Start 3: cell", PlayerCellSpot, PrisonMap.FacingEast),
+            Point(starts, "Start 4: outside the cell", W(-26f, 0.6f), PrisonMap.FacingEast),
         };
-        return (new GameplayManager.EP { Objectives = slots, CashReward = 500 },
+        return (new GameplayManager.EP { Objectives = slots, CutSceneCam = [talkCamera], CashReward = CashReward },
             new GameplayManager.PlayerStartPosition { ObjectiveStartPos = points });
+    }
+
+    /// <summary>Where the player stands in their cell (W3, on the west row), clear of the bunk and the toilet.</summary>
+    public static readonly Vector3 PlayerCellSpot = W(-32.4f, 0.75f);
+
+    /// <summary>The cell count and the nights after it: the other prisoners lying on their bunks.</summary>
+    private static SceneObject BuildCellCount(SceneObject plan)
+    {
+        var cells = Group(plan, "Prisoner Cells", active: false);
+        float[] rows = [-10.2f, -5.4f, 4.2f, 9.0f];
+        int n = 0;
+        foreach (float x in new[] { -32.4f, -13.2f })
+        {
+            foreach (float z in rows)
+            {
+                var p = Prisoner(cells, $"Sleeper {++n}", new Vector3(x, 0.45f, z), 90f, Pose.Laying, n);
+                p.Object.GetComponent<Platform.Physics.CircleVolume>()!.Enabled = false; // the bunk holds them
+            }
+        }
+        return cells;
     }
 }

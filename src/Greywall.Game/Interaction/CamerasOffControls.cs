@@ -1,0 +1,68 @@
+using Greywall.Game.Gameplay;
+using Greywall.Platform.Core;
+using Greywall.Platform.Input;
+
+namespace Greywall.Game.Interaction;
+
+/// <summary>
+/// The controls of the cameras-off window. Over the game-over panel that a spotlight's catch brings up, it shows
+/// <see cref="OfferPanel"/> with the "Talk Your Way Out" button, once per run (<see cref="OffersLeft"/>); the button calls
+/// <see cref="PlayerCollisionsTriggers.TurnOffCctv"/>. While the manager's cameras-off notice is up (game time stopped),
+/// it shows <see cref="ResumePanel"/>: its "Move Now" button, Esc or Enter close the notice, let game time run again
+/// and bring back the HUD's top bar, which the game-over sequence hid. Both buttons are bound to the public methods
+/// here by name.
+/// </summary>
+public sealed class CamerasOffControls : Component
+{
+    public PlayerCollisionsTriggers? Contacts;
+    public GameplayManager? GM;
+    public SceneObject? OfferPanel;
+    public SceneObject? ResumePanel;
+    public int OffersLeft = 1;
+
+    protected override void Awake()
+    {
+        GM ??= Engine.FindObjectOfType<GameplayManager>();
+        Contacts ??= Engine.FindObjectOfType<PlayerCollisionsTriggers>(includeInactive: true);
+    }
+
+    protected override void Update()
+    {
+        if (GM is not { } m)
+            return;
+        bool offer = OffersLeft > 0 && Contacts is { CctvCaughtBy: not null } && m.GameOverPanel is { ActiveInHierarchy: true };
+        if (OfferPanel is { } o && o.ActiveSelf != offer)
+            o.SetActive(offer);
+        bool notice = m.NegotiationCctvDonePanel is { ActiveInHierarchy: true };
+        if (ResumePanel is { } r && r.ActiveSelf != notice)
+            r.SetActive(notice);
+    }
+
+    /// <summary>Keys are read after every Update, so the pause key does not also open the pause panel this frame.</summary>
+    protected override void LateUpdate()
+    {
+        if (GM?.NegotiationCctvDonePanel is { ActiveInHierarchy: true } && (Input.PausePressed || Input.WasPressed(Key.Enter)))
+            Resume();
+    }
+
+    /// <summary>The "Talk Your Way Out" button: gives play back after a spotlight's catch.</summary>
+    public void TalkOut()
+    {
+        if (OffersLeft <= 0 || Contacts is null)
+            return;
+        OffersLeft--;
+        OfferPanel?.SetActive(false);
+        Contacts.TurnOffCctv();
+    }
+
+    /// <summary>The "Move Now" button: closes the cameras-off notice and lets the countdown run.</summary>
+    public void Resume()
+    {
+        if (GM is not { } m)
+            return;
+        m.NegotiationCctvDonePanel?.SetActive(false);
+        ResumePanel?.SetActive(false);
+        m.PauseButton?.Parent?.SetActive(true);
+        Time.TimeScale = 1f;
+    }
+}

@@ -1,0 +1,323 @@
+using System.Numerics;
+using Greywall.Game.Characters;
+using Greywall.Game.Interaction;
+using Greywall.Platform.Animation;
+using Greywall.Platform.Core;
+using Greywall.Platform.Navigation;
+using Greywall.Platform.Physics;
+using Greywall.Platform.Rendering;
+using Color = Greywall.Platform.Rendering.Color;
+
+namespace Greywall.Game.Scenes.Gameplay;
+
+/// <summary>
+/// The pieces plan 0's content is made of, so the plan files read as lists of things in their places: guards with
+/// their routes and the sight cones they carry, prisoners in their poses, completion zones with the glowing marker,
+/// cut-scene cameras and surveillance cameras whose view cones and spotlights show on the floor.
+/// Positions are world positions on the floor (use <see cref="PrisonMap.At"/> for plan cells); yaws are degrees.
+/// </summary>
+public static class Plan0Kit
+{
+    public static readonly Color Accent = new(1f, 0.62f, 0.22f);
+    public static readonly Color CameraCone = new(0.95f, 0.25f, 0.2f, 0.26f);
+    public static readonly Color GuardCone = new(1f, 0.78f, 0.25f, 0.2f);
+    public static readonly Color SpotGlow = new(0.85f, 0.8f, 0.55f);
+    public static readonly Color PrisonerOrange = CharacterLook.PrisonerOrange;
+    public static readonly Color LeaderOrange = new(0.85f, 0.3f, 0.05f);
+
+    /// <summary>Height of a floor decal above the floor, so it never fights with it.</summary>
+    private const float DecalHeight = 0.03f;
+
+    private static readonly Dictionary<int, Mesh> Sectors = new();
+
+    public static Vector3 W(float x, float z) => new(x, 0f, z);
+
+    public static SceneObject Group(SceneObject parent, string name, bool active = true)
+    {
+        var o = parent.CreateChild(name);
+        if (!active)
+            o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>A point with a facing: a route's waypoint, a seat, a post.</summary>
+    public static Transform Point(SceneObject parent, string name, Vector3 position, float yaw = 0f)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.SetPositionAndRotation(position, Angles.FromEuler(0f, yaw, 0f));
+        return o.Transform;
+    }
+
+    /// <summary>A coloured box placed in its parent's space; with <paramref name="solid"/> it blocks the way.</summary>
+    public static MeshRenderer Prop(SceneObject parent, string name, Vector3 localPosition, Vector3 size, Color color, bool solid = false)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.LocalPosition = localPosition;
+        o.Transform.LocalScale = size;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Box;
+        r.Color = color;
+        if (solid)
+            o.AddComponent<BoxVolume>();
+        return r;
+    }
+
+    /// <summary>A prop standing on the floor at a world position.</summary>
+    public static MeshRenderer FloorProp(SceneObject parent, string name, Vector3 position, Vector3 size, Color color, bool solid = true, float yaw = 0f)
+    {
+        var r = Prop(parent, name, Vector3.Zero, size, color, solid);
+        r.Transform.SetPositionAndRotation(position + new Vector3(0f, size.Y * 0.5f, 0f), Angles.FromEuler(0f, yaw, 0f));
+        return r;
+    }
+
+    /// <summary>The glowing marker over a destination: a pool of light on the floor and a soft column above it.</summary>
+    public static SceneObject Marker(SceneObject parent, Vector3? localPosition = null)
+    {
+        var marker = parent.CreateChild("DestinationEffect");
+        marker.Transform.LocalPosition = localPosition ?? Vector3.Zero;
+        marker.AddComponent<DestinationGlow>();
+        var pool = marker.CreateChild("Pool");
+        pool.Transform.LocalPosition = new Vector3(0f, DecalHeight + 0.01f, 0f);
+        pool.Transform.LocalScale = new Vector3(0.75f, 1f, 0.75f);
+        var disc = pool.AddComponent<MeshRenderer>();
+        disc.Mesh = Mesh.Disc;
+        disc.Material = new Material(Shader.Additive, Accent * 0.8f);
+        var column = marker.CreateChild("Column");
+        column.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
+        column.Transform.LocalScale = new Vector3(0.42f, 2.2f, 0.42f);
+        var beam = column.AddComponent<MeshRenderer>();
+        beam.Mesh = Mesh.Cylinder;
+        beam.Material = new Material(Shader.Additive, Accent * 0.32f);
+        return marker;
+    }
+
+    /// <summary>
+    /// A zone on the floor that completes the current objective when the player walks in (a <see cref="TriggerEvent"/>),
+    /// marked by the glowing marker.
+    /// </summary>
+    public static TriggerEvent Zone(SceneObject parent, string name, Vector3 position, Vector2 size, float yaw = 0f, bool marker = true)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.SetPositionAndRotation(position, Angles.FromEuler(0f, yaw, 0f));
+        var box = o.AddComponent<BoxVolume>();
+        box.Size = new Vector3(size.X, 1f, size.Y);
+        box.IsTrigger = true;
+        var zone = o.AddComponent<TriggerEvent>();
+        if (marker)
+            Marker(o);
+        return zone;
+    }
+
+    /// <summary>A character's body: look, pose, animation controller, and a solid circle the player bumps into.</summary>
+    public static Animator Body(SceneObject o, Color outfit, float height = CharacterRig.StandardHeight, float radius = 0.3f)
+    {
+        var animator = Authoring.Character(o, outfit, height);
+        o.AddComponent<CircleVolume>().Radius = radius;
+        return animator;
+    }
+
+    /// <summary>A navigation agent for a character that walks.</summary>
+    public static NavAgent Legs(SceneObject o, float speed = 1.2f, float stoppingDistance = 0.1f)
+    {
+        var agent = o.AddComponent<NavAgent>();
+        agent.Speed = speed;
+        agent.StoppingDistance = stoppingDistance;
+        agent.AngularSpeed = 300f;
+        return agent;
+    }
+
+    /// <summary>A scripted guard (tagged "Enemy", so doors and zones know it), standing at its first waypoint or at <paramref name="position"/>.</summary>
+    public static GuardsAi Guard(SceneObject parent, string name, Vector3 position, float yaw, bool walks = true)
+    {
+        var o = parent.CreateChild(name);
+        o.Tag = "Enemy";
+        o.Transform.SetPositionAndRotation(position, Angles.FromEuler(0f, yaw, 0f));
+        Body(o, CharacterLook.GuardNavy, 1.85f);
+        Prop(o, "Cap", new Vector3(0f, 1.86f, 0f), new Vector3(0.34f, 0.08f, 0.38f), new Color(0.06f, 0.08f, 0.16f));
+        if (walks)
+            Legs(o, 0f);
+        return o.AddComponent<GuardsAi>();
+    }
+
+    /// <summary>A patrol guard walking the route's points back and forth (or to the first and staying, <paramref name="once"/>).</summary>
+    public static GuardsAi PatrolGuard(SceneObject parent, string name, Transform[] route, bool once = false, bool chases = true, float delay = 1f)
+    {
+        var start = route[0];
+        var g = Guard(parent, name, start.Position, start.EulerAngles.Y);
+        g.WayPoints = route;
+        g.PatrolOnce = once;
+        g.CanChasePlayer = chases;
+        g.DelayWalk = delay;
+        return g;
+    }
+
+    /// <summary>A guard standing at a post and watching the cone in front of him; seeing the player jumps the plan to <paramref name="caughtSubPart"/>.</summary>
+    public static GuardsAi WatchGuard(SceneObject parent, string name, Vector3 position, float yaw, float range, float fieldOfView, int caughtSubPart)
+    {
+        var g = Guard(parent, name, position, yaw, walks: false);
+        g.IdleWatch = true;
+        g.MaxChaseDistance = range;
+        g.FieldOfView = fieldOfView;
+        g.OnCaughtEPPartId = caughtSubPart;
+        g.DelayWalk = 1f;
+        FloorCone(g.Object, "Watch Cone", range, fieldOfView * 2f, GuardCone);
+        return g;
+    }
+
+    /// <summary>
+    /// The cone a patrol guard sees, carried in front of him: a trigger tagged "Cctv", so walking into his view is a
+    /// spotting, as a camera's would be, and it sends the chaser.
+    /// </summary>
+    public static SceneObject SightCone(GuardsAi guard, float range = 6f, float halfAngle = 32f)
+    {
+        var cone = guard.Object.CreateChild("Sight");
+        cone.Tag = "Cctv";
+        cone.Transform.LocalPosition = new Vector3(0f, 0f, 0.35f);
+        var volume = cone.AddComponent<PolygonVolume>();
+        volume.IsTrigger = true;
+        volume.SetCone(range, halfAngle);
+        FloorCone(cone, "Sight Floor", range, halfAngle * 2f, GuardCone);
+        return cone;
+    }
+
+    /// <summary>A transparent slice of floor showing a cone of sight, <paramref name="angle"/> degrees wide.</summary>
+    public static MeshRenderer FloorCone(SceneObject parent, string name, float range, float angle, Color color)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.LocalPosition = new Vector3(0f, DecalHeight, 0f);
+        o.Transform.LocalScale = new Vector3(range, 1f, range);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = Sector(Math.Min(angle, 179f));
+        r.Material = new Material(Shader.UnlitTransparent, color);
+        return r;
+    }
+
+    /// <summary>A background prisoner in a pose; with <paramref name="walksTo"/> it gets up after a moment and walks there.</summary>
+    public static GeneralPrisonersAi Prisoner(SceneObject parent, string name, Vector3 position, float yaw, Pose pose = Pose.Idle, int variant = 0,
+        Transform? walksTo = null, float delay = 2f, Color? outfit = null)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.SetPositionAndRotation(position, Angles.FromEuler(0f, yaw, 0f));
+        Body(o, outfit ?? PrisonerOrange, 1.7f + 0.04f * (variant % 4), 0.28f);
+        if (walksTo is not null)
+            Legs(o, 1.1f, 0.3f);
+        var p = o.AddComponent<GeneralPrisonersAi>();
+        p.Idle = pose == Pose.Idle;
+        p.Sitting = pose == Pose.Sitting;
+        p.Laying = pose == Pose.Laying;
+        p.Talking = pose == Pose.Talking;
+        p.SittingId = variant;
+        p.TalkingId = variant;
+        p.GoToDestination = walksTo is not null;
+        p.point = walksTo;
+        p.DelayWalk = delay;
+        return p;
+    }
+
+    public enum Pose
+    {
+        Idle,
+        Sitting,
+        Laying,
+        Talking,
+    }
+
+    /// <summary>A camera for a cut scene, looking from <paramref name="eye"/> at <paramref name="target"/>; it draws over the player's view while on.</summary>
+    public static SceneObject CutCamera(SceneObject parent, string name, Vector3 eye, Vector3 target, bool active = true, float fieldOfView = 55f)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.Position = eye;
+        o.Transform.LookAt(target);
+        var camera = o.AddComponent<Camera>();
+        camera.Depth = 5f;
+        camera.FieldOfView = fieldOfView;
+        camera.ClearColor = new Color(0.03f, 0.04f, 0.06f);
+        if (!active)
+            o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>
+    /// A surveillance camera on a wall at <paramref name="mount"/> (on the floor plan; it hangs at 2.6 units), sweeping
+    /// from <paramref name="baseYaw"/> to <paramref name="baseYaw"/> + <paramref name="sweep"/>. Its view cone (tag
+    /// "Cctv") and its spotlight (tag "SpotLight", <paramref name="spotDistance"/> along the view) are on the floor under
+    /// it and turn with it. The spotlight's beam holds the "cameras off" clip: after a catch it draws back under the
+    /// camera for the six seconds the cameras are off, and returns.
+    /// </summary>
+    public static CctvCamRotate Cctv(SceneObject parent, string name, Vector3 mount, float baseYaw, float sweep, float range = 8f,
+        float halfAngle = 18f, float spotDistance = 5f, float spotRadius = 0.9f, float speed = 0.35f)
+    {
+        const float height = 2.6f;
+        var root = parent.CreateChild(name);
+        root.Transform.SetPositionAndRotation(mount + new Vector3(0f, height, 0f), Angles.FromEuler(0f, baseYaw, 0f));
+        var pivot = root.CreateChild("Pivot");
+        Prop(pivot, "Housing", new Vector3(0f, 0f, 0.15f), new Vector3(0.26f, 0.22f, 0.5f), new Color(0.78f, 0.8f, 0.82f));
+        Prop(pivot, "Lens", new Vector3(0f, -0.02f, 0.42f), new Vector3(0.14f, 0.14f, 0.06f), new Color(0.05f, 0.05f, 0.07f));
+        var lamp = Prop(pivot, "Lamp", new Vector3(0.09f, 0.08f, 0.38f), new Vector3(0.05f, 0.05f, 0.05f), Color.White);
+        lamp.Material = new Material(Shader.Additive, new Color(1f, 0.1f, 0.1f));
+
+        var cone = pivot.CreateChild("View Cone");
+        cone.Tag = "Cctv";
+        cone.Transform.LocalPosition = new Vector3(0f, -height, 0.3f);
+        var view = cone.AddComponent<PolygonVolume>();
+        view.IsTrigger = true;
+        view.SetCone(range, halfAngle);
+        FloorCone(cone, "Cone Floor", range, halfAngle * 2f, CameraCone);
+
+        var beam = pivot.CreateChild("Beam");
+        var off = beam.AddComponent<LegacyAnimation>();
+        var back = new Vector3(0f, 0f, 0.6f - spotDistance);
+        var clip = new AnimationClip(CamerasOffClip)
+            .Position("", 0f, Vector3.Zero)
+            .Position("", 0.5f, back)
+            .Position("", PlayerCollisionsTriggers.CamerasOffSeconds - 0.5f, back)
+            .Position("", PlayerCollisionsTriggers.CamerasOffSeconds, Vector3.Zero);
+        off.AddClip(clip);
+        off.DefaultClip = CamerasOffClip;
+        var spot = beam.CreateChild("Spotlight");
+        spot.Tag = "SpotLight";
+        spot.Transform.LocalPosition = new Vector3(0f, -height, spotDistance);
+        var circle = spot.AddComponent<CircleVolume>();
+        circle.Radius = spotRadius;
+        circle.IsTrigger = true;
+        var pool = spot.CreateChild("Spot Floor");
+        pool.Transform.LocalPosition = new Vector3(0f, DecalHeight + 0.005f, 0f);
+        pool.Transform.LocalScale = new Vector3(spotRadius, 1f, spotRadius);
+        var disc = pool.AddComponent<MeshRenderer>();
+        disc.Mesh = Mesh.Disc;
+        disc.Material = new Material(Shader.Additive, SpotGlow * 0.55f);
+        var bulb = beam.CreateChild("Spot Lamp");
+        bulb.Transform.LocalPosition = new Vector3(0f, 0f, 0.45f);
+        bulb.Transform.LookAt(spot.Transform.Position);
+        var light = bulb.AddComponent<Light>();
+        light.Type = LightType.Spot;
+        light.Color = SpotGlow;
+        light.Intensity = 1.6f;
+        light.Range = spotDistance + 4f;
+        light.SpotAngle = 2f * MathF.Atan(spotRadius * 1.3f / MathF.Max(1f, spotDistance)) * Angles.RadToDeg + 6f;
+
+        var sweepComponent = root.AddComponent<CctvCamRotate>();
+        sweepComponent.pivot = pivot.Transform;
+        sweepComponent.angleOfRotate = sweep;
+        sweepComponent.speedOpen = speed;
+        sweepComponent.speedClose = speed;
+        sweepComponent.timeToClose = 1.5f;
+        return sweepComponent;
+    }
+
+    public const string CamerasOffClip = "Cameras Off";
+
+    private static Mesh Sector(float angle)
+    {
+        int key = (int)MathF.Round(angle * 10f);
+        lock (Sectors)
+        {
+            if (!Sectors.TryGetValue(key, out var mesh))
+            {
+                mesh = Mesh.Sector(key / 10f, 12);
+                Sectors.Add(key, mesh);
+            }
+            return mesh;
+        }
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Greywall.Game.Characters;
+using Greywall.Game.Interaction;
+using Greywall.Platform.Animation;
+using Greywall.Platform.Core;
+using Greywall.Platform.Physics;
+using Greywall.Platform.Rendering;
+using Color = Greywall.Platform.Rendering.Color;
+using static Greywall.Game.Scenes.Gameplay.Plan0Kit;
+
+namespace Greywall.Game.Scenes.Gameplay;
+
+/// <summary>
+/// Plan 0's night: the night round that checks the cells and lights out (slot 4, sub-parts 7 to 10, with the zone
+/// outside the cell that ends sub-part 9), and the way out (slot 5): the cell opposite left open, the main hall's
+/// doorway and the entrance's two gates to open with the action button, and the truck waiting in the north yard.
+/// </summary>
+public static class Plan0Night
+{
+    public static readonly string[] DayDoors = [.. Plan0Day.DayDoors, "Laundry Doorway"];
+    public static readonly string[] WayOut = ["Main Hall Doorway", "Entrance Inner Gate", "Entrance Outer Gate"];
+    public const string OpenCell = "Cell E3 Door";
+
+    public static void Build(SceneObject[] slots)
+    {
+        BuildNight(slots[4]);
+        BuildWayOut(slots[5]);
+    }
+
+    private static void BuildNight(SceneObject slot)
+    {
+        slot.AddComponent<NightLights>();
+        slot.AddComponent<PrisonDoorSwitch>().Close = DayDoors;
+        Zone(slot, "Out Of The Cell", W(-26.8f, 0.6f), new Vector2(1.8f, 1.8f));
+
+        var round = Group(slot, "Night Round", active: false);
+        CutCamera(round, "Night Round View", new Vector3(-17.6f, 6.6f, 9.5f), new Vector3(-24f, 0.5f, -2.5f));
+        Sleeper(round);
+        var routePoints = Group(round, "Round Route");
+        var guard = PatrolGuard(round, "Night Round Guard", [Point(routePoints, "North End", W(-22.8f, -6f), 180f)], once: true, chases: false);
+        guard.Transform.SetPositionAndRotation(W(-22.8f, 7.8f), Angles.FromEuler(0f, 180f, 0f));
+        var checkpoint = round.CreateChild("Cell Checked");
+        checkpoint.Transform.Position = W(-22.8f, -1.2f);
+        var box = checkpoint.AddComponent<BoxVolume>();
+        box.Size = new Vector3(3f, 1f, 1.2f);
+        box.IsTrigger = true;
+        checkpoint.AddComponent<CctvCaught>().TagToDetect = "Enemy";
+
+        var lightsOut = Group(slot, "Lights Out", active: false);
+        CutCamera(lightsOut, "Cell View", new Vector3(-30.2f, 2.3f, 2.3f), new Vector3(-32.6f, 0.5f, -0.6f));
+        Sleeper(lightsOut);
+
+        var hall = Group(slot, "The Hall At Night", active: false);
+        CutCamera(hall, "Hall View", new Vector3(-8.6f, 5.8f, 10.5f), new Vector3(5f, 0.4f, -6f));
+
+        var spec = slot.AddComponent<Greywall.Game.Gameplay.ObjectivesSpecifications>();
+        spec.ThingsToEnable = [round, lightsOut, hall];
+        spec.ThingsToDisable = [round, lightsOut];
+    }
+
+    private static void BuildWayOut(SceneObject slot)
+    {
+        slot.AddComponent<NightLights>();
+        var doors = slot.AddComponent<PrisonDoorSwitch>();
+        doors.Open = [OpenCell];
+        doors.Arm = WayOut;
+
+        var parked = Group(slot, "Parked Truck");
+        Truck(parked, "Truck", TruckSpot);
+        var door = Zone(slot, "Truck Door", W(24.4f, -27.6f), new Vector2(1.4f, 2.2f));
+        door.IsCompleted = true;
+
+        var getaway = Group(slot, "Getaway", active: false);
+        var moving = Truck(getaway, "Getaway Truck", TruckSpot);
+        var drive = moving.AddComponent<LegacyAnimation>();
+        drive.AddClip(AnimationClip.Slide("Drive Off", TruckSpot, TruckSpot + new Vector3(-42f, 0f, 0f), 14f));
+        drive.DefaultClip = "Drive Off";
+        drive.PlayAutomatically = true;
+        CutCamera(getaway, "Getaway View", new Vector3(27.5f, 3.6f, -24.6f), new Vector3(14f, 0.8f, -27.6f));
+
+        var spec = slot.AddComponent<Greywall.Game.Gameplay.ObjectivesSpecifications>();
+        spec.ThingsToEnable = [getaway];
+        spec.ThingsToDisable = [parked];
+    }
+
+    /// <summary>Where the truck waits: in the north yard, west of the outer gate, its back doors towards the gate.</summary>
+    private static readonly Vector3 TruckSpot = W(20.4f, -27.6f);
+
+    /// <summary>A delivery truck facing west (its cab at the west end), tagged "Truck".</summary>
+    private static SceneObject Truck(SceneObject parent, string name, Vector3 at)
+    {
+        var truck = parent.CreateChild(name);
+        truck.Tag = "Truck";
+        truck.Transform.SetPositionAndRotation(at, Angles.FromEuler(0f, 270f, 0f));
+        var body = truck.AddComponent<BoxVolume>();
+        body.Size = new Vector3(2.3f, 2.6f, 6f);
+        var green = new Color(0.2f, 0.32f, 0.24f);
+        Prop(truck, "Cargo", new Vector3(0f, 1.55f, -0.9f), new Vector3(2.3f, 2.3f, 4.2f), green);
+        Prop(truck, "Cab", new Vector3(0f, 1.25f, 2.2f), new Vector3(2.2f, 1.9f, 1.6f), new Color(0.88f, 0.88f, 0.86f));
+        Prop(truck, "Windscreen", new Vector3(0f, 1.6f, 3.01f), new Vector3(1.9f, 0.7f, 0.02f), new Color(0.15f, 0.2f, 0.28f));
+        Prop(truck, "Back Doors", new Vector3(0f, 1.5f, -3.01f), new Vector3(2.1f, 2.1f, 0.02f), green * 0.7f);
+        foreach (var (x, z) in new[] { (-1.1f, -2f), (1.1f, -2f), (-1.1f, 2f), (1.1f, 2f) })
+            Prop(truck, "Wheel", new Vector3(x, 0.4f, z), new Vector3(0.3f, 0.8f, 0.8f), new Color(0.08f, 0.08f, 0.08f));
+        return truck;
+    }
+
+    /// <summary>The player's stand-in asleep on their bunk while the player is off screen.</summary>
+    private static void Sleeper(SceneObject parent)
+    {
+        var you = parent.CreateChild("You, Asleep");
+        you.Transform.SetPositionAndRotation(new Vector3(-32.4f, 0.45f, -0.6f), Angles.FromEuler(0f, 90f, 0f));
+        Authoring.Character(you, CharacterLook.PrisonerOrange);
+        you.AddComponent<CutSceneAnimsController>().Laying = true;
+    }
+}
