@@ -1,0 +1,422 @@
+using System.Numerics;
+using Greywall.Game.Gameplay;
+using Greywall.Game.Progress;
+using Greywall.Platform.Controller;
+using Greywall.Platform.Core;
+using Greywall.Platform.Input;
+using Greywall.Platform.Navigation;
+using Greywall.Platform.UI;
+
+namespace Greywall.Game.Bots;
+
+public enum BotStatus
+{
+    Running,
+
+    /// <summary>The level-completion panel is up.</summary>
+    Completed,
+
+    /// <summary>The game-over panel is up with a cause stored (the end the caught path plays for).</summary>
+    Caught,
+
+    Failed,
+}
+
+/// <summary>
+/// Plays an escape plan as a player would, through the input layer only: it presses the keys, pushes the stick,
+/// turns the camera and clicks the panels' buttons, before each frame, following the plan's <see cref="Walkthrough"/>
+/// and finding its way on the navigation grid. It reads the game's state to know which sub-part is running, where the
+/// player is and what the guards are doing, and changes nothing itself.
+/// <para>It closes each task panel by clicking its Continue button once the game has paused on it (after a moment, when
+/// <see cref="ReadingSeconds"/> is set, so a person watching can read it), and the cameras-off notice by its Move Now
+/// button. The run ends on the level-completion panel, or on the game-over panel (the aim of the caught path, a
+/// failure otherwise), or when a step or the whole run takes too long.</para>
+/// </summary>
+public sealed class AutoplayBot
+{
+    private const float RepathSeconds = 0.75f;
+    private const float StuckSeconds = 2f;
+    private const int MaxRepathsWithoutProgress = 5;
+
+    private readonly Engine engine;
+    private readonly Walkthrough walkthrough;
+    private readonly TextWriter report;
+    private readonly BotWorld world;
+    private readonly List<Vector2> corners = new(32);
+    private ControllerCamera? camera;
+
+    private int subPart = -1;
+    private BotStep[] steps = Array.Empty<BotStep>();
+    private int stepIndex;
+    private double stepStarted;
+    private bool stepBegun;
+    private int goPoint;
+    private bool bumping;
+
+    private Vector3 pathGoal = new(float.NaN);
+    private int corner;
+    private double nextRepath;
+    private Vector3 progressAt;
+    private double progressTime;
+    private int repathsWithoutProgress;
+
+    private double panelSeen = double.NaN;
+    private long lastClickFrame = -10;
+    private bool taskReported;
+
+    public AutoplayBot(Engine engine, Walkthrough walkthrough, TextWriter report, bool caughtPath = false)
+    {
+        this.engine = engine;
+        this.walkthrough = walkthrough;
+        this.report = report;
+        world = new BotWorld(engine);
+        CaughtPath = caughtPath;
+    }
+
+    /// <summary>The run is meant to end on the game-over panel.</summary>
+    public bool CaughtPath { get; }
+
+    /// <summary>Seconds of real time a task panel stays up before the bot closes it (0 headless; a watcher needs 2 or so).</summary>
+    public double ReadingSeconds { get; init; }
+
+    public BotStatus Status { get; private set; } = BotStatus.Running;
+
+    /// <summary>Why the run ended, in a sentence.</summary>
+    public string Message { get; private set; } = "";
+
+    public int SubPart => subPart;
+
+    public BotWorld World => world;
+
+    /// <summary>Decides and writes this frame's input. Call it before every frame, after the devices are read.</summary>
+    public void BeforeFrame()
+    {
+        if (Status != BotStatus.Running)
+            return;
+        var input = engine.Input;
+        if (GameplayManager.instance is not { } m || m.IsDestroyed || m.player is null)
+        {
+            Idle(input);
+            return;
+        }
+        if (CheckOutcome(m))
+        {
+            Idle(input);
+            return;
+        }
+        if (engine.Time.GameTime > walkthrough.GameSecondsLimit)
+        {
+            Fail($"the plan took longer than {walkthrough.GameSecondsLimit:0} s of game time");
+            return;
+        }
+        if (m.EscapePlanSubPartId != subPart)
+            BeginSubPart(m);
+
+        if (ClosePanels(m, input))
+        {
+            Idle(input);
+            return;
+        }
+        bool canPlay = m.PlayerControls is { ActiveInHierarchy: true } && engine.Time.TimeScale > 0f;
+        if (!canPlay)
+        {
+            Idle(input);
+            return;
+        }
+        RunStep(m, input);
+    }
+
+    // ---- the run's outcome ---------------------------------------------------------------------------------------
+
+    private bool CheckOutcome(GameplayManager m)
+    {
+        if (m.LevelCompletionPanel is { ActiveInHierarchy: true })
+        {
+            if (CaughtPath)
+                Fail("the plan was completed, but this run was to be caught");
+            else
+                End(BotStatus.Completed, $"plan {walkthrough.Plan} completed: the level-completion panel is up");
+            return true;
+        }
+        if (m.GameOverPanel is { ActiveInHierarchy: true })
+        {
+            bool stored = engine.Services.Preferences.HasKey(ProgressKeys.CaughtStatus);
+            int cause = engine.Services.Preferences.GetInt(ProgressKeys.CaughtStatus, -1);
+            if (CaughtPath && stored)
+                End(BotStatus.Caught, $"caught at sub-part {subPart}: the game-over panel is up with CaughtStatus {cause}");
+            else
+                Fail($"caught at sub-part {subPart} (CaughtStatus {cause}) while {CurrentStepText()}");
+            return true;
+        }
+        return false;
+    }
+
+    private void End(BotStatus status, string message)
+    {
+        Status = status;
+        Message = message;
+        report.WriteLine(message);
+        Idle(engine.Input);
+    }
+
+    /// <summary>Ends the run as failed from outside (the window closed, the clock ran out).</summary>
+    public void GiveUp(string why)
+    {
+        if (Status == BotStatus.Running)
+            Fail(why);
+    }
+
+    private void Fail(string why) => End(BotStatus.Failed, $"stuck at sub-part {subPart}: {why}");
+
+    private string CurrentStepText() => stepIndex < steps.Length ? steps[stepIndex].Describe() : "waiting for the plan to move on";
+
+    // ---- sub-parts and panels ----------------------------------------------------------------------------------------
+
+    private void BeginSubPart(GameplayManager m)
+    {
+        subPart = m.EscapePlanSubPartId;
+        steps = walkthrough.StepsFor(subPart);
+        stepIndex = 0;
+        stepBegun = false;
+        taskReported = false;
+        report.WriteLine($"sub-part {subPart}{(steps.Length == 0 ? " (watching)" : $": {steps.Length} steps")}");
+    }
+
+    /// <summary>Closes a task panel or the cameras-off notice as a player would; true while one is being dealt with.</summary>
+    private bool ClosePanels(GameplayManager m, InputState input)
+    {
+        SceneObject? panel = null;
+        string button = "";
+        if (m.MissionInstructionsPanel is { ActiveInHierarchy: true } task && engine.Time.TimeScale == 0f)
+        {
+            panel = task;
+            button = "Continue";
+            if (!taskReported && m.MissionMesg is { } text)
+            {
+                report.WriteLine($"  task: {text.Value}");
+                taskReported = true;
+            }
+        }
+        else if (m.NegotiationCctvDonePanel is { ActiveInHierarchy: true })
+        {
+            panel = engine.FindByName("Cameras Off Resume");
+            button = "Move Now";
+        }
+        if (panel is null)
+        {
+            panelSeen = double.NaN;
+            return false;
+        }
+        if (double.IsNaN(panelSeen))
+            panelSeen = engine.Time.RealTime;
+        if (engine.Time.RealTime - panelSeen < ReadingSeconds || engine.Time.FrameCount - lastClickFrame < 3)
+            return true;
+        if (FindButton(panel, button) is { } target && ScreenCentre(target) is { } at)
+            input.Click(at);
+        else
+            input.Tap(Key.Escape);
+        lastClickFrame = engine.Time.FrameCount;
+        return true;
+    }
+
+    private static Button? FindButton(SceneObject root, string name)
+    {
+        foreach (var b in root.GetComponentsInChildren<Button>())
+        {
+            if (b.Object.Name == name && b.IsInteractable)
+                return b;
+        }
+        return null;
+    }
+
+    private Vector2? ScreenCentre(Button button)
+    {
+        var rect = button.Layout.ScreenRect;
+        if (rect.Width <= 0f || rect.Height <= 0f)
+        {
+            UiSystem.Find(engine)?.Layout();
+            rect = button.Layout.ScreenRect;
+        }
+        return rect.Width > 0f && rect.Height > 0f ? rect.Center : null;
+    }
+
+    // ---- steps ----------------------------------------------------------------------------------------------------------
+
+    private void RunStep(GameplayManager m, InputState input)
+    {
+        if (stepIndex >= steps.Length)
+        {
+            Idle(input);
+            return;
+        }
+        var step = steps[stepIndex];
+        double now = engine.Time.GameTime;
+        if (!stepBegun)
+        {
+            stepBegun = true;
+            stepStarted = now;
+            goPoint = 0;
+            bumping = false;
+            pathGoal = new Vector3(float.NaN);
+        }
+        if (now - stepStarted > step.Timeout)
+        {
+            Fail($"{step.Describe()} took more than {step.Timeout:0} s");
+            return;
+        }
+
+        bool done = step switch
+        {
+            GoStep go => Walk(m, input, go),
+            BumpStep bump => Bump(m, input, bump),
+            ActStep => Act(input),
+            WaitStep wait => Hold(input, now - stepStarted >= wait.Seconds),
+            WaitUntilStep until => Hold(input, until.Condition(world)),
+            _ => true,
+        };
+        if (Status != BotStatus.Running)
+            return;
+        if (done)
+        {
+            stepIndex++;
+            stepBegun = false;
+        }
+    }
+
+    private bool Walk(GameplayManager m, InputState input, GoStep go)
+    {
+        var target = go.Points[goPoint];
+        bool last = goPoint == go.Points.Length - 1;
+        if (!Steer(m, input, target, last ? go.Reach : 0.6f, go.Sprint))
+            return false;
+        if (last)
+        {
+            Idle(input);
+            return true;
+        }
+        goPoint++;
+        return false;
+    }
+
+    private bool Bump(GameplayManager m, InputState input, BumpStep bump)
+    {
+        var target = world.Find(bump.Target);
+        if (target is null || m.PlayerControls is not { ActiveInHierarchy: true })
+        {
+            Idle(input);
+            return true;
+        }
+        if (!bumping)
+        {
+            if (!Steer(m, input, bump.Approach, 0.3f, sprint: false))
+                return false;
+            bumping = true;
+        }
+        var to = target.Transform.Position - world.PlayerPosition;
+        Push(input, new Vector2(to.X, to.Z), sprint: false);
+        return false;
+    }
+
+    private bool Act(InputState input)
+    {
+        Idle(input);
+        input.Tap(Key.E);
+        return true;
+    }
+
+    private bool Hold(InputState input, bool done)
+    {
+        Idle(input);
+        return done;
+    }
+
+    // ---- walking -----------------------------------------------------------------------------------------------------
+
+    /// <summary>Walks towards <paramref name="goal"/> along a path on the navigation grid; true once within <paramref name="reach"/>.</summary>
+    private bool Steer(GameplayManager m, InputState input, Vector3 goal, float reach, bool sprint)
+    {
+        var p = world.PlayerPosition;
+        var flat = new Vector2(goal.X - p.X, goal.Z - p.Z);
+        if (flat.Length() <= reach)
+            return true;
+        double now = engine.Time.GameTime;
+        if (goal != pathGoal || now >= nextRepath)
+            FindPath(p, goal, now, goal != pathGoal);
+
+        if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(progressAt.X, progressAt.Z)) > 0.3f)
+        {
+            progressAt = p;
+            progressTime = now;
+            repathsWithoutProgress = 0;
+        }
+        else if (now - progressTime > StuckSeconds)
+        {
+            progressTime = now;
+            if (++repathsWithoutProgress > MaxRepathsWithoutProgress)
+            {
+                Fail($"no way forward to ({goal.X:0.0}, {goal.Z:0.0}) from ({p.X:0.0}, {p.Z:0.0})");
+                return false;
+            }
+            FindPath(p, goal, now, fresh: true);
+        }
+
+        var here = new Vector2(p.X, p.Z);
+        while (corner < corners.Count - 1 && Vector2.Distance(here, corners[corner]) < 0.3f)
+            corner++;
+        var next = corner < corners.Count ? corners[corner] : new Vector2(goal.X, goal.Z);
+        Push(input, next - here, sprint);
+        return false;
+    }
+
+    private void FindPath(Vector3 from, Vector3 goal, double now, bool fresh)
+    {
+        var status = NavigationWorld.Of(engine).FindPath(from, goal, corners);
+        if (status == PathStatus.None || corners.Count == 0)
+        {
+            corners.Clear();
+            corners.Add(new Vector2(goal.X, goal.Z));
+        }
+        corner = 0;
+        nextRepath = now + RepathSeconds;
+        if (fresh)
+        {
+            pathGoal = goal;
+            progressAt = from;
+            progressTime = now;
+        }
+    }
+
+    /// <summary>Pushes the stick towards a direction on the floor, relative to the camera, and turns the camera that way.</summary>
+    private void Push(InputState input, Vector2 direction, bool sprint)
+    {
+        float length = direction.Length();
+        if (length < 1e-4f)
+        {
+            Idle(input);
+            return;
+        }
+        direction /= length;
+        camera ??= engine.FindObjectOfType<ControllerCamera>();
+        var forward = camera?.PlanarForward ?? Vector3.UnitZ;
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        input.SetStick(new Vector2(direction.X * right.X + direction.Y * right.Z, direction.X * forward.X + direction.Y * forward.Z));
+        if (sprint)
+            input.Hold(Key.LeftShift);
+        else
+            input.Release(Key.LeftShift);
+        if (camera is { } c && c.Sensitivity > 0f)
+        {
+            float wanted = MathF.Atan2(direction.X, direction.Y) * Angles.RadToDeg;
+            float turn = Angles.Wrap360(wanted - c.Yaw + 180f) - 180f;
+            float perFrame = Math.Clamp(turn * 0.08f, -4f, 4f);
+            if (MathF.Abs(turn) > 2f)
+                input.AddLook(new Vector2(perFrame / c.Sensitivity, 0f));
+        }
+    }
+
+    private static void Idle(InputState input)
+    {
+        input.SetStick(Vector2.Zero);
+        input.Release(Key.LeftShift);
+    }
+}

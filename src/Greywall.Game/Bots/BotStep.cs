@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Greywall.Game.Bots;
+
+/// <summary>One thing the autoplay bot does in a sub-part: walk a route, bump into something, press the action button, wait.</summary>
+public abstract class BotStep
+{
+    /// <summary>Game seconds the step may take before the bot gives up on the plan.</summary>
+    public float Timeout { get; init; } = 90f;
+
+    /// <summary>What the step is for, as the bot reports it when it is stuck.</summary>
+    public abstract string Describe();
+}
+
+/// <summary>Walks to each point in turn, finding the way between them on the navigation grid.</summary>
+public sealed class GoStep(params Vector3[] points) : BotStep
+{
+    public Vector3[] Points { get; } = points;
+
+    /// <summary>Holds sprint while walking (a careless player does).</summary>
+    public bool Sprint { get; init; }
+
+    /// <summary>How near the last point counts as there.</summary>
+    public float Reach { get; init; } = 0.35f;
+
+    public override string Describe() => $"walk to ({Points[^1].X:0.0}, {Points[^1].Z:0.0}){(Sprint ? " sprinting" : "")}";
+}
+
+/// <summary>
+/// Walks to <see cref="Approach"/>, then pushes into the object named <see cref="Target"/> until something comes of it:
+/// the object goes, the controls are taken away (a conversation starts), or the sub-part moves on.
+/// </summary>
+public sealed class BumpStep(string target, Vector3 approach) : BotStep
+{
+    public string Target { get; } = target;
+    public Vector3 Approach { get; } = approach;
+
+    public override string Describe() => $"bump into {Target}";
+}
+
+/// <summary>Presses the action button once (E).</summary>
+public sealed class ActStep : BotStep
+{
+    public override string Describe() => "press the action button";
+}
+
+/// <summary>Stands still for some game seconds.</summary>
+public sealed class WaitStep(float seconds) : BotStep
+{
+    public float Seconds { get; } = seconds;
+
+    public override string Describe() => $"wait {Seconds:0.#} s";
+}
+
+/// <summary>Stands still until the game's state says it is time to go (a guard has turned away).</summary>
+public sealed class WaitUntilStep(string why, Func<BotWorld, bool> condition) : BotStep
+{
+    public string Why { get; } = why;
+    public Func<BotWorld, bool> Condition { get; } = condition;
+
+    public override string Describe() => $"wait until {Why}";
+}

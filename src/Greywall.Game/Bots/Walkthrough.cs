@@ -1,0 +1,52 @@
+using System.Numerics;
+
+namespace Greywall.Game.Bots;
+
+/// <summary>
+/// How a plan is played: for each sub-part the bot acts in, the steps it takes once the sub-part's task is read. Sub-parts
+/// without steps (cut scenes, conversations) are watched until the plan moves on. Authored beside each plan's content.
+/// </summary>
+public sealed class Walkthrough
+{
+    private readonly Dictionary<int, BotStep[]> parts = new();
+
+    public Walkthrough(int plan, string name)
+    {
+        Plan = plan;
+        Name = name;
+    }
+
+    public int Plan { get; }
+    public string Name { get; }
+
+    /// <summary>The longest a run may take, in game seconds, before the bot gives up.</summary>
+    public float GameSecondsLimit { get; init; } = 900f;
+
+    public IReadOnlyCollection<int> SubParts => parts.Keys;
+
+    public Walkthrough Part(int subPart, params BotStep[] steps)
+    {
+        parts[subPart] = steps;
+        return this;
+    }
+
+    public BotStep[] StepsFor(int subPart) => parts.TryGetValue(subPart, out var steps) ? steps : Array.Empty<BotStep>();
+
+    // ---- step builders, so walkthroughs read as lists of moves ----------------------------------------------------
+
+    public static GoStep Go(params Vector3[] points) => new(points);
+
+    /// <summary>Walks and stops close to the last point: onto a door's action spot.</summary>
+    public static GoStep StepUpTo(params Vector3[] points) => new(points) { Reach = 0.22f };
+
+    public static GoStep Run(params Vector3[] points) => new(points) { Sprint = true };
+
+    public static BumpStep Bump(string target, Vector3 approach) => new(target, approach) { Timeout = 12f };
+
+    public static ActStep Act() => new();
+
+    public static WaitStep Wait(float seconds) => new(seconds);
+
+    public static WaitUntilStep WaitUntil(string why, Func<BotWorld, bool> condition, float timeout = 120f) =>
+        new(why, condition) { Timeout = timeout };
+}

@@ -1,0 +1,15 @@
+using Greywall.Game.Scenes.Gameplay;
+
+namespace Greywall.Game.Bots;
+
+/// <summary>The authored walkthroughs by plan: the escape, and the caught path where the plan has one.</summary>
+public static class Walkthroughs
+{
+    /// <summary>The walkthrough of plan <paramref name="plan"/>, or null when none is authored yet.</summary>
+    public static Walkthrough? For(int plan, bool caught) => (plan, caught) switch
+    {
+        (0, false) => Plan0Walkthrough.Escape,
+        (0, true) => Plan0Walkthrough.Caught,
+        _ => null,
+    };
+}
