@@ -51,6 +51,9 @@ public sealed class WindowHost : Host
     /// <summary>Draw calls and vertices of the last 3D view, for measurements.</summary>
     public (int DrawCalls, int Vertices) LastView => renderer is null ? (0, 0) : (renderer.DrawCalls, renderer.VerticesDrawn);
 
+    /// <summary>Runs after the devices are read and before each frame: a bot writes its input here, over the player's.</summary>
+    public Action? BeforeFrame { get; set; }
+
     /// <summary>The path of the last screenshot written, or null.</summary>
     public string? LastScreenshot { get; private set; }
 
@@ -110,6 +113,7 @@ public sealed class WindowHost : Host
             RequestScreenshot(Path.Combine(Options.ScreenshotFolder ?? ".", $"greywall-{Services.Clock.Now:yyyyMMdd-HHmmss}.png"));
 
         input!.Read(Engine.Input, (float)dt);
+        BeforeFrame?.Invoke();
         Engine.Screen.Set(RL.GetScreenWidth(), RL.GetScreenHeight());
         Engine.Frame(dt);
         Engine.Audio.Update();

@@ -1,12 +1,114 @@
+using System.Diagnostics;
+using Greywall.Game.Bots;
+using Greywall.Game.Scenes;
+using Greywall.Platform.Hosting;
+using Greywall.Platform.Raylib;
+using Greywall.Platform.Services;
+
 namespace Greywall.Cli;
 
-/// <summary><c>greywall autoplay --plan N</c>: a bot plays an escape plan through the real input layer.</summary>
+/// <summary>
+/// <c>greywall autoplay --plan N [--headless] [--caught]</c>: a bot plays escape plan N from its start, through the
+/// input layer, following the plan's walkthrough. It prints each sub-part as it starts and how the run ended. Exit 0
+/// when the level-completion panel comes up (with <c>--caught</c>: the game-over panel, with the cause stored), 1 when
+/// the bot is caught, stuck or out of time, naming the sub-part. Headless it runs on the stepped clock at full speed;
+/// otherwise it plays visibly in the window, pausing at each task panel long enough to read it.
+/// </summary>
 public static class AutoplayCommand
 {
-    /// <summary>Placeholder until the bot and its walkthroughs exist: says so on stderr and fails.</summary>
+    /// <summary>Wall time a headless run may take.</summary>
+    public static readonly TimeSpan HeadlessLimit = TimeSpan.FromSeconds(60);
+
+    /// <summary>Wall time a run in the window may take (it plays at the real clock's pace).</summary>
+    public static readonly TimeSpan WindowLimit = TimeSpan.FromMinutes(20);
+
     public static int Autoplay(CommandLine commandLine, TextWriter stdout, TextWriter stderr)
     {
-        stderr.WriteLine("Autoplay is not available in this build yet.");
-        return ExitCodes.Failed;
+        int plan = commandLine.Plan ?? 0;
+        if (Walkthroughs.For(plan, commandLine.Caught) is not { } walkthrough)
+        {
+            stderr.WriteLine(commandLine.Caught
+                ? $"greywall: plan {plan} has no caught path for the bot to play."
+                : $"greywall: there is no walkthrough for plan {plan} yet; the bot can play plan 0.");
+            return ExitCodes.Failed;
+        }
+
+        string folder = DataFolder.Resolve(commandLine.DataDir);
+        var services = PlatformServices.ForDataFolder(folder, commandLine.Offline, commandLine.Seed, consoleLog: false);
+        stdout.WriteLine($"autoplay: {walkthrough.Name}{(commandLine.Headless ? ", headless" : "")}; data in {folder}");
+        var wall = Stopwatch.StartNew();
+        AutoplayBot bot;
+        try
+        {
+            bot = commandLine.Headless
+                ? RunHeadless(services, walkthrough, commandLine.Caught, stdout)
+                : RunInWindow(services, walkthrough, commandLine, stdout);
+        }
+        catch (ComponentFailure e)
+        {
+            stderr.WriteLine($"greywall: the game failed while the bot played: {e.Message}");
+            return ExitCodes.Failed;
+        }
+        catch (InvalidOperationException e)
+        {
+            stderr.WriteLine($"greywall: {e.Message}");
+            return ExitCodes.Failed;
+        }
+
+        bool won = bot.Status == (commandLine.Caught ? BotStatus.Caught : BotStatus.Completed);
+        var to = won ? stdout : stderr;
+        to.WriteLine($"autoplay: {(won ? "done" : "failed")} in {wall.Elapsed.TotalSeconds:0.0} s of wall time: {bot.Message}");
+        return won ? ExitCodes.Ok : ExitCodes.Failed;
     }
+
+    private static AutoplayBot RunHeadless(PlatformServices services, Walkthrough walkthrough, bool caught, TextWriter stdout)
+    {
+        using var host = new HeadlessHost(services, GameScenes.All);
+        try
+        {
+            return BotRun.Headless(host, walkthrough, stdout, caught, HeadlessLimit);
+        }
+        catch (Platform.Core.ComponentException e)
+        {
+            throw new ComponentFailure(e.Message, e);
+        }
+    }
+
+    private static AutoplayBot RunInWindow(PlatformServices services, Walkthrough walkthrough, CommandLine commandLine, TextWriter stdout)
+    {
+        var size = commandLine.Size ?? WindowSize.Default;
+        var options = new WindowOptions
+        {
+            Width = size.Width,
+            Height = size.Height,
+            Fullscreen = commandLine.Fullscreen,
+            Title = $"Greywall — autoplay, {walkthrough.Name}",
+            ScreenshotFolder = DataFolder.Resolve(commandLine.DataDir),
+            ScreenshotPath = commandLine.Screenshot,
+            QuitAfterSeconds = commandLine.QuitAfterSeconds,
+        };
+        using var host = new WindowHost(services, GameScenes.All, options);
+        BotRun.PrepareFromStart(services.Preferences, walkthrough.Plan);
+        var bot = new AutoplayBot(host.Engine, walkthrough, stdout, commandLine.Caught) { ReadingSeconds = 2.5 };
+        var wall = Stopwatch.StartNew();
+        double endedAt = double.NaN;
+        host.BeforeFrame = () =>
+        {
+            if (bot.Status == BotStatus.Running && wall.Elapsed > WindowLimit)
+                bot.GiveUp($"the run did not end within {WindowLimit.TotalMinutes:0} minutes");
+            bot.BeforeFrame();
+            if (bot.Status == BotStatus.Running)
+                return;
+            // Leave the last panel up a moment for whoever is watching, then close the window.
+            if (double.IsNaN(endedAt))
+                endedAt = wall.Elapsed.TotalSeconds;
+            else if (wall.Elapsed.TotalSeconds - endedAt > 4)
+                services.Application.Quit();
+        };
+        host.Run(GameScenes.GameplayIndex);
+        bot.GiveUp("the window was closed before the run ended");
+        return bot;
+    }
+
+    private sealed class ComponentFailure(string message, Exception inner) : Exception(message, inner);
 }

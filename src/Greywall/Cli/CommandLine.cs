@@ -46,6 +46,9 @@ public sealed record CommandLine
     /// <summary>The escape plan for <c>autoplay</c>, 0 to 4.</summary>
     public int? Plan { get; init; }
 
+    /// <summary><c>autoplay --caught</c>: play the path that gets caught, and succeed on the game-over panel.</summary>
+    public bool Caught { get; init; }
+
     /// <summary><c>bench --window</c>: measure in a window.</summary>
     public bool Window { get; init; }
 

@@ -66,6 +66,7 @@ public static class CommandLineParser
             int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int plan) && plan is >= LowestPlan and <= HighestPlan
                 ? line with { Plan = plan }
                 : $"--plan needs an escape plan number from {LowestPlan} to {HighestPlan}, not '{value}'"),
+        new("--caught", null, [Command.Autoplay], (line, _) => line with { Caught = true }),
         new("--window", null, [Command.Bench], (line, _) => line with { Window = true }),
         new("--seconds", "S", [Command.Bench], (line, value) =>
             double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
@@ -103,6 +104,7 @@ public static class CommandLineParser
           --fullscreen          fill the screen
           --headless            autoplay and bench only: run without a window, at full speed
           --plan N              autoplay only: the escape plan to play
+          --caught              autoplay only: play the caught path; exits 0 when the game-over panel comes up
           --window              bench only: measure in a window (the default is both headless and window)
           --seconds S           bench only: seconds of each measured stretch
           --json FILE           bench only: also write the figures as JSON to FILE
