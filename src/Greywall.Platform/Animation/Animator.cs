@@ -28,27 +28,65 @@ public sealed class Animator : Component
         }
     }
 
-    public void SetBool(string name, bool value) => bools[Check(name)] = value;
+    /// <summary>Moves on whenever a parameter changes value or a trigger is set or cleared, so a reader can keep what it read until then.</summary>
+    internal int Version { get; private set; }
+
+    public void SetBool(string name, bool value)
+    {
+        if (!bools.TryGetValue(Check(name), out bool old) || old != value)
+        {
+            bools[name] = value;
+            Version++;
+        }
+    }
 
     public bool GetBool(string name) => bools.TryGetValue(Check(name), out bool v) ? v : triggers.Contains(name);
 
-    public void SetInteger(string name, int value) => ints[Check(name)] = value;
+    public void SetInteger(string name, int value)
+    {
+        if (!ints.TryGetValue(Check(name), out int old) || old != value)
+        {
+            ints[name] = value;
+            Version++;
+        }
+    }
 
     public int GetInteger(string name) => ints.TryGetValue(Check(name), out int v) ? v : 0;
 
-    public void SetFloat(string name, float value) => floats[Check(name)] = value;
+    public void SetFloat(string name, float value)
+    {
+        if (!floats.TryGetValue(Check(name), out float old) || !old.Equals(value))
+        {
+            floats[name] = value;
+            Version++;
+        }
+    }
 
     public float GetFloat(string name) => floats.TryGetValue(Check(name), out float v) ? v : 0f;
 
     /// <summary>Sets a trigger; it stays set until consumed or reset.</summary>
-    public void SetTrigger(string name) => triggers.Add(Check(name));
+    public void SetTrigger(string name)
+    {
+        if (triggers.Add(Check(name)))
+            Version++;
+    }
 
-    public void ResetTrigger(string name) => triggers.Remove(Check(name));
+    public void ResetTrigger(string name)
+    {
+        if (triggers.Remove(Check(name)))
+            Version++;
+    }
 
     public bool IsTriggerSet(string name) => triggers.Contains(Check(name));
 
     /// <summary>True once for each time the trigger was set: the caller plays it, and it is cleared.</summary>
-    public bool ConsumeTrigger(string name) => triggers.Remove(Check(name));
+    public bool ConsumeTrigger(string name)
+    {
+        if (!triggers.Remove(Check(name)))
+            return false;
+        Version++;
+        return true;
+    }
 
     public bool HasParameter(string name) =>
         bools.ContainsKey(name) || ints.ContainsKey(name) || floats.ContainsKey(name) || triggers.Contains(name);

@@ -22,6 +22,9 @@ public sealed class CharacterPose : Component
     private float clock;
     private float gait;
     private float victoryLeft;
+    private Parameters read;
+    private Animator? readFrom;
+    private int readVersion;
 
     /// <summary>The controller whose parameters drive the pose: the one on this object, else on a child or a parent.</summary>
     public Animator? Animator;
@@ -54,20 +57,28 @@ public sealed class CharacterPose : Component
         if (dt <= 0f)
             return;
         clock += dt;
-        if (anim.ConsumeTrigger("victory"))
+        // The parameters are read again only after the controller reports a change: most characters keep one state for seconds.
+        bool changed = !ReferenceEquals(anim, readFrom) || anim.Version != readVersion;
+        if (changed && anim.ConsumeTrigger("victory"))
             victoryLeft = VictorySeconds;
         else if (victoryLeft > 0f)
             victoryLeft -= dt;
+        if (changed)
+        {
+            read = Parameters.Of(anim);
+            readFrom = anim;
+            readVersion = anim.Version;
+        }
 
-        var target = Compute(anim, dt);
+        var target = Compute(read, dt);
         current = Pose.Lerp(current, target, 1f - MathF.Exp(-BlendRate * dt));
     }
 
-    private Pose Compute(Animator anim, float dt)
+    private Pose Compute(in Parameters anim, float dt)
     {
         var p = new Pose();
-        bool crouched = anim.GetBool("IsCrouching");
-        if (anim.GetBool("Laying"))
+        bool crouched = anim.IsCrouching;
+        if (anim.Laying)
         {
             BodyState = "Laying";
             p.BodyPitch = 90f;
@@ -75,12 +86,12 @@ public sealed class CharacterPose : Component
             p.LeftArmOut = p.RightArmOut = 12f;
             p.Bob = 0.01f * MathF.Sin(Tau * 0.25f * clock);
         }
-        else if (anim.GetBool("Sitting") || anim.GetBool("SittingTalking"))
+        else if (anim.Sitting || anim.SittingTalking)
         {
-            BodyState = anim.GetBool("SittingTalking") ? "SittingTalking" : "Sitting";
-            Sit(ref p, anim.GetInteger("SittingId"));
+            BodyState = anim.SittingTalking ? "SittingTalking" : "Sitting";
+            Sit(ref p, anim.SittingId);
         }
-        else if (anim.GetBool("PickUp"))
+        else if (anim.PickUp)
         {
             BodyState = "PickUp";
             p.SpineLean = 65f;
@@ -90,13 +101,13 @@ public sealed class CharacterPose : Component
             p.LeftShoulder = p.RightShoulder = 75f;
             p.HeadPitch = 20f;
         }
-        else if (anim.GetBool("Run"))
+        else if (anim.Run)
         {
             BodyState = "Run";
             Stride(ref p, dt, cyclesPerSecond: 2.6f, hip: 45f, knee: 75f, shoulder: 45f, elbow: 85f, bob: 0.06f);
             p.SpineLean = 12f;
         }
-        else if (anim.GetBool("Walk"))
+        else if (anim.Walk)
         {
             BodyState = "Walk";
             if (crouched)
@@ -169,7 +180,7 @@ public sealed class CharacterPose : Component
         p.Bob = bob * MathF.Abs(c);
     }
 
-    private void Arms(ref Pose p, Animator anim)
+    private void Arms(ref Pose p, in Parameters anim)
     {
         float t = clock;
         if (victoryLeft > 0f)
@@ -181,7 +192,7 @@ public sealed class CharacterPose : Component
             p.HeadPitch = -15f;
             p.Bob += 0.1f * MathF.Abs(MathF.Sin(Tau * 1.5f * t));
         }
-        else if (anim.GetBool("Attack"))
+        else if (anim.Attack)
         {
             ArmsAction = "Attack";
             float punch = 0.5f + 0.5f * MathF.Sin(Tau * 2.5f * t);
@@ -191,7 +202,7 @@ public sealed class CharacterPose : Component
             p.LeftElbow = 110f;
             p.SpineLean += 10f;
         }
-        else if (anim.GetBool("Cutting"))
+        else if (anim.Cutting)
         {
             ArmsAction = "Cutting";
             float jitter = 6f * MathF.Sin(Tau * 4f * t);
@@ -200,14 +211,14 @@ public sealed class CharacterPose : Component
             p.SpineLean += 20f;
             p.HeadPitch = 25f;
         }
-        else if (anim.GetBool("OpenDoor"))
+        else if (anim.OpenDoor)
         {
             ArmsAction = "OpenDoor";
             p.RightShoulder = 85f;
             p.RightElbow = 10f;
             p.SpineLean += 8f;
         }
-        else if (anim.GetBool("Shouting"))
+        else if (anim.Shouting)
         {
             ArmsAction = "Shouting";
             float pump = 15f * MathF.Sin(Tau * 1.2f * t);
@@ -216,10 +227,10 @@ public sealed class CharacterPose : Component
             p.LeftElbow = p.RightElbow = 60f;
             p.HeadPitch = -15f;
         }
-        else if (anim.GetBool("Talking") || anim.GetBool("LeaderTalk") || BodyState == "SittingTalking")
+        else if (anim.Talking || anim.LeaderTalk || BodyState == "SittingTalking")
         {
-            ArmsAction = anim.GetBool("LeaderTalk") ? "LeaderTalk" : "Talking";
-            int id = anim.GetInteger("TalkingId");
+            ArmsAction = anim.LeaderTalk ? "LeaderTalk" : "Talking";
+            int id = anim.TalkingId;
             float wave = MathF.Sin(Tau * (0.6f + 0.15f * (id & 3)) * t + id);
             bool bothHands = (id & 1) == 1 || ArmsAction == "LeaderTalk";
             p.RightShoulder = 35f + 15f * wave;
@@ -235,5 +246,44 @@ public sealed class CharacterPose : Component
         {
             ArmsAction = null;
         }
+    }
+
+    /// <summary>The controller parameters a pose is worked out from.</summary>
+    private readonly struct Parameters
+    {
+        public bool IsCrouching { get; init; }
+        public bool Laying { get; init; }
+        public bool Sitting { get; init; }
+        public bool SittingTalking { get; init; }
+        public bool PickUp { get; init; }
+        public bool Run { get; init; }
+        public bool Walk { get; init; }
+        public bool Attack { get; init; }
+        public bool Cutting { get; init; }
+        public bool OpenDoor { get; init; }
+        public bool Shouting { get; init; }
+        public bool Talking { get; init; }
+        public bool LeaderTalk { get; init; }
+        public int SittingId { get; init; }
+        public int TalkingId { get; init; }
+
+        public static Parameters Of(Animator a) => new()
+        {
+            IsCrouching = a.GetBool("IsCrouching"),
+            Laying = a.GetBool("Laying"),
+            Sitting = a.GetBool("Sitting"),
+            SittingTalking = a.GetBool("SittingTalking"),
+            PickUp = a.GetBool("PickUp"),
+            Run = a.GetBool("Run"),
+            Walk = a.GetBool("Walk"),
+            Attack = a.GetBool("Attack"),
+            Cutting = a.GetBool("Cutting"),
+            OpenDoor = a.GetBool("OpenDoor"),
+            Shouting = a.GetBool("Shouting"),
+            Talking = a.GetBool("Talking"),
+            LeaderTalk = a.GetBool("LeaderTalk"),
+            SittingId = a.GetInteger("SittingId"),
+            TalkingId = a.GetInteger("TalkingId"),
+        };
     }
 }

@@ -40,6 +40,51 @@ public class CharacterPoseTests : IDisposable
         Assert.Equal(arms, pose.ArmsAction);
     }
 
+    public static TheoryData<string> Changes => new() { "a bool switched off", "a trigger reset", "an integer changed", "another controller" };
+
+    /// <summary>The pose keeps what it read from the controller until the controller changes: every kind of change must reach it.</summary>
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_pose_follows_each_change_of_its_controller(string change)
+    {
+        switch (change)
+        {
+            case "a bool switched off":
+                anim.SetBool("Walk", true);
+                host.RunFor(0.2);
+                Assert.Equal("Walk", pose.BodyState);
+                anim.SetBool("Walk", false);
+                host.RunFor(0.2);
+                Assert.Equal("Idle", pose.BodyState);
+                break;
+            case "a trigger reset":
+                anim.SetTrigger("Attack");
+                host.RunFor(0.2);
+                Assert.Equal("Attack", pose.ArmsAction);
+                anim.ResetTrigger("Attack");
+                host.RunFor(0.2);
+                Assert.Null(pose.ArmsAction);
+                break;
+            case "an integer changed":
+                anim.SetBool("Sitting", true);
+                host.RunFor(1);
+                Assert.Equal(30f, pose.Current.LeftElbow, 0.5f); // hands on the knees
+                anim.SetInteger("SittingId", 1);
+                host.RunFor(1);
+                Assert.Equal(120f, pose.Current.LeftElbow, 0.5f); // arms folded
+                break;
+            default:
+                anim.SetBool("Walk", true);
+                host.RunFor(0.2);
+                var other = host.Engine.CreateObject("Other").AddComponent<Animator>();
+                other.SetBool("Run", true);
+                pose.Animator = other;
+                host.RunFor(0.2);
+                Assert.Equal("Run", pose.BodyState);
+                break;
+        }
+    }
+
     [Fact]
     public void Lying_sitting_and_crouching_lower_the_body_and_the_pose_blends_there()
     {
