@@ -148,6 +148,7 @@ public static class GameplayHud
         var go = UiStyle.PrimaryButton(taskCard, "Continue", "Continue");
         go.Layout.AnchorAt(Bottom, UiStyle.ButtonSize, new Vector2(0f, 70f));
         go.OnClick.AddListener(() => task.SetActive(false)).Bind(nav, nameof(UIFunctions.ResumeGame));
+        task.AddComponent<FocusOnOpen>().Targets = [go];
         m.MissionInstructionsPanel = task;
         m.Instructiontxt = UiStyle.Label(taskCard, "Instruction Copy", "", UiStyle.SmallSize, UiStyle.InkMuted);
         m.Instructiontxt.Object.SetActive(false);
@@ -165,6 +166,7 @@ public static class GameplayHud
         var home = UiStyle.SecondaryButton(pauseCard, "Home", "Home");
         home.OnClick.Bind(nav, nameof(UIFunctions.Home));
         UiStyle.Column(UiStyle.Spacing, -90f, resume.Layout, restart.Layout, home.Layout);
+        paused.AddComponent<FocusOnOpen>().Targets = [resume];
 
         m.GameOverPanel = BuildGameOver(canvas, nav, texts);
         m.LevelCompletionPanel = BuildLevelCompletion(canvas, nav);
@@ -212,6 +214,7 @@ public static class GameplayHud
         video.OnClick.Bind(info, nameof(DisplayPanelInfo.FreeCoins));
         video.Layout.AnchoredPosition = new Vector2(0f, -185f);
         info.RestartButton = again.Object;
+        over.AddComponent<FocusOnOpen>().Targets = [again, home];
         return over;
     }
 
@@ -236,6 +239,7 @@ public static class GameplayHud
         var video = UiStyle.SecondaryButton(card, "Free Cash", "\u25B6  +50 cash", new Vector2(240f, 56f));
         video.OnClick.Bind(info, nameof(DisplayPanelInfo.DoubleUpCash));
         video.Layout.AnchoredPosition = new Vector2(0f, -185f);
+        done.AddComponent<FocusOnOpen>().Targets = [next];
         return done;
     }
 
@@ -279,6 +283,8 @@ public static class GameplayHud
         Place(-80f, video, close);
         shortRoot.Object.SetActive(false);
         info.NotEnoughCashPanel = shortRoot.Object;
+        shortRoot.Object.AddComponent<FocusOnOpen>().Targets = [close];
+        negotiate.AddComponent<FocusOnOpen>().Targets = [pay, decline];
         return negotiate;
     }
 

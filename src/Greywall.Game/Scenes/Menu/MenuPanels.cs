@@ -65,6 +65,7 @@ public static class MenuPanels
         }).Bind(m, nameof(MenuManager.DeleteProgress));
         startOver.OnClick.AddListener(() => start.NameField.Select());
         keep.OnClick.AddListener(() => newGame.SetActive(false));
+        newGame.AddComponent<FocusOnOpen>().Targets = [keep];
         Clicks(startOver);
         Clicks(keep);
         m.NewGamePanel = newGame;
@@ -75,6 +76,7 @@ public static class MenuPanels
         Place(-80f, leave, stay);
         leave.OnClick.Bind(m, nameof(MenuManager.QuitGame));
         stay.OnClick.AddListener(() => quit.SetActive(false)).Bind(m, nameof(MenuManager.RemoveNative));
+        quit.AddComponent<FocusOnOpen>().Targets = [stay];
         Clicks(stay);
         menu.Quit.OnClick.AddListener(() => quit.SetActive(true)).Bind(m, nameof(MenuManager.ShowQuitPanel));
 
@@ -118,8 +120,7 @@ public static class MenuPanels
         var player = UiStyle.CardPanel(panel.Object, "Player Card", new Vector2(470f, 112f));
         player.Layout.AnchorAt(TopLeft, new Vector2(470f, 112f), new Vector2(24f, -24f));
         player.RaycastTarget = false;
-        m.playerAvatar1 = Avatar(player.Object, "Avatar", 84f);
-        m.playerAvatar1.Layout.AnchorAt(LeftMiddle, new Vector2(84f, 84f), new Vector2(16f, 0f));
+        m.playerAvatar1 = Avatar(player.Object, "Avatar", LeftMiddle, 84f, new Vector2(16f, 0f));
         m.playerName1 = UiStyle.Label(player.Object, "Name", "", UiStyle.HeadingSize - 4f, UiStyle.Ink, TextAlignment.MiddleLeft, bold: true);
         m.playerName1.Layout.AnchorAt(TopLeft, new Vector2(340f, 44f), new Vector2(116f, -14f));
         m.NoOfDaysIn_prison = UiStyle.Label(player.Object, "Day", "Day 1", UiStyle.SmallSize, UiStyle.InkMuted, TextAlignment.MiddleLeft);
@@ -167,7 +168,10 @@ public static class MenuPanels
         var more = UiStyle.SecondaryButton(links.Object, "More Games", "More Games", new Vector2(142f, 52f));
         more.OnClick.Bind(m, nameof(MenuManager.OpenLink), MenuScene.MoreGamesLink);
         foreach (var small in new[] { rate, more })
-            UiFactory.LabelOf(small)!.FontSize = UiStyle.SmallSize;
+        {
+            UiFactory.LabelOf(small)!.FontSize = UiStyle.SmallSize - 2f;
+            UiFactory.LabelOf(small)!.Wrap = false;
+        }
         UiStyle.Row(UiStyle.Spacing, 0f, rate.Layout, more.Layout);
         var quit = UiStyle.DangerButton(column.Object, "Quit", "Quit", size);
         UiStyle.Column(14f, 0f, go.Layout, fresh.Layout, links, quit.Layout);
@@ -187,13 +191,14 @@ public static class MenuPanels
 
     private static void BuildSoundSwitch(SceneObject panel, MenuManager m, Action<Button> clicks)
     {
-        var card = UiStyle.CardPanel(panel, "Sound", new Vector2(330f, 80f));
-        card.Layout.AnchorAt(new Vector2(1f, 0f), new Vector2(330f, 80f), new Vector2(-24f, 24f));
+        // 290 wide in the corner: clear of the banner, which takes the middle 640 of the bottom edge.
+        var card = UiStyle.CardPanel(panel, "Sound", new Vector2(290f, 80f));
+        card.Layout.AnchorAt(new Vector2(1f, 0f), new Vector2(290f, 80f), new Vector2(-24f, 24f));
         card.RaycastTarget = false;
-        UiStyle.Label(card.Object, "Label", "Sound", UiStyle.BodySize, UiStyle.InkMuted, TextAlignment.MiddleLeft)
-            .Layout.AnchorAt(LeftMiddle, new Vector2(90f, 40f), new Vector2(20f, 0f));
-        var on = SwitchButton(card.Object, "Sound On", "On", MenuSprites.SoundOn, new Vector2(-126f, 0f));
-        var off = SwitchButton(card.Object, "Sound Off", "Off", MenuSprites.SoundOff, new Vector2(-14f, 0f));
+        UiStyle.Label(card.Object, "Label", "Sound", UiStyle.SmallSize, UiStyle.InkMuted, TextAlignment.MiddleLeft)
+            .Layout.AnchorAt(LeftMiddle, new Vector2(76f, 40f), new Vector2(14f, 0f));
+        var on = SwitchButton(card.Object, "Sound On", "On", MenuSprites.SoundOn, new Vector2(-110f, 0f));
+        var off = SwitchButton(card.Object, "Sound Off", "Off", MenuSprites.SoundOff, new Vector2(-12f, 0f));
         // Each half turns the sound its way; pressing the half already chosen changes nothing.
         on.OnClick.AddListener(() =>
         {
@@ -218,7 +223,7 @@ public static class MenuPanels
         button.Colors = UiStyle.ButtonColors;
         var frame = (Image)button.TargetGraphic!;
         frame.CornerRadius = UiStyle.ButtonRadius * 0.75f;
-        button.Layout.AnchorAt(RightMiddle, new Vector2(104f, 56f), fromRight);
+        button.Layout.AnchorAt(RightMiddle, new Vector2(92f, 54f), fromRight);
         for (int look = 0; look < 2; look++)
         {
             bool chosen = look == 0;
@@ -229,9 +234,9 @@ public static class MenuPanels
             var ink = chosen ? UiStyle.AccentInk : UiStyle.InkMuted;
             var glyph = UiFactory.CreateImage(face.Object, "Icon", ink, icon);
             glyph.RaycastTarget = false;
-            glyph.Layout.AnchorAt(LeftMiddle, new Vector2(26f, 26f), new Vector2(10f, 0f));
+            glyph.Layout.AnchorAt(LeftMiddle, new Vector2(24f, 24f), new Vector2(8f, 0f));
             var text = UiStyle.Label(face.Object, "Label", label, UiStyle.SmallSize, ink, TextAlignment.MiddleLeft, bold: true);
-            text.Layout.AnchorAt(LeftMiddle, new Vector2(56f, 36f), new Vector2(42f, 0f));
+            text.Layout.AnchorAt(LeftMiddle, new Vector2(50f, 34f), new Vector2(36f, 0f));
         }
         return button;
     }
@@ -254,6 +259,7 @@ public static class MenuPanels
         clicks(video);
         clicks(close);
         warning.OnClick.AddListener(() => notice.Object.SetActive(true));
+        notice.Object.AddComponent<FocusOnOpen>().Targets = [close];
         clicks(warning);
         notice.Object.SetActive(false);
         m.CriticalRp = notice.Object;
@@ -317,8 +323,7 @@ public static class MenuPanels
         home.Stretch();
         UiStyle.BackdropLayer(home.Object);
         var welcome = UiStyle.CardPanel(home.Object, "Card", new Vector2(620f, 440f)).Object;
-        m.playerAvatar = Avatar(welcome, "Avatar", 150f);
-        m.playerAvatar.Layout.AnchorAt(Top, new Vector2(150f, 150f), new Vector2(0f, -30f));
+        m.playerAvatar = Avatar(welcome, "Avatar", Top, 150f, new Vector2(0f, -30f));
         UiStyle.Label(welcome, "Caption", "Prisoner", UiStyle.SmallSize, UiStyle.InkMuted)
             .Layout.Center(new Vector2(500f, 30f), new Vector2(0f, 20f));
         m.playerName = UiStyle.Label(welcome, "Name", "", UiStyle.TitleSize, UiStyle.Ink, bold: true);
@@ -333,6 +338,9 @@ public static class MenuPanels
             m.MenuPanel!.SetActive(true);
         });
         clicks(enter);
+        // Confirmed by keyboard or mouse, the welcome card takes the focus, so Enter goes on.
+        confirm.OnClick.AddListener(() => enter.Select());
+        guest.OnClick.AddListener(() => enter.Select());
         m.homePanel = home.Object;
         home.Object.SetActive(false);
 
@@ -351,10 +359,13 @@ public static class MenuPanels
         prompt.Color = UiStyle.Accent;
         prompt.Layout.Center(new Vector2(900f, 50f), new Vector2(0f, -170f));
         tap.OnClick.Bind(m, nameof(MenuManager.TapPressed));
+        // The keyboard goes on where the tap leads: the name field, or the way in.
         tap.OnClick.AddListener(() =>
         {
             if (profile.Object.ActiveInHierarchy)
                 field.Select();
+            else if (home.Object.ActiveInHierarchy)
+                enter.Select();
         });
         clicks(tap);
         m.tapToPlayPanel = tap.Object;
@@ -364,11 +375,12 @@ public static class MenuPanels
         return new StartScreen(screen.Object, tap.Object, tap, profile.Object, field, home.Object, enter);
     }
 
-    private static Image Avatar(SceneObject parent, string name, float size)
+    /// <summary>A face in a round frame, pinned at <paramref name="anchor"/> of its parent; the face's image is returned.</summary>
+    private static Image Avatar(SceneObject parent, string name, Vector2 anchor, float size, Vector2 position)
     {
         var ring = UiFactory.CreateImage(parent, name + " Frame", UiStyle.Inset, UiSprites.Circle);
         ring.RaycastTarget = false;
-        ring.Layout.SizeDelta = new Vector2(size, size);
+        ring.Layout.AnchorAt(anchor, new Vector2(size, size), position);
         var picture = UiFactory.CreateImage(ring.Object, name, UiColor.White, MenuSprites.Avatars[0]);
         picture.RaycastTarget = false;
         picture.Layout.Stretch(4f);
@@ -390,8 +402,9 @@ public static class MenuPanels
 
     private static SceneObject Notice(SceneObject canvas, string name, string text)
     {
-        var card = UiStyle.CardPanel(canvas, name, new Vector2(600f, 84f));
-        card.Layout.AnchorAt(Top, new Vector2(600f, 84f), new Vector2(0f, -160f));
+        // Low in the middle, above the banner: clear of the corner cards and of the questions' cards.
+        var card = UiStyle.CardPanel(canvas, name, new Vector2(520f, 84f));
+        card.Layout.AnchorAt(Bottom, new Vector2(520f, 84f), new Vector2(0f, 96f));
         card.RaycastTarget = false;
         UiStyle.Label(card.Object, "Text", text, UiStyle.BodySize).Layout.Stretch(UiStyle.Padding * 0.5f);
         card.Object.AddComponent<NoticeTimeout>();

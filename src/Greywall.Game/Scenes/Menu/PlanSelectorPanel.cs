@@ -74,6 +74,7 @@ public static class PlanSelectorPanel
         clicks(back);
         selector.Start = play;
 
+        panel.Object.AddComponent<FocusOnOpen>().Targets = [back];
         var loading = BuildLoading(engine, selector);
         panel.Object.SetActive(false);
         return new Parts(selector, panel.Object, back, loading);

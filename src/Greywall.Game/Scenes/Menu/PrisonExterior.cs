@@ -27,8 +27,8 @@ public static class PrisonExterior
     public static Camera[] Build(Engine engine)
     {
         var graphics = engine.Graphics;
-        graphics.AmbientLight = new Color(0.1f, 0.11f, 0.16f);
-        graphics.Lightmaps.Entries = new[] { LightmapEntry.OfColor(new Color(0.3f, 0.33f, 0.44f), "Moonlight") };
+        graphics.AmbientLight = new Color(0.12f, 0.13f, 0.19f);
+        graphics.Lightmaps.Entries = new[] { LightmapEntry.OfColor(new Color(0.42f, 0.46f, 0.6f), "Moonlight") };
 
         var scenery = engine.CreateObject("Prison Exterior");
         Block(scenery, "Ground", Mesh.Plane, new Vector3(0f, 0f, 25f), new Vector3(160f, 1f, 140f), Ground);
@@ -88,7 +88,7 @@ public static class PrisonExterior
         [
             Eye(engine, "Road Camera", new Vector3(-13f, 2.2f, -24f), new Vector3(1f, 5f, 4f), 55f),
             Eye(engine, "Yard Camera", new Vector3(38f, 19f, 4f), new Vector3(-4f, 2f, 36f), 50f),
-            Eye(engine, "Tower Camera", new Vector3(-40f, 12f, 70f), new Vector3(2f, 3f, 28f), 50f),
+            Eye(engine, "Tower Camera", new Vector3(-46f, 22f, 76f), new Vector3(-2f, 0f, 24f), 50f),
         ];
     }
 
