@@ -62,6 +62,7 @@ public sealed class AutoplayBot
 
     private double panelSeen = double.NaN;
     private long lastClickFrame = -10;
+    private Vector2? releaseAt;
     private bool taskReported;
 
     public AutoplayBot(Engine engine, Walkthrough walkthrough, TextWriter report, bool caughtPath = false)
@@ -94,6 +95,13 @@ public sealed class AutoplayBot
         if (Status != BotStatus.Running)
             return;
         var input = engine.Input;
+        if (releaseAt is { } up)
+        {
+            // The second half of a click: the button is let go where it was pressed (a window reads the real mouse
+            // before each frame, so the pointer is written again here).
+            input.SetPointer(up, false);
+            releaseAt = null;
+        }
         if (GameplayManager.instance is not { } m || m.IsDestroyed || m.player is null)
         {
             Idle(input);
@@ -212,7 +220,10 @@ public sealed class AutoplayBot
         if (engine.Time.RealTime - panelSeen < ReadingSeconds || engine.Time.FrameCount - lastClickFrame < 3)
             return true;
         if (FindButton(panel, button) is { } target && ScreenCentre(target) is { } at)
-            input.Click(at);
+        {
+            input.SetPointer(at, true);
+            releaseAt = at;
+        }
         else
             input.Tap(Key.Escape);
         lastClickFrame = engine.Time.FrameCount;

@@ -12,8 +12,8 @@ namespace Greywall.Game.Interaction;
 /// </summary>
 public sealed class NightLights : Component
 {
-    public Color Ambient = new(0.08f, 0.09f, 0.14f);
-    public float LampIntensity = 0.35f;
+    public Color Ambient = new(0.17f, 0.18f, 0.26f);
+    public float LampIntensity = 0.6f;
 
     protected override void OnEnable()
     {

@@ -128,7 +128,7 @@ public static class GameplayScene
         health.MaxHealth = 100f;
         player.AddComponent<CaughtByGuardEvents>().Health = health;
         var contacts = player.AddComponent<PlayerCollisionsTriggers>();
-        contacts.TimeForTalk = [6f, 6f, 6f, 6f, 8f];
+        contacts.TimeForTalk = [8f, 8f, 8f, 8f, 10f];
 
         var hud = player.AddComponent<ControllerHud>();
         hud.Health = health;

@@ -65,6 +65,14 @@ public static class Plan0Night
         doors.Open = [OpenCell];
         doors.Arm = WayOut;
 
+        var lamp = slot.CreateChild("Yard Lamp");
+        lamp.Transform.Position = new Vector3(23f, 3.4f, -27f);
+        var light = lamp.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = new Color(1f, 0.9f, 0.7f);
+        light.Intensity = 1.4f;
+        light.Range = 16f;
+
         var parked = Group(slot, "Parked Truck");
         Truck(parked, "Truck", TruckSpot);
         var door = Zone(slot, "Truck Door", W(24.4f, -27.6f), new Vector2(1.4f, 2.2f));
