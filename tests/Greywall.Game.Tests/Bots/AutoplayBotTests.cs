@@ -1,0 +1,93 @@
+using Greywall.Game.Bots;
+using Greywall.Game.Gameplay;
+using Greywall.Game.Progress;
+using Greywall.Game.Scenes;
+using Greywall.Game.Tests.TestSupport;
+using Greywall.Platform.Hosting;
+
+namespace Greywall.Game.Tests.Bots;
+
+public class AutoplayBotTests
+{
+    private static HeadlessHost NewHost(int seed = 1)
+    {
+        var host = TestHost.Create(seed: seed);
+        foreach (var scene in GameScenes.All)
+            host.Engine.Scenes.Register(scene);
+        return host;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(2024)]
+    public void The_bot_escapes_in_plan_0_from_a_fresh_store_whatever_the_seed(int seed)
+    {
+        using var host = NewHost(seed);
+        var report = new StringWriter();
+        var bot = BotRun.Headless(host, Walkthroughs.For(0, caught: false)!, report);
+
+        Assert.True(bot.Status == BotStatus.Completed, bot.Message + "\n" + report);
+        Assert.Equal(["EP_1Episode_1", "EP_1Episode_2", "EP_1Episode_3", "EP_1Episode_4", "EP_Cleared_1", "EP_1Episode_5"],
+            host.Analytics().Events.Select(e => e.ToString()));
+        var prefs = host.Services.Preferences;
+        Assert.Equal(1, prefs.GetInt(ProgressKeys.EscapePlanSelected, 0));
+        Assert.Equal(2, prefs.GetInt(ProgressKeys.TotalEpUnlocked, 1));
+        Assert.Equal(0, prefs.GetInt(ProgressKeys.ObjectiveId, -1));
+        Assert.Equal(0, prefs.GetInt(ProgressKeys.SubPartLastId, -1));
+        Assert.Contains("sub-part 11: ", report.ToString());
+    }
+
+    [Fact]
+    public void The_caught_path_ends_on_the_game_over_panel_with_the_cause_stored()
+    {
+        using var host = NewHost();
+        var bot = BotRun.Headless(host, Walkthroughs.For(0, caught: true)!, TextWriter.Null, caughtPath: true);
+
+        Assert.True(bot.Status == BotStatus.Caught, bot.Message);
+        Assert.True(GameplayManager.instance!.GameOverPanel!.ActiveSelf);
+        Assert.True(host.Services.Preferences.HasKey(ProgressKeys.CaughtStatus));
+        Assert.Equal(["EP_Failed_1"], host.Analytics().Events.Select(e => e.ToString()));
+    }
+
+    [Fact]
+    public void Playing_the_escape_when_the_run_was_to_be_caught_is_a_failure_that_names_the_sub_part()
+    {
+        using var host = NewHost();
+        var bot = BotRun.Headless(host, Walkthroughs.For(0, caught: false)!, TextWriter.Null, caughtPath: true);
+        Assert.Equal(BotStatus.Failed, bot.Status);
+        Assert.Contains("completed", bot.Message);
+    }
+
+    [Theory]
+    [InlineData(3, 7, "EP_1Episode_3")]
+    [InlineData(4, 11, "EP_1Episode_4")]
+    public void A_run_resumed_at_a_night_checkpoint_finds_its_doors_set_and_gets_out(int objective, int subPart, string firstEvent)
+    {
+        using var host = NewHost();
+        var prefs = host.Services.Preferences;
+        prefs.SetInt(ProgressKeys.ObjectiveId, objective);
+        prefs.SetInt(ProgressKeys.SubPartLastId, subPart);
+        prefs.SetInt(ProgressKeys.Security, 1);
+        host.LoadScene(GameScenes.GameplayIndex);
+        var report = new StringWriter();
+        var bot = new AutoplayBot(host.Engine, Walkthroughs.For(0, caught: false)!, report);
+        while (bot.Status == BotStatus.Running && host.Time.RealTime < 600)
+        {
+            bot.BeforeFrame();
+            host.Step();
+        }
+        Assert.True(bot.Status == BotStatus.Completed, bot.Message + "\n" + report);
+        Assert.Equal(firstEvent, host.Analytics().Events[0].ToString());
+    }
+
+    [Fact]
+    public void A_step_that_cannot_finish_fails_the_run_with_the_sub_part_and_the_step()
+    {
+        using var host = NewHost();
+        var stuck = new Walkthrough(0, "a wall in the way").Part(2, Walkthrough.WaitUntil("pigs fly", _ => false, timeout: 5f));
+        var bot = BotRun.Headless(host, stuck, TextWriter.Null);
+        Assert.Equal(BotStatus.Failed, bot.Status);
+        Assert.Equal("stuck at sub-part 2: wait until pigs fly took more than 5 s", bot.Message);
+    }
+}
