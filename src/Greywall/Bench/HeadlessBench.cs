@@ -6,52 +6,67 @@ using Greywall.Platform.Services;
 namespace Greywall.Bench;
 
 /// <summary>
-/// The headless half of the benchmark, on the stepped clock at 60 frames per game second: how long one load of the
-/// gameplay scene takes, how many game seconds are simulated per wall second with plan 0 in play, and how many
-/// managed bytes a steady frame allocates (logging off).
+/// The headless half of the benchmark, on the stepped clock at 60 frames per game second with the autoplay bot
+/// playing plan 0: how long one load of the gameplay scene takes, how many game seconds are simulated per wall second,
+/// and how many managed bytes a steady frame allocates (logging off). It measures steady play: the figures are taken
+/// after two seconds of wall time of warm-up, once the runtime runs optimised code.
 /// </summary>
 internal static class HeadlessBench
 {
+    private const double WarmUpWallSeconds = 2.0;
+    private const int SteadyFrames = 600;
+
     public static void Run(PlatformServices services, double seconds, BenchFigures figures)
     {
         using var host = new HeadlessHost(services, GameScenes.All);
         host.Engine.ThrowOnComponentError = false;
-        var driver = new BenchDriver();
+        var play = new BenchPlay(host.Engine);
 
         var load = Stopwatch.StartNew();
-        host.LoadScene(GameScenes.GameplayIndex);
-        host.Step();
+        play.EnsureRunning(host.Step);
         load.Stop();
         figures.Add("headless.gameplay_load", load.Elapsed.TotalMilliseconds, "ms");
 
-        // Warm up: the prison arrives, the opening and the first cut scene play, the player starts walking.
-        RunDriven(host, driver, 20.0);
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < WarmUpWallSeconds)
+            Frames(host, play, 600, null);
 
         int frames = (int)Math.Round(seconds * 60);
-        var wall = Stopwatch.StartNew();
-        double startGame = host.Time.GameTime;
-        RunDriven(host, driver, frames / 60.0);
-        wall.Stop();
-        double game = host.Time.GameTime - startGame;
+        var wall = new Stopwatch();
+        double game = Frames(host, play, frames, wall);
         figures.Add("headless.game_seconds_per_wall_second", game / wall.Elapsed.TotalSeconds, "x");
         figures.Add("headless.frame_cost", wall.Elapsed.TotalMilliseconds * 1000 / frames, "us");
+        figures.Add("headless.plan_runs", play.RunsCompleted, "runs");
 
-        const int Steady = 600;
-        RunDriven(host, driver, 2.0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        RunDriven(host, driver, Steady / 60.0);
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        figures.Add("headless.allocated_per_frame", (after - before) / (double)Steady, "bytes");
+        // Steady frames well inside runs, with nothing loading; only the game's frame is counted, not the bot's turn.
+        long allocated = 0;
+        int counted = 0;
+        while (counted < SteadyFrames)
+        {
+            play.EnsureRunning(host.Step);
+            play.BeforeFrame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            counted++;
+        }
+        figures.Add("headless.allocated_per_frame", allocated / (double)counted, "bytes");
     }
 
-    private static void RunDriven(HeadlessHost host, BenchDriver driver, double seconds)
+    /// <summary>Runs frames of play, starting new runs as they end; times only the game's frames. Returns game seconds run.</summary>
+    private static double Frames(HeadlessHost host, BenchPlay play, int frames, Stopwatch? wall)
     {
-        int frames = (int)Math.Round(seconds * 60);
+        double game = 0;
         for (int i = 0; i < frames; i++)
         {
-            host.Time.TimeScale = 1f; // a paused instruction never stops the measurement
-            driver.BeforeFrame(host.Engine);
+            play.EnsureRunning(host.Step);
+            play.BeforeFrame();
+            double before = host.Time.GameTime;
+            wall?.Start();
             host.Step();
+            wall?.Stop();
+            game += host.Time.GameTime - before;
         }
+        return game;
     }
 }

@@ -9,7 +9,8 @@ namespace Greywall.Bench;
 /// <summary>
 /// The window half of the benchmark at 1280x720 with vsync off and no frame cap: the time from process start to the
 /// first drawn menu frame, then frame times (p50, p95, p99, max) and draw calls over the measured stretch for an empty
-/// scene (the machine's floor), the menu scene and the gameplay scene with plan 0 in play, and the peak memory.
+/// scene (the machine's floor), the menu scene and the gameplay scene with the autoplay bot playing plan 0, and the
+/// peak memory.
 /// </summary>
 internal static class WindowBench
 {
@@ -28,7 +29,6 @@ internal static class WindowBench
         figures.Add("startup.first_menu_frame", sinceStart.TotalMilliseconds, "ms");
 
         int frames = Math.Max(600, (int)Math.Round(seconds * 60));
-        var driver = new BenchDriver();
 
         host.Engine.Scenes.Load(EmptyScene);
         Measure(host, frames, null, "window.empty", figures);
@@ -37,31 +37,33 @@ internal static class WindowBench
         Warm(host, 60, null);
         Measure(host, frames, null, "window.menu", figures);
 
-        host.Engine.Scenes.Load(GameScenes.GameplayIndex);
-        Warm(host, 900, driver); // the prison loads, the opening plays, the player is let loose
-        Measure(host, frames, driver, "window.gameplay", figures);
+        var play = new BenchPlay(host.Engine);
+        play.EnsureRunning(host.RunFrame);
+        Warm(host, 300, play); // the prison loads, the opening plays, the bot sets off
+        Measure(host, frames, play, "window.gameplay", figures);
 
         figures.Add("memory.peak_resident", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), "MB");
     }
 
-    private static void Warm(WindowHost host, int frames, BenchDriver? driver)
+    private static void Warm(WindowHost host, int frames, BenchPlay? play)
     {
         for (int i = 0; i < frames; i++)
         {
-            Step(host, driver);
+            Step(host, play);
         }
     }
 
-    private static void Measure(WindowHost host, int frames, BenchDriver? driver, string name, BenchFigures figures)
+    private static void Measure(WindowHost host, int frames, BenchPlay? play, string name, BenchFigures figures)
     {
-        Warm(host, 30, driver);
+        Warm(host, 30, play);
         var times = new double[frames];
         long draws = 0;
         var watch = new Stopwatch();
         for (int i = 0; i < frames; i++)
         {
+            play?.EnsureRunning(host.RunFrame); // a run that ended starts again before the frame is timed
             watch.Restart();
-            Step(host, driver);
+            Step(host, play);
             times[i] = watch.Elapsed.TotalMilliseconds;
             draws += host.LastView.DrawCalls;
         }
@@ -73,13 +75,9 @@ internal static class WindowBench
         figures.Add(name + ".draw_calls", draws / (double)frames, "per frame");
     }
 
-    private static void Step(WindowHost host, BenchDriver? driver)
+    private static void Step(WindowHost host, BenchPlay? play)
     {
-        if (driver is not null)
-        {
-            host.Engine.Time.TimeScale = 1f;
-            driver.BeforeFrame(host.Engine);
-        }
+        host.BeforeFrame = play is null ? null : play.BeforeFrame;
         host.RunFrame();
     }
 

@@ -13,7 +13,7 @@ public static class BenchCommand
 {
     public static int Bench(CommandLine commandLine, TextWriter stdout, TextWriter stderr)
     {
-        double seconds = commandLine.Seconds ?? 60;
+        double seconds = commandLine.Seconds ?? 300;
         string folder = Path.Combine(DataFolder.Resolve(commandLine.DataDir), "bench-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(folder);
         var figures = new BenchFigures();
