@@ -405,8 +405,9 @@ public static class GameplayHud
 
     private static SceneObject Notice(SceneObject canvas, string name, string text)
     {
-        var card = UiStyle.CardPanel(canvas, name, new Vector2(640f, 90f));
-        card.Layout.AnchorAt(Top, new Vector2(640f, 90f), new Vector2(0f, -170f));
+        // High in the middle: above the result cards and clear of the pause and task buttons.
+        var card = UiStyle.CardPanel(canvas, name, new Vector2(520f, 84f));
+        card.Layout.AnchorAt(Top, new Vector2(520f, 84f), new Vector2(0f, -16f));
         card.RaycastTarget = false;
         UiStyle.Label(card.Object, "Text", text, UiStyle.BodySize).Layout.Stretch(UiStyle.Padding * 0.5f);
         card.Object.SetActive(false);

@@ -74,7 +74,8 @@ public static class PlanSelectorPanel
         clicks(back);
         selector.Start = play;
 
-        panel.Object.AddComponent<FocusOnOpen>().Targets = [back];
+        // The focus opens on the one card that can be picked (the rebuild, on the same object, runs first).
+        panel.Object.AddComponent<FocusOnOpen>().Targets = [.. selector.Ep, back];
         var loading = BuildLoading(engine, selector);
         panel.Object.SetActive(false);
         return new Parts(selector, panel.Object, back, loading);
