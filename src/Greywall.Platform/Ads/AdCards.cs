@@ -91,12 +91,7 @@ internal sealed class AdCards
 
     private void Place(SceneObject view, AdFormat format, ScreenSize screen)
     {
-        SimulatedAdService.ViewUnit? unit = null;
-        foreach (var v in service.Views)
-        {
-            if (v.Format == format && v.IsVisible && v.IsLoaded)
-                unit = v;
-        }
+        var unit = service.VisibleView(format);
         view.SetActive(unit is not null);
         if (unit is null)
             return;

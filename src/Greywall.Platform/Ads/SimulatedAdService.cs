@@ -179,6 +179,18 @@ public sealed class SimulatedAdService : IAdService, IEarlySystem
         }
     }
 
+    /// <summary>The loaded, visible unit of a view format, if any (no allocation: read every frame).</summary>
+    internal ViewUnit? VisibleView(AdFormat format)
+    {
+        ViewUnit? found = null;
+        foreach (var v in views.Values)
+        {
+            if (v.Format == format && v.IsVisible && v.IsLoaded)
+                found = v;
+        }
+        return found;
+    }
+
     private bool AnyViewVisible()
     {
         foreach (var v in views.Values)
