@@ -22,6 +22,8 @@ public sealed class CctvCamRotate : Component
     public Vector3 currentAngle;
     public bool stop;
 
+    private WaitSeconds? pause;
+
     protected override void Start()
     {
         if (pivot is null)
@@ -30,42 +32,48 @@ public sealed class CctvCamRotate : Component
             return;
         }
         currentAngle = pivot.LocalEulerAngles;
-        StartSequence(Open());
+        StartSequence(Sweep());
     }
 
-    private IEnumerator Open()
+    /// <summary>
+    /// The outward sweep and the return sweep, each handing over to the other, as one sequence: a camera sweeps all
+    /// game long, and a sequence started anew at every turn would cost an allocation each time.
+    /// </summary>
+    private IEnumerator Sweep()
     {
-        isInTransition = true;
         while (true)
         {
-            if (currentAngle.Y == angleOfRotate)
-                break;
-            yield return Wait.EndOfFrame;
-            if (stop)
-                break;
-            currentAngle.Y = Math.Clamp(currentAngle.Y + speedOpen * 100f * Time.DeltaTime, 0f, angleOfRotate);
-            pivot!.LocalEulerAngles = currentAngle;
-        }
-        isOpen = true;
-        isInTransition = false;
-        StartSequence(Close());
-    }
-
-    private IEnumerator Close()
-    {
-        yield return Wait.Seconds(timeToClose);
-        isInTransition = true;
-        while (currentAngle.Y != 0f)
-        {
-            yield return Wait.EndOfFrame;
-            if (stop)
-                break;
-            currentAngle.Y = Math.Clamp(currentAngle.Y - speedClose * 100f * Time.DeltaTime, 0f, angleOfRotate);
-            pivot!.LocalEulerAngles = currentAngle;
-        }
-        if (!stop)
+            // Outward.
+            isInTransition = true;
+            while (true)
+            {
+                if (currentAngle.Y == angleOfRotate)
+                    break;
+                yield return Wait.EndOfFrame;
+                if (stop)
+                    break;
+                currentAngle.Y = Math.Clamp(currentAngle.Y + speedOpen * 100f * Time.DeltaTime, 0f, angleOfRotate);
+                pivot!.LocalEulerAngles = currentAngle;
+            }
+            isOpen = true;
             isInTransition = false;
-        isOpen = false;
-        StartSequence(Open());
+
+            // Back.
+            if (pause is null || pause.Seconds != timeToClose)
+                pause = new WaitSeconds(timeToClose);
+            yield return pause;
+            isInTransition = true;
+            while (currentAngle.Y != 0f)
+            {
+                yield return Wait.EndOfFrame;
+                if (stop)
+                    break;
+                currentAngle.Y = Math.Clamp(currentAngle.Y - speedClose * 100f * Time.DeltaTime, 0f, angleOfRotate);
+                pivot!.LocalEulerAngles = currentAngle;
+            }
+            if (!stop)
+                isInTransition = false;
+            isOpen = false;
+        }
     }
 }

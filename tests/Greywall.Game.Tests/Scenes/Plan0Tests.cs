@@ -65,7 +65,8 @@ public class Plan0Tests
 
         var card = In<CardScript>(Slots[3]).Single();
         Assert.Equal(1, card.CardId);
-        Assert.True(card.Object.CompareTag("card") && Marked(card.Object));
+        var taken = card.Object.GetComponentInParent<BoxVolume>()!.Object; // what the player bumps into, with the card on it
+        Assert.True(taken.CompareTag("card") && Marked(taken));
 
         foreach (int k in new[] { 3, 4, 5 })
         {

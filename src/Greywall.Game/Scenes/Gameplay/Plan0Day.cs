@@ -148,14 +148,17 @@ public static class Plan0Day
         var post = Group(slot, "Guard Post", active: false);
         FloorProp(post, "Post Desk", W(11.6f, -9.9f), new Vector3(2.4f, 0.8f, 1f), new Color(0.36f, 0.26f, 0.17f));
         FloorProp(post, "Post Chair", W(11.6f, -8.8f), new Vector3(0.5f, 0.5f, 0.5f), new Color(0.2f, 0.2f, 0.22f), solid: false);
+        // The stand is what the player bumps into; the card spins above it, so the prison's walkable floor stays still.
         var card = post.CreateChild("Key Card");
         card.Tag = "card";
         card.Transform.Position = W(9.6f, -9.4f);
         card.AddComponent<BoxVolume>().Size = new Vector3(0.5f, 1f, 0.5f);
-        var face = Prop(card, "Card Face", new Vector3(0f, 1f, 0f), new Vector3(0.36f, 0.5f, 0.04f), new Color(0.96f, 0.77f, 0.26f));
-        face.Material = new Material(Shader.SelfIlluminatedDiffuse, new Color(0.96f, 0.77f, 0.26f));
         Prop(card, "Stand", new Vector3(0f, 0.35f, 0f), new Vector3(0.12f, 0.7f, 0.12f), new Color(0.3f, 0.3f, 0.32f));
-        var key = card.AddComponent<CardScript>();
+        var spinner = card.CreateChild("Card");
+        spinner.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        var face = Prop(spinner, "Card Face", Vector3.Zero, new Vector3(0.36f, 0.5f, 0.04f), new Color(0.96f, 0.77f, 0.26f));
+        face.Material = new Material(Shader.SelfIlluminatedDiffuse, new Color(0.96f, 0.77f, 0.26f));
+        var key = spinner.AddComponent<CardScript>();
         key.CardId = 1;
         key.EulerSpeed = new Vector3(0f, 90f, 0f);
         contacts.particles2 = Marker(card);

@@ -25,6 +25,9 @@ public static class Plan0Kit
     public static readonly Color PrisonerOrange = CharacterLook.PrisonerOrange;
     public static readonly Color LeaderOrange = new(0.85f, 0.3f, 0.05f);
 
+    /// <summary>Seconds between moves of a guard's cone of sight: he turns and walks slowly, and the drawn cone follows him smoothly.</summary>
+    public const float SightInterval = 0.1f;
+
     /// <summary>Height of a floor decal above the floor, so it never fights with it.</summary>
     private const float DecalHeight = 0.03f;
 
@@ -165,18 +168,23 @@ public static class Plan0Kit
     }
 
     /// <summary>
-    /// The cone a patrol guard sees, carried in front of him: a trigger tagged "Cctv", so walking into his view is a
-    /// spotting, as a camera's would be, and it sends the chaser.
+    /// The cone a patrol guard sees, kept in front of him: a trigger tagged "Cctv", so walking into his view is a
+    /// spotting, as a camera's would be, and it sends the chaser. It sits beside the guard in the hierarchy (it goes
+    /// when his objective goes) and follows his pose, so it is no part of his moving body.
     /// </summary>
     public static SceneObject SightCone(GuardsAi guard, float range = 6f, float halfAngle = 32f)
     {
-        var cone = guard.Object.CreateChild("Sight");
+        var cone = (guard.Object.Parent ?? guard.Object).CreateChild(guard.Object.Name + " Sight");
         cone.Tag = "Cctv";
-        cone.Transform.LocalPosition = new Vector3(0f, 0f, 0.35f);
+        var follow = cone.AddComponent<FollowPose>();
+        follow.Target = guard.Transform;
+        follow.Offset = new Vector3(0f, 0f, 0.35f);
+        follow.Interval = SightInterval;
         var volume = cone.AddComponent<PolygonVolume>();
         volume.IsTrigger = true;
         volume.SetCone(range, halfAngle);
-        FloorCone(cone, "Sight Floor", range, halfAngle * 2f, GuardCone);
+        var floor = FloorCone(guard.Object, "Sight Floor", range, halfAngle * 2f, GuardCone);
+        floor.Transform.LocalPosition += new Vector3(0f, 0f, 0.35f);
         return cone;
     }
 

@@ -74,7 +74,7 @@ public static class Plan0Night
         light.Range = 16f;
 
         var parked = Group(slot, "Parked Truck");
-        Truck(parked, "Truck", TruckSpot);
+        Truck(parked, "Truck", TruckSpot).AddComponent<BoxVolume>().Size = new Vector3(2.3f, 2.6f, 6f);
         var door = Zone(slot, "Truck Door", W(24.4f, -27.6f), new Vector2(1.4f, 2.2f));
         door.IsCompleted = true;
 
@@ -94,14 +94,12 @@ public static class Plan0Night
     /// <summary>Where the truck waits: in the north yard, west of the outer gate, its back doors towards the gate.</summary>
     private static readonly Vector3 TruckSpot = W(20.4f, -27.6f);
 
-    /// <summary>A delivery truck facing west (its cab at the west end), tagged "Truck".</summary>
+    /// <summary>A delivery truck facing west (its cab at the west end), tagged "Truck". The parked one blocks the way; the one driving off is only seen.</summary>
     private static SceneObject Truck(SceneObject parent, string name, Vector3 at)
     {
         var truck = parent.CreateChild(name);
         truck.Tag = "Truck";
         truck.Transform.SetPositionAndRotation(at, Angles.FromEuler(0f, 270f, 0f));
-        var body = truck.AddComponent<BoxVolume>();
-        body.Size = new Vector3(2.3f, 2.6f, 6f);
         var green = new Color(0.2f, 0.32f, 0.24f);
         Prop(truck, "Cargo", new Vector3(0f, 1.55f, -0.9f), new Vector3(2.3f, 2.3f, 4.2f), green);
         Prop(truck, "Cab", new Vector3(0f, 1.25f, 2.2f), new Vector3(2.2f, 1.9f, 1.6f), new Color(0.88f, 0.88f, 0.86f));
