@@ -282,7 +282,7 @@ public static class Plan0Kit
             .Position("", PlayerCollisionsTriggers.CamerasOffSeconds, Vector3.Zero);
         off.AddClip(clip);
         off.DefaultClip = CamerasOffClip;
-        var spot = beam.CreateChild("Spotlight");
+        var spot = beam.CreateChild(name + " Spotlight");
         spot.Tag = "SpotLight";
         spot.Transform.LocalPosition = new Vector3(0f, -height, spotDistance);
         var circle = spot.AddComponent<CircleVolume>();
