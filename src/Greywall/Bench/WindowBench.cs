@@ -16,8 +16,11 @@ internal static class WindowBench
 {
     private const string EmptyScene = "Bench/Empty";
 
-    public static void Run(PlatformServices services, double seconds, BenchFigures figures)
+    /// <param name="processToCommand">How long the process took to reach the benchmark command; added to the window's
+    /// own way to its first menu frame, so the start-up figure reads as from a fresh start.</param>
+    public static void Run(PlatformServices services, double seconds, TimeSpan processToCommand, BenchFigures figures)
     {
+        var opening = Stopwatch.StartNew();
         var options = new WindowOptions { Width = 1280, Height = 720, VSync = false, TargetFps = 0 };
         var scenes = GameScenes.All.Append(new SceneDefinition(-1, EmptyScene, static e => e.CreateObject("Camera").AddComponent<Platform.Rendering.Camera>()));
         using var host = new WindowHost(services, scenes, options);
@@ -25,8 +28,7 @@ internal static class WindowBench
         host.Open();
         host.Engine.Scenes.Load(GameScenes.MenuIndex);
         host.RunFrame();
-        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        figures.Add("startup.first_menu_frame", sinceStart.TotalMilliseconds, "ms");
+        figures.Add("startup.first_menu_frame", (processToCommand + opening.Elapsed).TotalMilliseconds, "ms");
 
         int frames = Math.Max(600, (int)Math.Round(seconds * 60));
 

@@ -19,6 +19,8 @@ public static class BenchCommand
         var figures = new BenchFigures();
         try
         {
+            // Start-up counts the process's own start (to here) plus the window's way to its first menu frame.
+            var processToCommand = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
             if (!commandLine.Window)
             {
                 var services = Services(folder, commandLine, "headless");
@@ -27,7 +29,7 @@ public static class BenchCommand
             if (!commandLine.Headless)
             {
                 var services = Services(folder, commandLine, "window");
-                WindowBench.Run(services, Math.Min(seconds, 20), figures);
+                WindowBench.Run(services, Math.Min(seconds, 20), processToCommand, figures);
             }
         }
         catch (InvalidOperationException e)
