@@ -10,8 +10,6 @@ namespace Greywall.Game.Gameplay;
 /// </summary>
 public sealed partial class GameplayManager
 {
-    private static readonly WaitRealSeconds NoticeBeforeAd = new(1f);
-    private static readonly WaitRealSeconds NoticeAfterAd = new(0.1f);
 
     public void showInter() => StartSequence(ShowAds());
 
@@ -21,17 +19,7 @@ public sealed partial class GameplayManager
 
     private IEnumerator ShowVantor() => InterstitialWithNotice();
 
-    private IEnumerator InterstitialWithNotice()
-    {
-        if (!Engine.Services.Network.IsReachable)
-            yield break;
-        AdMightAppear?.SetActive(true);
-        yield return NoticeBeforeAd;
-        Adcaller.instance?.ShowInterstitial();
-        yield return NoticeAfterAd;
-        AdMightAppear?.SetActive(false);
-        yield return null;
-    }
+    private IEnumerator InterstitialWithNotice() => AdNotices.InterstitialWithNotice(Engine, AdMightAppear);
 
     public void showRewardedAd() => RewardedOrNotice(NoInternetConnection);
 

@@ -9,8 +9,6 @@ namespace Greywall.Game.Menus;
 /// <summary>The menu's sound setting, background cameras, links, quit, and its ad and video requests.</summary>
 public sealed partial class MenuManager
 {
-    private static readonly WaitRealSeconds NoticeBeforeAd = new(1f);
-    private static readonly WaitRealSeconds NoticeAfterAd = new(0.1f);
     private static readonly WaitSeconds BeforeQuitMRec = new(0.3f);
 
     /// <summary>
@@ -124,18 +122,7 @@ public sealed partial class MenuManager
 
     private IEnumerator ShowVantorIntr() => InterstitialWithNotice();
 
-    /// <summary>The notice for a second of real time, then the interstitial; nothing without a network.</summary>
-    private IEnumerator InterstitialWithNotice()
-    {
-        if (!Engine.Services.Network.IsReachable)
-            yield break;
-        AdMightAppear?.SetActive(true);
-        yield return NoticeBeforeAd;
-        Adcaller.instance?.ShowInterstitial();
-        yield return NoticeAfterAd;
-        AdMightAppear?.SetActive(false);
-        yield return null;
-    }
+    private IEnumerator InterstitialWithNotice() => AdNotices.InterstitialWithNotice(Engine, AdMightAppear);
 
     private IEnumerator ShowRectangular()
     {
