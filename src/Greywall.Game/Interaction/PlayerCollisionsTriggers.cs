@@ -212,10 +212,21 @@ public sealed class PlayerCollisionsTriggers : Component
 
     // ---- delayed calls --------------------------------------------------------------------------------------------
 
-    /// <summary>The end of a spotting: the chaser is called off, forgets the player and is put back on its post.</summary>
+    /// <summary>
+    /// The end of a spotting: the chaser is called off, forgets the player and is put back on its post. A spotting ended
+    /// before its 15 s (an objective completed) closes its countdown too.
+    /// </summary>
     public void goBackToPosition()
     {
         isCaught = false;
+        if (startAlertTime)
+        {
+            // Ended early (an objective completed): its countdown ends with it, even if the player is off screen.
+            startAlertTime = false;
+            AlertPanel?.SetActive(false);
+            timer = SpottingSeconds;
+            shownCount = -1;
+        }
         if (chaserGuard is null)
             return;
         if (chaserGuard.GetComponent<AiController>() is { } ai)

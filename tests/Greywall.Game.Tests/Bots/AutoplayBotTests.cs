@@ -38,6 +38,29 @@ public class AutoplayBotTests
         Assert.Contains("sub-part 11: ", report.ToString());
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(4, 11)]
+    public void The_walkthrough_keeps_out_of_every_camera_and_guard_s_view(int objective, int subPart)
+    {
+        using var host = NewHost();
+        host.Services.Preferences.SetInt(ProgressKeys.ObjectiveId, objective);
+        host.Services.Preferences.SetInt(ProgressKeys.SubPartLastId, subPart);
+        host.Services.Preferences.SetInt(ProgressKeys.Security, objective >= 3 ? 1 : 0);
+        host.LoadScene(GameScenes.GameplayIndex);
+        var bot = new AutoplayBot(host.Engine, Walkthroughs.For(0, caught: false)!, TextWriter.Null);
+        var spottedAt = new List<int>();
+        while (bot.Status == BotStatus.Running && host.Time.RealTime < 900)
+        {
+            bot.BeforeFrame();
+            host.Step();
+            if (host.Engine.FindObjectOfType<Greywall.Game.Interaction.PlayerCollisionsTriggers>() is { isCaught: true } && !spottedAt.Contains(bot.SubPart))
+                spottedAt.Add(bot.SubPart);
+        }
+        Assert.True(bot.Status == BotStatus.Completed, bot.Message);
+        Assert.Empty(spottedAt);
+    }
+
     [Fact]
     public void The_caught_path_ends_on_the_game_over_panel_with_the_cause_stored()
     {

@@ -79,6 +79,7 @@ public class TriggerZoneTests
         scene.Host.Step();
 
         Assert.False(scene.Contacts.isCaught);
+        Assert.False(scene.Contacts.AlertPanel!.ActiveSelf, "the spotting's countdown ends with it");
         Assert.Equal(scene.Post.Transform.Position, scene.Chaser.Transform.Position);
         Assert.True(scene.Player.GetComponent<Animator>()!.IsTriggerSet("victory"));
         Assert.Contains(scene.Host.Log().Lines, l => l.Message == "complt2");

@@ -81,10 +81,29 @@ public static class Plan0Night
         var getaway = Group(slot, "Getaway", active: false);
         var moving = Truck(getaway, "Getaway Truck", TruckSpot);
         var drive = moving.AddComponent<LegacyAnimation>();
-        drive.AddClip(AnimationClip.Slide("Drive Off", TruckSpot, TruckSpot + new Vector3(-42f, 0f, 0f), 14f));
+        drive.AddClip(new AnimationClip("Drive Off")
+            .Position("", 0f, TruckSpot)
+            .Position("", 3f, TruckSpot + new Vector3(-2f, 0f, 0f))
+            .Position("", 30f, TruckSpot + new Vector3(-46f, 0f, 0f)));
         drive.DefaultClip = "Drive Off";
         drive.PlayAutomatically = true;
-        CutCamera(getaway, "Getaway View", new Vector3(27.5f, 3.6f, -24.6f), new Vector3(14f, 0.8f, -27.6f));
+        // The camera rides behind the truck; its headlights light the yard ahead.
+        var chase = moving.CreateChild("Getaway View");
+        chase.Transform.LocalPosition = new Vector3(2.2f, 3.8f, -9.5f);
+        chase.Transform.LocalRotation = Angles.LookRotation(new Vector3(-2.2f, -2.6f, 12f), Vector3.UnitY);
+        var lens = chase.AddComponent<Camera>();
+        lens.Depth = 5f;
+        lens.FieldOfView = 55f;
+        lens.ClearColor = new Color(0.03f, 0.04f, 0.06f);
+        var beams = moving.CreateChild("Headlights");
+        beams.Transform.LocalPosition = new Vector3(0f, 1.2f, 3.2f);
+        beams.Transform.LocalRotation = Angles.FromEuler(12f, 0f, 0f);
+        var headlights = beams.AddComponent<Light>();
+        headlights.Type = LightType.Spot;
+        headlights.Color = new Color(1f, 0.95f, 0.8f);
+        headlights.Intensity = 1.6f;
+        headlights.Range = 18f;
+        headlights.SpotAngle = 50f;
 
         var spec = slot.AddComponent<Greywall.Game.Gameplay.ObjectivesSpecifications>();
         spec.ThingsToEnable = [getaway];
@@ -100,7 +119,7 @@ public static class Plan0Night
         var truck = parent.CreateChild(name);
         truck.Tag = "Truck";
         truck.Transform.SetPositionAndRotation(at, Angles.FromEuler(0f, 270f, 0f));
-        var green = new Color(0.2f, 0.32f, 0.24f);
+        var green = new Color(0.3f, 0.5f, 0.36f);
         Prop(truck, "Cargo", new Vector3(0f, 1.55f, -0.9f), new Vector3(2.3f, 2.3f, 4.2f), green);
         Prop(truck, "Cab", new Vector3(0f, 1.25f, 2.2f), new Vector3(2.2f, 1.9f, 1.6f), new Color(0.88f, 0.88f, 0.86f));
         Prop(truck, "Windscreen", new Vector3(0f, 1.6f, 3.01f), new Vector3(1.9f, 0.7f, 0.02f), new Color(0.15f, 0.2f, 0.28f));

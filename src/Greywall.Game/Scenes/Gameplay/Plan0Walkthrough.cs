@@ -30,7 +30,7 @@ public static class Plan0Walkthrough
             Go(Plan0Authoring.PlayerCellSpot))
         .Part(5,
             Go(InOppositeCell, W(-6f, -6.6f)),
-            WaitUntil("the post guard walks away from his desk", w => w.HeadingOf("Post Guard").Z > 0.7f && w.PositionOf("Post Guard").Z > -1.5f),
+            WaitUntil("the post guard walks away from his desk", w => w.HeadingOf("Post Guard").Z > 0.7f && w.PositionOf("Post Guard").Z is > -1.5f and < 1.5f),
             Go(W(8.3f, -9.4f)),
             Bump("Key Card", W(8.5f, -9.4f)))
         .Part(6,
@@ -48,13 +48,13 @@ public static class Plan0Walkthrough
             StepUpTo(W(-11.3f, 0.6f)),
             Act(),
             Wait(1.3f),
-            Go(W(-6.5f, 0.6f)),
+            Go(W(-1.5f, 0.6f)),
             WaitUntil("the hall patrol is away from the crossing", HallPatrolAway),
             StepUpTo(W(11.4f, 0.6f), W(11.4f, -10.35f)),
             Act(),
             Wait(1.5f),
             Go(W(11.3f, -13.6f), W(11.4f, -16.2f)),
-            WaitUntil("the gate patrol walks east, away from the outer gate", w => w.HeadingOf("Gate Patrol").X > 0.7f && w.PositionOf("Gate Patrol").X > 21.2f),
+            WaitUntil("the gate patrol walks east, away from the outer gate", w => w.HeadingOf("Gate Patrol").X > 0.7f && w.PositionOf("Gate Patrol").X is > 21.2f and < 24f),
             StepUpTo(W(11.6f, -21.5f), W(25.8f, -22.35f)),
             Act(),
             Wait(1.4f),
@@ -67,11 +67,15 @@ public static class Plan0Walkthrough
             Run(W(-3f, 5f), W(3f, 5f), W(-3f, 5f)),
             WaitUntil("a guard runs the player down", _ => false, timeout: 60f));
 
-    /// <summary>The hall patrol walks the crossing's line north and south: safe when it has its back to the crossing and is some way off.</summary>
+    /// <summary>
+    /// The hall patrol walks north and south across the crossing: it is time to cross when he has just passed it and
+    /// walks on away from it, so he turns at the end of his beat only after the player is over. Waiting 4.5 units to
+    /// the side of his line is out of his view whichever way he faces.
+    /// </summary>
     private static bool HallPatrolAway(BotWorld w)
     {
         var heading = w.HeadingOf("Hall Night Patrol");
         var at = w.PositionOf("Hall Night Patrol");
-        return (heading.Z > 0.7f && at.Z > 4.5f) || (heading.Z < -0.7f && at.Z < -3.5f);
+        return (heading.Z > 0.7f && at.Z is > 4.5f and < 6f) || (heading.Z < -0.7f && at.Z is < -3.5f and > -5f);
     }
 }
