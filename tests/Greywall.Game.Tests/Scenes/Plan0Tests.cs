@@ -40,11 +40,11 @@ public class Plan0Tests
         int[] disables = [1, 0, 0, 1, 2, 1];
         for (int k = 0; k < 6; k++)
         {
-            var spec = Slots[k].GetComponent<ObjectivesSpecifications>()!;
-            Assert.Equal(enables[k], spec.ThingsToEnable.Length);
-            Assert.Equal(disables[k], spec.ThingsToDisable.Length);
-            Assert.All(spec.ThingsToEnable, o => Assert.False(o.ActiveSelf, $"slot {k}'s {o.Name} waits to be switched on"));
-            Assert.All(spec.ThingsToDisable.Except(spec.ThingsToEnable), o => Assert.True(o.ActiveSelf, $"slot {k}'s {o.Name} is on until switched off"));
+            var objective = Slots[k].GetComponent<ObjectivesSpecifications>()!;
+            Assert.Equal(enables[k], objective.ThingsToEnable.Length);
+            Assert.Equal(disables[k], objective.ThingsToDisable.Length);
+            Assert.All(objective.ThingsToEnable, o => Assert.False(o.ActiveSelf, $"slot {k}'s {o.Name} waits to be switched on"));
+            Assert.All(objective.ThingsToDisable.Except(objective.ThingsToEnable), o => Assert.True(o.ActiveSelf, $"slot {k}'s {o.Name} is on until switched off"));
         }
         Assert.Equal(5, Manager.EPStartPos[0].ObjectiveStartPos.Length);
         Assert.NotEmpty(Manager.EscapePlans[0].CutSceneCam);

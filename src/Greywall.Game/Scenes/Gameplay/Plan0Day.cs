@@ -60,9 +60,9 @@ public static class Plan0Day
         foreach (var (cell, spot, yaw) in Neighbours)
             Prisoner(waiting, $"Waiting {cell}", spot, yaw, variant: i++);
 
-        var spec = slot.AddComponent<Greywall.Game.Gameplay.ObjectivesSpecifications>();
-        spec.ThingsToEnable = [crowd];
-        spec.ThingsToDisable = [waiting];
+        var objective = slot.AddComponent<Greywall.Game.Gameplay.ObjectivesSpecifications>();
+        objective.ThingsToEnable = [crowd];
+        objective.ThingsToDisable = [waiting];
     }
 
     private static SceneObject BuildCafe(SceneObject slot, SceneObject player)
@@ -170,9 +170,9 @@ public static class Plan0Day
         var back = Group(slot, "Back To The Cell", active: false);
         Zone(back, "Cell", Plan0Authoring.PlayerCellSpot, new Vector2(2.2f, 1.2f));
 
-        var spec = slot.AddComponent<Greywall.Game.Gameplay.ObjectivesSpecifications>();
-        spec.ThingsToEnable = [post, back];
-        spec.ThingsToDisable = [count];
+        var objective = slot.AddComponent<Greywall.Game.Gameplay.ObjectivesSpecifications>();
+        objective.ThingsToEnable = [post, back];
+        objective.ThingsToDisable = [count];
     }
 
     /// <summary>The day guard of the main hall, back and forth along its south half: he chases a prisoner he sees running.</summary>

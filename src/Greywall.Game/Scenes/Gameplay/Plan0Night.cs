@@ -53,9 +53,9 @@ public static class Plan0Night
         var hall = Group(slot, "The Hall At Night", active: false);
         CutCamera(hall, "Hall View", new Vector3(-8.6f, 5.8f, 10.5f), new Vector3(5f, 0.4f, -6f));
 
-        var spec = slot.AddComponent<Greywall.Game.Gameplay.ObjectivesSpecifications>();
-        spec.ThingsToEnable = [round, lightsOut, hall];
-        spec.ThingsToDisable = [round, lightsOut];
+        var objective = slot.AddComponent<Greywall.Game.Gameplay.ObjectivesSpecifications>();
+        objective.ThingsToEnable = [round, lightsOut, hall];
+        objective.ThingsToDisable = [round, lightsOut];
     }
 
     private static void BuildWayOut(SceneObject slot)
@@ -105,9 +105,9 @@ public static class Plan0Night
         headlights.Range = 18f;
         headlights.SpotAngle = 50f;
 
-        var spec = slot.AddComponent<Greywall.Game.Gameplay.ObjectivesSpecifications>();
-        spec.ThingsToEnable = [getaway];
-        spec.ThingsToDisable = [parked];
+        var objective = slot.AddComponent<Greywall.Game.Gameplay.ObjectivesSpecifications>();
+        objective.ThingsToEnable = [getaway];
+        objective.ThingsToDisable = [parked];
     }
 
     /// <summary>Where the truck waits: in the north yard, west of the outer gate, its back doors towards the gate.</summary>
