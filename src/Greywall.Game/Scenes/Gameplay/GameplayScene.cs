@@ -205,7 +205,7 @@ public static class GameplayScene
         controls.Contacts = contacts;
 
         var offer = UiFactory.CreateElement(over, "Talk Offer");
-        offer.AnchorAt(new Vector2(0.5f, 0f), new Vector2(520f, 84f), new Vector2(0f, 58f));
+        offer.AnchorAt(new Vector2(0.5f, 0f), new Vector2(520f, 84f), new Vector2(0f, 24f));
         var talk = UiStyle.PrimaryButton(offer.Object, "Talk Your Way Out", "Talk Your Way Out", new Vector2(360f, 68f));
         talk.Layout.Center(new Vector2(360f, 68f));
         talk.OnClick.Bind(controls, nameof(CamerasOffControls.TalkOut));
