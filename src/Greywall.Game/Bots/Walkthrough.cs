@@ -3,12 +3,12 @@ using System.Numerics;
 namespace Greywall.Game.Bots;
 
 /// <summary>
-/// How a plan is played: for each sub-part the bot acts in, the steps it takes once the sub-part's task is read. Sub-parts
+/// How a plan is played: for each sub-part the bot acts in, the steps it takes once the sub-part's task is read. Sub-stepsBySubPart
 /// without steps (cut scenes, conversations) are watched until the plan moves on. Authored beside each plan's content.
 /// </summary>
 public sealed class Walkthrough
 {
-    private readonly Dictionary<int, BotStep[]> parts = new();
+    private readonly Dictionary<int, BotStep[]> stepsBySubPart = new();
 
     public Walkthrough(int plan, string name)
     {
@@ -22,15 +22,15 @@ public sealed class Walkthrough
     /// <summary>The longest a run may take, in game seconds, before the bot gives up.</summary>
     public float GameSecondsLimit { get; init; } = 900f;
 
-    public IReadOnlyCollection<int> SubParts => parts.Keys;
+    public IReadOnlyCollection<int> SubParts => stepsBySubPart.Keys;
 
     public Walkthrough Part(int subPart, params BotStep[] steps)
     {
-        parts[subPart] = steps;
+        stepsBySubPart[subPart] = steps;
         return this;
     }
 
-    public BotStep[] StepsFor(int subPart) => parts.TryGetValue(subPart, out var steps) ? steps : Array.Empty<BotStep>();
+    public BotStep[] StepsFor(int subPart) => stepsBySubPart.TryGetValue(subPart, out var steps) ? steps : Array.Empty<BotStep>();
 
     // ---- step builders, so walkthroughs read as lists of moves ----------------------------------------------------
 
