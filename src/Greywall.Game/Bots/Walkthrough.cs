@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Greywall.Game.Bots;
 
 /// <summary>
-/// How a plan is played: for each sub-part the bot acts in, the steps it takes once the sub-part's task is read. Sub-stepsBySubPart
+/// How a plan is played: for each sub-part the bot acts in, the steps it takes once the sub-part's task is read. Sub-parts
 /// without steps (cut scenes, conversations) are watched until the plan moves on. Authored beside each plan's content.
 /// </summary>
 public sealed class Walkthrough
