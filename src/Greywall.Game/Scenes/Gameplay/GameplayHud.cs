@@ -371,24 +371,10 @@ public static class GameplayHud
 
     private static void BuildLoading(Engine engine, UIFunctions nav)
     {
-        var canvas = UiStyle.Canvas(engine, "Loading", 30).Object;
-        var overlay = UiFactory.CreateImage(canvas, "Loading Overlay", UiStyle.Card.WithAlpha(1f));
-        overlay.Layout.Stretch();
-        UiStyle.Label(overlay.Object, "Loading Title", "Loading...", UiStyle.TitleSize, UiStyle.Ink, bold: true)
-            .Layout.Center(new Vector2(600f, 80f), new Vector2(0f, 60f));
-        var fill = UiStyle.Bar(overlay.Object, "Loading Bar", new Vector2(760f, 26f));
-        fill.Layout.ParentLayout!.Center(new Vector2(760f, 26f), new Vector2(0f, -40f));
-        fill.FillAmount = 0f;
-        var track = UiFactory.CreateElement(fill.Layout.ParentLayout!.Object, "Runner Track");
-        track.Stretch();
-        var runner = UiFactory.CreateImage(track.Object, "Running Man", UiColor.White, MenuSprites.RunningMan);
-        runner.Layout.AnchorAt(new Vector2(0f, 0.5f), new Vector2(48f, 48f), new Vector2(0f, 40f));
-        runner.Layout.Pivot = new Vector2(0.5f, 0.5f);
-        runner.RaycastTarget = false;
-        overlay.Object.SetActive(false);
-        nav.Loading = overlay.Object;
-        nav.LoadingBar = fill;
-        nav.RunningMan = runner;
+        var loading = LoadingOverlay.Build(engine);
+        nav.Loading = loading.Overlay;
+        nav.LoadingBar = loading.Bar;
+        nav.RunningMan = loading.RunningMan;
     }
 
     /// <summary>A full-screen modal: a dimming layer that takes the clicks, and a titled card.</summary>

@@ -167,28 +167,15 @@ public static class PlanSelectorPanel
 
     private static SceneObject BuildLoading(Engine engine, EPSelection selector)
     {
-        var canvas = UiStyle.Canvas(engine, "Loading", 30).Object;
-        var overlay = UiFactory.CreateImage(canvas, "Loading Overlay", UiStyle.Card.WithAlpha(1f));
-        overlay.Layout.Stretch();
-        UiStyle.Label(overlay.Object, "Loading Title", "Loading...", UiStyle.TitleSize, UiStyle.Ink, bold: true)
-            .Layout.Center(new Vector2(600f, 80f), new Vector2(0f, 110f));
-        var fill = UiStyle.Bar(overlay.Object, "Loading Bar", new Vector2(760f, 26f));
-        fill.Layout.ParentLayout!.Center(new Vector2(760f, 26f), new Vector2(0f, 10f));
-        fill.FillAmount = 0f;
-        var track = UiFactory.CreateElement(fill.Layout.ParentLayout!.Object, "Runner Track");
-        track.Stretch();
-        var runner = UiFactory.CreateImage(track.Object, "Running Man", UiColor.White, MenuSprites.RunningMan);
-        runner.Layout.AnchorAt(new Vector2(0f, 0.5f), new Vector2(48f, 48f), new Vector2(0f, 40f));
-        runner.Layout.Pivot = new Vector2(0.5f, 0.5f);
-        runner.RaycastTarget = false;
-        selector.hintnmb = UiStyle.Label(overlay.Object, "Tip Number", "", UiStyle.BodySize, UiStyle.Accent, bold: true);
+        var loading = LoadingOverlay.Build(engine, raise: 50f); // room for the tip below the bar
+        var overlay = loading.Overlay;
+        selector.hintnmb = UiStyle.Label(overlay, "Tip Number", "", UiStyle.BodySize, UiStyle.Accent, bold: true);
         selector.hintnmb.Layout.Center(new Vector2(600f, 40f), new Vector2(0f, -90f));
-        selector.hinttxt = UiStyle.Label(overlay.Object, "Tip", "", UiStyle.BodySize, UiStyle.Ink);
+        selector.hinttxt = UiStyle.Label(overlay, "Tip", "", UiStyle.BodySize, UiStyle.Ink);
         selector.hinttxt.Layout.Center(new Vector2(900f, 90f), new Vector2(0f, -150f));
-        overlay.Object.SetActive(false);
-        selector.Loading = overlay.Object;
-        selector.LoadingBar = fill;
-        selector.RunningMan = runner;
-        return overlay.Object;
+        selector.Loading = overlay;
+        selector.LoadingBar = loading.Bar;
+        selector.RunningMan = loading.RunningMan;
+        return overlay;
     }
 }
