@@ -32,7 +32,7 @@ public enum BotStatus
 /// button. The run ends on the level-completion panel, or on the game-over panel (the aim of the caught path, a
 /// failure otherwise), or when a step or the whole run takes too long.</para>
 /// </summary>
-public sealed class AutoplayBot
+public sealed class AutoplayBot : IBot
 {
     private const float RepathSeconds = 0.75f;
     private const float StuckSeconds = 2f;
@@ -61,16 +61,18 @@ public sealed class AutoplayBot
     private int repathsWithoutProgress;
 
     private double panelSeen = double.NaN;
-    private long lastClickFrame = -10;
-    private Vector2? releaseAt;
     private bool taskReported;
+    private double runStartedAt = double.NaN;
+    private readonly BotPointer pointer;
 
-    public AutoplayBot(Engine engine, Walkthrough walkthrough, TextWriter report, bool caughtPath = false)
+    /// <param name="pointer">The mouse to click with, when another bot shares it; a new one otherwise.</param>
+    public AutoplayBot(Engine engine, Walkthrough walkthrough, TextWriter report, bool caughtPath = false, BotPointer? pointer = null)
     {
         this.engine = engine;
         this.walkthrough = walkthrough;
         this.report = report;
         world = new BotWorld(engine);
+        this.pointer = pointer ?? new BotPointer(engine);
         CaughtPath = caughtPath;
     }
 
@@ -92,27 +94,23 @@ public sealed class AutoplayBot
     /// <summary>Decides and writes this frame's input. Call it before every frame, after the devices are read.</summary>
     public void BeforeFrame()
     {
+        pointer.BeforeFrame();
         if (Status != BotStatus.Running)
             return;
         var input = engine.Input;
-        if (releaseAt is { } up)
-        {
-            // The second half of a click: the button is let go where it was pressed (a window reads the real mouse
-            // before each frame, so the pointer is written again here).
-            input.SetPointer(up, false);
-            releaseAt = null;
-        }
         if (GameplayManager.instance is not { } m || m.IsDestroyed || m.player is null)
         {
             Idle(input);
             return;
         }
-        if (CheckOutcome(m))
+        if (double.IsNaN(runStartedAt))
+            runStartedAt = engine.Time.GameTime;
+        if (pointer.DealWithAd() || CheckOutcome(m))
         {
             Idle(input);
             return;
         }
-        if (engine.Time.GameTime > walkthrough.GameSecondsLimit)
+        if (engine.Time.GameTime - runStartedAt > walkthrough.GameSecondsLimit)
         {
             Fail($"the plan took longer than {walkthrough.GameSecondsLimit:0} s of game time");
             return;
@@ -217,38 +215,12 @@ public sealed class AutoplayBot
         }
         if (double.IsNaN(panelSeen))
             panelSeen = engine.Time.RealTime;
-        if (engine.Time.RealTime - panelSeen < ReadingSeconds || engine.Time.FrameCount - lastClickFrame < 3)
+        if (engine.Time.RealTime - panelSeen < ReadingSeconds || pointer.Settling)
             return true;
-        if (FindButton(panel, button) is { } target && ScreenCentre(target) is { } at)
-        {
-            input.SetPointer(at, true);
-            releaseAt = at;
-        }
-        else
-            input.Tap(Key.Escape);
-        lastClickFrame = engine.Time.FrameCount;
+        // The panel's own button as a player would press it; the keyboard when it cannot be reached.
+        if (BotPointer.FindButton(panel, button) is not { } target || pointer.Click(target) is not null)
+            pointer.Tap(Key.Escape);
         return true;
-    }
-
-    private static Button? FindButton(SceneObject root, string name)
-    {
-        foreach (var b in root.GetComponentsInChildren<Button>())
-        {
-            if (b.Object.Name == name && b.IsInteractable)
-                return b;
-        }
-        return null;
-    }
-
-    private Vector2? ScreenCentre(Button button)
-    {
-        var rect = button.Layout.ScreenRect;
-        if (rect.Width <= 0f || rect.Height <= 0f)
-        {
-            UiSystem.Find(engine)?.Layout();
-            rect = button.Layout.ScreenRect;
-        }
-        return rect.Width > 0f && rect.Height > 0f ? rect.Center : null;
     }
 
     // ---- steps ----------------------------------------------------------------------------------------------------------

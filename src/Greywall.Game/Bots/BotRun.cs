@@ -5,10 +5,22 @@ using Greywall.Platform.Storage;
 
 namespace Greywall.Game.Bots;
 
+/// <summary>What a runner needs of a bot: its state, a say in each frame's input, and a way to stop it.</summary>
+public interface IBot
+{
+    BotStatus Status { get; }
+
+    string Message { get; }
+
+    void BeforeFrame();
+
+    void GiveUp(string why);
+}
+
 /// <summary>
-/// Runs the autoplay bot through one plan: the store is set to play that plan from its start (as the selector's play
-/// button leaves it, with no checkpoint), the gameplay scene is loaded directly, and frames run with the bot writing the
-/// input before each, until the run ends. On the headless host the frames are the stepped clock's, at full speed.
+/// Runs the bots headless, frame after frame on the stepped clock at full speed, the bot writing the input before each
+/// frame, until the run ends. <see cref="Loop"/> plays the whole game from the menu; <see cref="Headless"/> goes
+/// straight into one plan's run (the store set as the selector's play button leaves it, with no checkpoint).
 /// </summary>
 public static class BotRun
 {
@@ -23,13 +35,43 @@ public static class BotRun
         prefs.SetInt(ProgressKeys.SubPartLastId, 0);
     }
 
-    /// <summary>Plays <paramref name="walkthrough"/> on <paramref name="host"/> and returns how it ended.</summary>
+    /// <summary>
+    /// Opens plans up to <paramref name="plan"/> on a store that has not got that far, as if the earlier ones had
+    /// been cleared, so the selector lets the bot pick it. True when the store was changed.
+    /// </summary>
+    public static bool OpenUpTo(IPreferences prefs, int plan)
+    {
+        if (prefs.GetInt(ProgressKeys.TotalEpUnlocked, 1) >= plan + 1)
+            return false;
+        prefs.SetInt(ProgressKeys.TotalEpUnlocked, plan + 1);
+        return true;
+    }
+
+    /// <summary>Plays the whole loop from the menu scene: profile, selector, the plan's run, and back to the selector.</summary>
+    public static LoopBot Loop(HeadlessHost host, Walkthrough walkthrough, TextWriter report, bool caughtPath = false,
+        TimeSpan? wallLimit = null)
+    {
+        if (OpenUpTo(host.Services.Preferences, walkthrough.Plan))
+            report.WriteLine($"plans 1 to {walkthrough.Plan + 1} opened on this store, so the bot can pick plan {walkthrough.Plan}");
+        host.LoadScene(GameScenes.MenuIndex);
+        var bot = new LoopBot(host.Engine, walkthrough, report, caughtPath);
+        RunFrames(host, bot, wallLimit);
+        return bot;
+    }
+
+    /// <summary>Plays <paramref name="walkthrough"/> on <paramref name="host"/> from the plan's start and returns how it ended.</summary>
     public static AutoplayBot Headless(HeadlessHost host, Walkthrough walkthrough, TextWriter report, bool caughtPath = false,
         TimeSpan? wallLimit = null)
     {
         PrepareFromStart(host.Services.Preferences, walkthrough.Plan);
         host.LoadScene(GameScenes.GameplayIndex);
         var bot = new AutoplayBot(host.Engine, walkthrough, report, caughtPath);
+        RunFrames(host, bot, wallLimit);
+        return bot;
+    }
+
+    private static void RunFrames(HeadlessHost host, IBot bot, TimeSpan? wallLimit)
+    {
         var wall = System.Diagnostics.Stopwatch.StartNew();
         var limit = wallLimit ?? TimeSpan.FromMinutes(2);
         while (bot.Status == BotStatus.Running)
@@ -47,6 +89,5 @@ public static class BotRun
             bot.BeforeFrame();
             host.Step();
         }
-        return bot;
     }
 }

@@ -285,6 +285,7 @@ public sealed partial class MenuManager : Component
         Engine.FindObjectOfType<EPSelection>()?.DisplayCashNRp();
 
         SetInteractable(ContinueBtn, false);
+        CriticalRpButton?.Object.SetActive(false); // respect is full again
         profilePanel?.SetActive(true);
 
         ProgressCounters.Increment(Prefs, ProgressKeys.ResetGame);
@@ -294,6 +295,7 @@ public sealed partial class MenuManager : Component
     private void ShowCriticalRespect()
     {
         SetInteractable(CriticalRpButton, true);
+        CriticalRpButton?.Object.SetActive(true);
         CriticalRp?.SetActive(true);
     }
 

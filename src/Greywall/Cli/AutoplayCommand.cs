@@ -8,11 +8,13 @@ using Greywall.Platform.Services;
 namespace Greywall.Cli;
 
 /// <summary>
-/// <c>greywall autoplay --plan N [--headless] [--caught]</c>: a bot plays escape plan N from its start, through the
-/// input layer, following the plan's walkthrough. It prints each sub-part as it starts and how the run ended. Exit 0
-/// when the level-completion panel comes up (with <c>--caught</c>: the game-over panel, with the cause stored), 1 when
-/// the bot is caught, stuck or out of time, naming the sub-part. Headless it runs on the stepped clock at full speed;
-/// otherwise it plays visibly in the window, pausing at each task panel long enough to read it.
+/// <c>greywall autoplay --plan N [--headless] [--caught]</c>: a bot plays the game from the menu as a new player would,
+/// through the input layer: the splash, tap to play, a guest profile, the escape plans, plan N, and on the
+/// level-completion panel Next Plan, back to the escape plans with the next plan open. In the run it follows the
+/// plan's walkthrough. It prints each button it presses and each sub-part as it starts. Exit 0 once back on the
+/// escape plans with the next plan open (with <c>--caught</c>: on the game-over panel, with the cause stored), 1 when
+/// the bot is caught, stuck or out of time, saying where. Headless it runs on the stepped clock at full speed;
+/// otherwise it plays visibly in the window, pausing at each screen and task panel long enough to read it.
 /// </summary>
 public static class AutoplayCommand
 {
@@ -37,7 +39,7 @@ public static class AutoplayCommand
         var services = PlatformServices.ForDataFolder(folder, commandLine.Offline, commandLine.Seed, consoleLog: false);
         stdout.WriteLine($"autoplay: {walkthrough.Name}{(commandLine.Headless ? ", headless" : "")}; data in {folder}");
         var wall = Stopwatch.StartNew();
-        AutoplayBot bot;
+        IBot bot;
         try
         {
             bot = commandLine.Headless
@@ -61,12 +63,12 @@ public static class AutoplayCommand
         return won ? ExitCodes.Ok : ExitCodes.Failed;
     }
 
-    private static AutoplayBot RunHeadless(PlatformServices services, Walkthrough walkthrough, bool caught, TextWriter stdout)
+    private static LoopBot RunHeadless(PlatformServices services, Walkthrough walkthrough, bool caught, TextWriter stdout)
     {
         using var host = new HeadlessHost(services, GameScenes.All);
         try
         {
-            return BotRun.Headless(host, walkthrough, stdout, caught, HeadlessLimit);
+            return BotRun.Loop(host, walkthrough, stdout, caught, HeadlessLimit);
         }
         catch (Platform.Core.ComponentException e)
         {
@@ -74,7 +76,7 @@ public static class AutoplayCommand
         }
     }
 
-    private static AutoplayBot RunInWindow(PlatformServices services, Walkthrough walkthrough, CommandLine commandLine, TextWriter stdout)
+    private static LoopBot RunInWindow(PlatformServices services, Walkthrough walkthrough, CommandLine commandLine, TextWriter stdout)
     {
         var size = commandLine.Size ?? WindowSize.Default;
         var options = new WindowOptions
@@ -88,8 +90,9 @@ public static class AutoplayCommand
             QuitAfterSeconds = commandLine.QuitAfterSeconds,
         };
         using var host = new WindowHost(services, GameScenes.All, options);
-        BotRun.PrepareFromStart(services.Preferences, walkthrough.Plan);
-        var bot = new AutoplayBot(host.Engine, walkthrough, stdout, commandLine.Caught) { ReadingSeconds = 2.5 };
+        if (BotRun.OpenUpTo(services.Preferences, walkthrough.Plan))
+            stdout.WriteLine($"plans 1 to {walkthrough.Plan + 1} opened on this store, so the bot can pick plan {walkthrough.Plan}");
+        var bot = new LoopBot(host.Engine, walkthrough, stdout, commandLine.Caught) { ReadingSeconds = 2.5 };
         var wall = Stopwatch.StartNew();
         double endedAt = double.NaN;
         host.BeforeFrame = () =>
@@ -105,7 +108,7 @@ public static class AutoplayCommand
             else if (wall.Elapsed.TotalSeconds - endedAt > 4)
                 services.Application.Quit();
         };
-        host.Run(GameScenes.GameplayIndex);
+        host.Run(GameScenes.MenuIndex);
         bot.GiveUp("the window was closed before the run ended");
         return bot;
     }

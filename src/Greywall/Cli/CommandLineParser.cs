@@ -84,8 +84,9 @@ public static class CommandLineParser
 
         Commands:
           (none)                play in a window ({WindowSize.Default} unless --size or --fullscreen)
-          autoplay --plan N     a bot plays escape plan N ({LowestPlan} to {HighestPlan}) from its start to its completion;
-                                exits 0 when the plan is completed, 1 otherwise
+          autoplay --plan N     a bot plays the game from the menu: a guest profile, escape plan N ({LowestPlan} to {HighestPlan}),
+                                and Next Plan back to the plan selector; exits 0 when it is back there with
+                                the next plan open, 1 otherwise
           events                list the recorded analytics events
           bench                 run the performance benchmark
           prefs                 list the saved preferences, one "key = value" line each

@@ -113,4 +113,23 @@ public class AutoplayBotTests
         Assert.Equal(BotStatus.Failed, bot.Status);
         Assert.Equal("stuck at sub-part 2: wait until pigs fly took more than 5 s", bot.Message);
     }
+
+    [Fact]
+    public void The_loop_bot_will_not_start_over_a_store_whose_continue_is_off_and_leaves_its_progress_alone()
+    {
+        using var host = NewHost();
+        var prefs = host.Services.Preferences;
+        prefs.SetInt(ProgressKeys.FirstTime, 1);
+        prefs.SetInt(ProgressKeys.ProgressMade, 1);
+        prefs.SetInt(ProgressKeys.RpRemaining, 8);
+        prefs.SetInt(ProgressKeys.TotalCash, 1234);
+
+        var bot = BotRun.Loop(host, Walkthroughs.For(0, caught: false)!, TextWriter.Null);
+
+        Assert.Equal(BotStatus.Failed, bot.Status);
+        Assert.Contains("Continue is off (respect 8", bot.Message);
+        Assert.Equal(1234, prefs.GetInt(ProgressKeys.TotalCash, 0));
+        Assert.Equal(1, prefs.GetInt(ProgressKeys.ProgressMade, 0));
+        Assert.Null(bot.Run);
+    }
 }

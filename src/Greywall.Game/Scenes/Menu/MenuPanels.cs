@@ -150,6 +150,7 @@ public static class MenuPanels
         ((Image)warning.TargetGraphic!).CornerRadius = 22f;
         warning.Layout.AnchorAt(RightMiddle, new Vector2(44f, 44f), new Vector2(-18f, -28f));
         warning.Interactable = false;
+        warning.Object.SetActive(false); // comes up with the low-respect notice, and stays while respect is low
         m.CriticalRpButton = warning;
 
         // The way in, the links and the way out.
