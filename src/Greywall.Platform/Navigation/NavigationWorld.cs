@@ -8,8 +8,9 @@ namespace Greywall.Platform.Navigation;
 /// Where agents can walk: a <see cref="NavGrid"/> built from the static solid volumes of the physics world (walls,
 /// doors, props), with every obstacle grown by <see cref="AgentRadius"/>. It is built when first asked for a path;
 /// afterwards a static solid that appears, disappears or moves (a door switched, slid or swung) re-marks only the
-/// cells around it, and <see cref="Version"/> goes up so agents look for a new path. Changes are applied before
-/// each draw and before any path is found.
+/// cells around it, and <see cref="Version"/> goes up when a cell really changed, so agents look for a new path (a
+/// door sliding a little each frame changes a cell only now and then). Changes of one frame that touch are re-marked
+/// together; changes are applied before each draw and before any path is found.
 /// </summary>
 public sealed class NavigationWorld : ILateSystem, IObstacleListener
 {
@@ -19,6 +20,7 @@ public sealed class NavigationWorld : ILateSystem, IObstacleListener
     private readonly PhysicsWorld physics;
     private readonly List<Bounds2> pendingAreas = new();
     private readonly List<Volume> scratch = new();
+    private bool[] before = new bool[256];
     private NavGrid? grid;
     private GridPathfinder? pathfinder;
     private Bounds2 covered = Bounds2.Empty;
@@ -118,6 +120,17 @@ public sealed class NavigationWorld : ILateSystem, IObstacleListener
             rebuild = true; // something outside the grid: grow it
             return;
         }
+        // A moving obstacle reports where it was and where it is: one area. Areas apart stay apart, so doors at
+        // both ends of a block re-mark their own cells, not everything between them.
+        for (int i = 0; i < pendingAreas.Count; i++)
+        {
+            if (pendingAreas[i].Overlaps(area))
+            {
+                area = area.Union(pendingAreas[i]);
+                pendingAreas.RemoveAt(i);
+                i = -1; // the grown area may now reach others
+            }
+        }
         if (pendingAreas.Count == MaxPendingAreas)
         {
             var all = area;
@@ -139,10 +152,12 @@ public sealed class NavigationWorld : ILateSystem, IObstacleListener
         }
         if (pendingAreas.Count == 0 || grid is null)
             return;
+        bool changed = false;
         foreach (var area in pendingAreas)
-            Remark(area);
+            changed |= Remark(area);
         pendingAreas.Clear();
-        Version++;
+        if (changed)
+            Version++;
     }
 
     private void Build()
@@ -171,22 +186,41 @@ public sealed class NavigationWorld : ILateSystem, IObstacleListener
         Remark(new Bounds2(grid.Origin, grid.Origin + new Vector2(width * cell, height * cell)));
     }
 
-    /// <summary>Marks afresh every cell whose walkability an obstacle in <paramref name="area"/> could decide.</summary>
-    private void Remark(Bounds2 area)
+    /// <summary>
+    /// Marks afresh every cell whose walkability an obstacle in <paramref name="area"/> could decide; true when any
+    /// cell came out different.
+    /// </summary>
+    private bool Remark(Bounds2 area)
     {
         var g = grid!;
         var reach = area.Inflate(agentRadius + g.CellSize);
         var (x0, y0) = g.CellOf(reach.Min);
         var (x1, y1) = g.CellOf(reach.Max);
-        for (int y = y0; y <= y1; y++)
+        int w = x1 - x0 + 1;
+        int count = w * (y1 - y0 + 1);
+        if (before.Length < count)
+            before = new bool[Math.Max(count, before.Length * 2)];
+        for (int y = y0, i = 0; y <= y1; y++)
         {
-            for (int x = x0; x <= x1; x++)
+            for (int x = x0; x <= x1; x++, i++)
+            {
+                before[i] = !g.IsWalkable(x, y);
                 g.SetBlocked(x, y, false);
+            }
         }
         physics.CollectStaticSolids(reach.Inflate(agentRadius), scratch);
         foreach (var v in scratch)
             Rasterise(g, v, x0, y0, x1, y1);
         scratch.Clear();
+        for (int y = y0, i = 0; y <= y1; y++)
+        {
+            for (int x = x0; x <= x1; x++, i++)
+            {
+                if (before[i] == g.IsWalkable(x, y))
+                    return true;
+            }
+        }
+        return false;
     }
 
     private void Rasterise(NavGrid g, Volume v, int x0, int y0, int x1, int y1)
@@ -204,6 +238,8 @@ public sealed class NavigationWorld : ILateSystem, IObstacleListener
         {
             for (int x = bx0; x <= bx1; x++)
             {
+                if (!g.IsWalkable(x, y))
+                    continue; // another obstacle has it already
                 var c = g.CenterOf(x, y);
                 if (PhysicsWorld.DistanceTo(fixture, new nkast.Aether.Physics2D.Common.Vector2(c.X, c.Y)) < agentRadius)
                     g.SetBlocked(x, y, true);

@@ -15,6 +15,10 @@ public readonly record struct Bounds2(Vector2 Min, Vector2 Max)
     public bool Contains(Bounds2 other) =>
         other.Min.X >= Min.X && other.Min.Y >= Min.Y && other.Max.X <= Max.X && other.Max.Y <= Max.Y;
 
+    /// <summary>True when the two share any point (touching edges count).</summary>
+    public bool Overlaps(Bounds2 other) =>
+        !IsEmpty && !other.IsEmpty && other.Min.X <= Max.X && other.Max.X >= Min.X && other.Min.Y <= Max.Y && other.Max.Y >= Min.Y;
+
     public static readonly Bounds2 Empty = new(new Vector2(float.PositiveInfinity), new Vector2(float.NegativeInfinity));
 }
 

@@ -99,6 +99,44 @@ public class NavAgentTests : IDisposable
     }
 
     [Fact]
+    public void A_door_sliding_a_little_each_frame_changes_the_grid_only_when_cells_change_and_ends_as_a_fresh_build_would()
+    {
+        Wall("EastUpper", 3, 1.9f, 0.4f, 2.6f);
+        Wall("EastLower", 3, -1.9f, 0.4f, 2.6f);
+        var door = Wall("Door", 3, 0, 0.3f, 1.5f);
+        var navigation = NavigationWorld.Of(host.Engine);
+        host.Step();
+        Assert.False(navigation.IsWalkable(new Vector3(3, 0, 0)));
+
+        int versions = 0;
+        for (int i = 0; i < 160; i++)
+        {
+            int before = navigation.Version;
+            door.Transform.Position += new Vector3(0, 0, 0.01f);
+            host.Step();
+            _ = navigation.Grid;
+            versions += navigation.Version != before ? 1 : 0;
+        }
+
+        Assert.True(navigation.IsWalkable(new Vector3(3, 0, 0)), "the doorway is open");
+        Assert.InRange(versions, 1, 20); // 1.6 units over 0.25-unit cells, not one change per frame
+        var incremental = Cells(navigation.Grid!);
+        navigation.CellSize = navigation.CellSize; // a full rebuild
+        Assert.Equal(incremental, Cells(navigation.Grid!));
+    }
+
+    private static bool[] Cells(NavGrid grid)
+    {
+        var cells = new bool[grid.Width * grid.Height];
+        for (int y = 0; y < grid.Height; y++)
+        {
+            for (int x = 0; x < grid.Width; x++)
+                cells[y * grid.Width + x] = grid.IsWalkable(x, y);
+        }
+        return cells;
+    }
+
+    [Fact]
     public void An_agent_sent_after_a_moving_target_twice_a_second_keeps_out_of_walls_and_catches_up()
     {
         Wall("Wall", 0, 2, 0.4f, 6);
