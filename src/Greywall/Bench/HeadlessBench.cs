@@ -51,8 +51,9 @@ internal static class HeadlessBench
         figures.Add("headless.failed_runs", play.RunsFailed - failed, "runs");
 
         // Allocations over one whole run, frame by frame; only the game's frame is counted, not the bot's turn. Most
-        // frames allocate nothing; the few that do are the moments the plan moves on (a sequence started, a task's
-        // text laid out, a door's body rebuilt), so the figures give both the share and the mean.
+        // frames allocate nothing; the few that do are the moments the plan moves on (the next step's characters and
+        // props coming into play for the first time, a trigger firing, a sequence started), so the figures give the
+        // share as well as the mean.
         play.EndRun();
         play.EnsureRunning(host.Step);
         var bytes = new long[MaxRunFrames];
