@@ -33,7 +33,10 @@ public sealed class UiRenderer
     /// <summary>Makes a texture (a camera's picture, say) available to raw images under <paramref name="name"/>.</summary>
     public void RegisterTexture(string name, Texture2D texture) => pictures.Register(name, texture);
 
-    /// <summary>Draws every enabled canvas of <paramref name="engine"/> in sort order, then the keyboard focus ring.</summary>
+    /// <summary>
+    /// Draws every enabled canvas of <paramref name="engine"/> in sort order, with the keyboard focus ring on top of
+    /// the focused element's own canvas (a canvas above it, such as a full-screen ad, covers the ring too).
+    /// </summary>
     public void Draw(Engine engine)
     {
         var ui = UiSystem.Find(engine);
@@ -45,8 +48,14 @@ public sealed class UiRenderer
         var log = engine.Log;
         var screen = new UiRect(0f, 0f, engine.Screen.Width, engine.Screen.Height);
         var items = ui.DrawItems;
+        int ringAfter = ui.FocusRingSlot();
         for (int i = 0; i < items.Length; i++)
         {
+            if (i == ringAfter + 1 && ringAfter >= 0)
+            {
+                SetScissor(null);
+                DrawFocusRing(ui);
+            }
             var item = items[i];
             var layout = item.Layout;
             var graphic = layout.CurrentGraphic;
@@ -77,7 +86,8 @@ public sealed class UiRenderer
                 Rlgl.PopMatrix();
         }
         SetScissor(null);
-        DrawFocusRing(ui);
+        if (ringAfter < 0 || ringAfter == items.Length - 1)
+            DrawFocusRing(ui);
     }
 
     public void Unload()

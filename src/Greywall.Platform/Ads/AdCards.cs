@@ -38,6 +38,10 @@ internal sealed class AdCards
         root = canvas.Object;
         root.KeepAcrossSceneLoads();
 
+        // The banner and the MREC first, so a full-screen ad draws over them.
+        banner = View(root, "Banner Ad", AdLayout.BannerSize, "Ad  ·  Greywall Yard League: play free");
+        mrec = View(root, "MREC Ad", AdLayout.MRecSize, "Ad\nThe Long Walk\nA new game from the Greywall team");
+
         card = Piece(UiFactory.CreateImage(root, "Full Screen Ad", Sheet)).Object;
         card.GetComponent<RectLayout>()!.Stretch();
         var tag = Piece(UiFactory.CreateText(card, "Ad Label", "ADVERTISEMENT", 22f, Muted, bold: true));
@@ -59,9 +63,6 @@ internal sealed class AdCards
         closeImage.Layout.AnchorAt(new Vector2(1f, 1f), new Vector2(64f, 64f), new Vector2(-56f, -56f));
         Piece(UiFactory.CreateImage(closeImage.Object, "Cross", Ink, UiSprites.Cross)).Layout.Stretch(18f);
         close = closeImage.Object;
-
-        banner = View(root, "Banner Ad", AdLayout.BannerSize, "Ad  ·  Greywall Yard League: play free");
-        mrec = View(root, "MREC Ad", AdLayout.MRecSize, "Ad\nThe Long Walk\nA new game from the Greywall team");
         card.SetActive(false);
     }
 

@@ -95,6 +95,33 @@ public sealed partial class UiSystem : IEarlySystem
     }
 
     /// <summary>Lays out and refreshes the hover under a pointer that did not move (a panel opened beneath it).</summary>
+    /// <summary>
+    /// The index of the draw item after which the keyboard focus ring goes: the last item of the focused element's
+    /// canvas, so canvases above it (a full-screen ad) cover the ring as they cover the element. -1 when no ring is
+    /// shown or the focused element draws nothing.
+    /// </summary>
+    public int FocusRingSlot()
+    {
+        if (!FocusVisible || Focused is not { IsActiveAndEnabled: true } focus)
+            return -1;
+        var all = DrawItems;
+        int canvas = -1;
+        for (int i = 0; i < all.Length && canvas < 0; i++)
+        {
+            if (ReferenceEquals(all[i].Layout, focus.Layout))
+                canvas = all[i].CanvasIndex;
+        }
+        if (canvas < 0)
+            return -1;
+        int last = -1;
+        for (int i = 0; i < all.Length; i++)
+        {
+            if (all[i].CanvasIndex == canvas)
+                last = i;
+        }
+        return last;
+    }
+
     public void PrepareDraw()
     {
         Layout();

@@ -194,6 +194,10 @@ public class SimulatedAdServiceTests
         var banner = host.Engine.FindByName("Banner Ad")!.GetComponent<Greywall.Platform.UI.RectLayout>()!;
         var box = AdLayout.View(host.Engine.Screen, AdFormat.Banner, AdPosition.TopCenter);
         Assert.Equal((box.X, box.Y, box.Width, box.Height), (banner.ScreenRect.X, banner.ScreenRect.Y, banner.ScreenRect.Width, banner.ScreenRect.Height));
+        var ui = Greywall.Platform.UI.UiSystem.Find(host.Engine)!;
+        ui.PrepareDraw();
+        int DrawnAt(string name) => ui.DrawItems.ToArray().ToList().FindIndex(item => item.Layout.Object.Name == name);
+        Assert.True(DrawnAt("Banner Ad") < DrawnAt("Full Screen Ad"), "the full-screen card covers the banner");
 
         host.RunFor(2);
         Assert.True(card.FindChild("Close")!.ActiveSelf);

@@ -105,4 +105,24 @@ public class KeyboardTests
         Assert.False(scene.Ui.FocusVisible);
         Assert.Null(scene.Ui.Focused);
     }
+
+    [Fact]
+    public void The_focus_ring_is_drawn_with_its_own_canvas_so_a_canvas_above_covers_it()
+    {
+        var (play, _) = scene.AddButton("Play", new(0f, 0f));
+        scene.Tap(Key.Tab);
+        Assert.Same(play, scene.Ui.Focused);
+        scene.Ui.PrepareDraw();
+        Assert.Equal(scene.Ui.DrawItems.Length - 1, scene.Ui.FocusRingSlot()); // alone: the ring goes on top
+
+        var cover = UiFactory.CreateCanvas(scene.Engine, "Full-screen card", sortOrder: 50);
+        scene.AddPanel("Sheet", new(0f, 0f), new(1280f, 720f), parent: cover.Object);
+        scene.Host.Step();
+        scene.Ui.PrepareDraw();
+        var items = scene.Ui.DrawItems.ToArray();
+        int slot = scene.Ui.FocusRingSlot();
+        Assert.Same(play, items[slot].Owner); // the button's label, the last thing on its canvas
+        Assert.Equal("Full-screen card", items[slot + 1].Layout.Object.Name);
+        Assert.True(Array.FindIndex(items, i => i.Layout.Object.Name == "Sheet") > slot, "the sheet is drawn over the ring");
+    }
 }
