@@ -49,6 +49,17 @@ internal sealed class RaylibInput
     {
         foreach (var (key, keyboard) in KeyboardKeys)
             input.SetKey(key, RL.IsKeyDown(keyboard));
+        // A key pressed and let go again between two frames is no longer down, but the window queued its press:
+        // it counts as pressed for this one frame, so a quick tap is never lost.
+        int queued;
+        while ((queued = RL.GetKeyPressed()) != 0)
+        {
+            foreach (var (key, keyboard) in KeyboardKeys)
+            {
+                if ((int)keyboard == queued && !RL.IsKeyDown(keyboard))
+                    input.Tap(key);
+            }
+        }
 
         var mouse = RL.GetMousePosition();
         input.SetPointer(mouse, RL.IsMouseButtonDown(MouseButton.Left));
