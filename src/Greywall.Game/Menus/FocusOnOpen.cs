@@ -5,7 +5,8 @@ namespace Greywall.Game.Menus;
 
 /// <summary>
 /// Gives the keyboard focus to the first of <see cref="Targets"/> that can be pressed each time its panel opens, so
-/// Enter presses the panel's own button and never one left focused underneath it.
+/// Enter presses the panel's own button and never one left focused underneath it. A notice inside the panel that is
+/// open with it (the low-respect notice on the main menu) keeps the focus it took.
 /// </summary>
 public sealed class FocusOnOpen : Component
 {
@@ -13,6 +14,11 @@ public sealed class FocusOnOpen : Component
 
     protected override void OnEnable()
     {
+        foreach (var inner in Object.GetComponentsInChildren<FocusOnOpen>())
+        {
+            if (inner != this && inner.IsActiveAndEnabled && inner.HoldsFocus)
+                return;
+        }
         foreach (var target in Targets)
         {
             if (target.IsInteractable)
@@ -20,6 +26,20 @@ public sealed class FocusOnOpen : Component
                 target.Select();
                 return;
             }
+        }
+    }
+
+    /// <summary>One of this panel's targets has the keyboard focus.</summary>
+    private bool HoldsFocus
+    {
+        get
+        {
+            foreach (var target in Targets)
+            {
+                if (target.HasFocus)
+                    return true;
+            }
+            return false;
         }
     }
 }

@@ -49,6 +49,22 @@ public class MenuKeysTests
         Assert.False(game.IsShown("Menu Canvas/New Game Panel"), "Enter went to the question, not to New Game beneath it");
     }
 
+    [Theory]
+    [InlineData(0, 100, "New Game")]
+    [InlineData(1, 100, "Continue")]
+    [InlineData(1, 8, "Close")] // too little respect to go on: the low-respect notice is up
+    public void The_main_menu_opens_with_the_focus_on_the_way_on(int progressMade, int respect, string focused)
+    {
+        game.Prefs.SetInt(ProgressKeys.FirstTime, 1);
+        game.Prefs.SetInt(ProgressKeys.ProgressMade, progressMade);
+        game.Prefs.SetInt(ProgressKeys.RpRemaining, respect);
+        game.Load(GameScenes.MenuIndex);
+        game.Load(GameScenes.MenuIndex); // a later start: straight to the main menu
+
+        Assert.True(game.IsShown("Menu Canvas/Main Menu"));
+        Assert.Equal(focused, Focused);
+    }
+
     [Fact]
     public void A_keyboard_player_gets_from_the_splash_to_the_first_run_without_the_mouse()
     {
@@ -62,6 +78,7 @@ public class MenuKeysTests
         Assert.Equal("Enter", Focused);
         Press(Key.Enter);
         Assert.True(game.IsShown("Menu Canvas/Main Menu"));
+        Assert.Equal("New Game", Focused); // nothing to continue yet
 
         TabTo("New Game");
         Press(Key.Enter);

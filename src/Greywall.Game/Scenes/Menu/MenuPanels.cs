@@ -178,6 +178,7 @@ public static class MenuPanels
         UiStyle.Column(14f, 0f, go.Layout, fresh.Layout, links, quit.Layout);
         foreach (var b in new[] { go, fresh, rate, more, quit })
             clicks(b);
+        panel.Object.AddComponent<FocusOnOpen>().Targets = [go, fresh]; // Enter goes on: Continue, or New Game
 
         var title = UiStyle.HudText(panel.Object, "Title", "GREYWALL", 96f);
         title.Layout.Center(new Vector2(760f, 130f), new Vector2(200f, 70f));
