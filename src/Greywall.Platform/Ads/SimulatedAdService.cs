@@ -13,7 +13,7 @@ namespace Greywall.Platform.Ads;
 /// early, and the banner and MREC at their anchors. While a full-screen card is up it takes all input; it pauses
 /// nothing by itself. Events are delivered on the main thread at the start of a frame. The SDK key is never logged.
 /// </summary>
-public sealed class SimulatedAdService : IAdService, IEarlySystem
+public sealed class SimulatedAdService : IAdService, IEarlySystem, ILateSystem
 {
     private readonly AdSimulationOptions options;
     private readonly ILog log;
@@ -94,7 +94,14 @@ public sealed class SimulatedAdService : IAdService, IEarlySystem
     {
         engine = target;
         target.AddEarlySystem(this);
+        target.AddLateSystem(this);
     }
+
+    /// <summary>
+    /// After the frame's game code: the cards show what it asked for this frame (an MREC hidden as a panel closes is
+    /// gone from the frame drawn next, not one frame later).
+    /// </summary>
+    void ILateSystem.LateFrame(Engine e) => cards?.Refresh(e.Screen);
 
     public void SetSdkKey(string key) => sdkKey = key ?? "";
 

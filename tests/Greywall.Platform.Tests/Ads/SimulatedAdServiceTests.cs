@@ -209,6 +209,34 @@ public class SimulatedAdServiceTests
     }
 
     [Fact]
+    public void An_mrec_hidden_by_the_game_during_a_frame_is_gone_from_that_frame_s_picture()
+    {
+        var (host, ads) = Make(new AdSimulationOptions());
+        Initialise(host, ads);
+        ads.CreateMRec("mrec", AdPosition.CenterLeft);
+        ads.ShowMRec("mrec");
+        host.RunFor(1);
+        var view = host.Engine.FindByName("MREC Ad")!;
+        Assert.True(view.ActiveInHierarchy);
+
+        host.Engine.CreateObject("Closer").AddComponent<HideOnUpdate>().Hide = () => ads.HideMRec("mrec");
+        host.Step();
+
+        Assert.False(view.ActiveInHierarchy);
+    }
+
+    private sealed class HideOnUpdate : Component
+    {
+        public Action? Hide;
+
+        protected override void Update()
+        {
+            Hide?.Invoke();
+            Hide = null;
+        }
+    }
+
+    [Fact]
     public void The_sdk_key_is_never_written_to_the_log()
     {
         var (host, ads) = Make(new AdSimulationOptions());
