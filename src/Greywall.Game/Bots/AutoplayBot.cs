@@ -5,7 +5,6 @@ using Greywall.Platform.Controller;
 using Greywall.Platform.Core;
 using Greywall.Platform.Input;
 using Greywall.Platform.Navigation;
-using Greywall.Platform.UI;
 
 namespace Greywall.Game.Bots;
 

@@ -2,7 +2,6 @@ using Greywall.Game.Gameplay;
 using Greywall.Game.Menus;
 using Greywall.Game.Progress;
 using Greywall.Platform.Core;
-using Greywall.Platform.Input;
 using Greywall.Platform.UI;
 
 namespace Greywall.Game.Bots;
@@ -69,8 +68,13 @@ public sealed class LoopBot : IBot
     {
         if (Status != BotStatus.Running)
             return;
-        run?.GiveUp(why);
-        Fail(run is { } r ? r.Message : why);
+        if (run is { Status: BotStatus.Running } playing)
+        {
+            playing.GiveUp(why); // says at which sub-part
+            Fail(playing.Message);
+        }
+        else
+            Fail(why);
     }
 
     // ---- the run ------------------------------------------------------------------------------------------------------

@@ -8,9 +8,9 @@ namespace Greywall.Bench;
 /// <summary>
 /// The headless half of the benchmark, on the stepped clock at 60 frames per game second with the autoplay bot
 /// playing plan 0: how long one load of the gameplay scene takes, how many game seconds are simulated per wall second,
-/// and how many managed bytes the frames of one whole run allocate (logging off). It measures steady play: whole plan runs are
-/// played first until two runs in a row cost the same within 10% a frame (the runtime has finished optimising the
-/// game's code, which takes a few seconds of play), for at least 2 s and at most 30 s of wall time.
+/// and how many managed bytes the frames of one whole run allocate (logging off). It measures steady play: whole plan
+/// runs are played first until two runs in a row cost the same within 10% a frame (the runtime has finished
+/// optimising the game's code, which takes a few seconds of play), for at least 2 s and at most 30 s of wall time.
 /// </summary>
 internal static class HeadlessBench
 {
