@@ -135,6 +135,11 @@ public sealed class AutoplayBot : IBot
 
     private bool CheckOutcome(GameplayManager m)
     {
+        if (m.ContentErrorPanel is { ActiveInHierarchy: true })
+        {
+            Fail($"the prison could not be loaded: {m.ContentErrorText?.Value}");
+            return true;
+        }
         if (m.LevelCompletionPanel is { ActiveInHierarchy: true })
         {
             if (CaughtPath)

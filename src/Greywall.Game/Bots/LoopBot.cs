@@ -71,7 +71,7 @@ public sealed class LoopBot : IBot
         if (run is { Status: BotStatus.Running } playing)
         {
             playing.GiveUp(why); // says at which sub-part
-            Fail(playing.Message);
+            End(BotStatus.Failed, playing.Message, said: true);
         }
         else
             Fail(why);
@@ -87,7 +87,7 @@ public sealed class LoopBot : IBot
             run.BeforeFrame();
             if (run.Status == BotStatus.Running || run.Status == BotStatus.Completed)
                 return;
-            End(run.Status, run.Message);
+            End(run.Status, run.Message, said: true);
             return;
         }
         // The plan is done and the level-completion panel is up: on to the next plan.
@@ -238,11 +238,13 @@ public sealed class LoopBot : IBot
 
     private Platform.Storage.IPreferences Prefs => engine.Services.Preferences;
 
-    private void End(BotStatus status, string message)
+    /// <param name="said">The run's bot has printed the message already.</param>
+    private void End(BotStatus status, string message, bool said = false)
     {
         Status = status;
         Message = message;
-        report.WriteLine(message);
+        if (!said)
+            report.WriteLine(message);
         engine.Input.SetStick(System.Numerics.Vector2.Zero);
     }
 

@@ -6,7 +6,8 @@ namespace Greywall.Game.Effects;
 /// Brings content in from a bundle in the streaming-assets folder before its first frame: either one object made from
 /// a template, in the current scene with the template's own pose, or (<see cref="LoadWholeScene"/>) the bundle's
 /// first scene in place of the current one. A bundle that cannot be loaded leaves one line in the log and the scene
-/// goes on without it. One pass per component.
+/// goes on without it; <see cref="Failure"/> then says why, for a scene that cannot do without it to tell the player.
+/// One pass per component.
 /// </summary>
 public sealed class BundleLoader : Component
 {
@@ -15,6 +16,9 @@ public sealed class BundleLoader : Component
     public int version;
     public string TemplateName = "";
 
+    /// <summary>Why the bundle's content did not arrive, or null (not tried yet, or it arrived).</summary>
+    public string? Failure { get; private set; }
+
     protected override void Start()
     {
         string path = Path.Join(Engine.Content.StreamingAssetsFolder, assetName);
@@ -22,6 +26,7 @@ public sealed class BundleLoader : Component
         if (bundle is null)
         {
             Log.Error($"Failed to load the content bundle \"{assetName}\" from {path}.");
+            Failure = Engine.Content.LastError ?? $"The content bundle \"{assetName}\" could not be loaded from {path}.";
             return;
         }
 
@@ -30,7 +35,8 @@ public sealed class BundleLoader : Component
             var scenes = bundle.GetAllScenePaths();
             if (scenes.Count == 0)
             {
-                Log.Error($"The content bundle \"{assetName}\" holds no scene to load.");
+                Failure = $"The content bundle \"{assetName}\" holds no scene to load.";
+                Log.Error(Failure);
             }
             else
             {
@@ -41,6 +47,10 @@ public sealed class BundleLoader : Component
         else if (bundle.LoadTemplate(TemplateName) is { } template)
         {
             bundle.Instantiate(template);
+        }
+        else
+        {
+            Failure = $"The content bundle \"{assetName}\" has no template \"{TemplateName}\"."; // logged by the bundle
         }
         bundle.Unload();
     }

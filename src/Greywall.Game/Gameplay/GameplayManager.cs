@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Greywall.Game.Effects;
 using Greywall.Game.Progress;
 using Greywall.Platform.Animation;
 using Greywall.Platform.Audio;
@@ -47,6 +48,10 @@ public sealed partial class GameplayManager : Component
     public SceneObject? PauseButton;
     public SceneObject? LevelCompletionPanel;
     public SceneObject? GameOverPanel;
+
+    /// <summary>Shown instead of the run when the prison's content cannot be loaded; its text says why.</summary>
+    public SceneObject? ContentErrorPanel;
+    public Text? ContentErrorText;
     public SceneObject? CardsEnteranceScreen;
     public SceneObject? player;
     public SceneObject? MainCam;
@@ -158,11 +163,24 @@ public sealed partial class GameplayManager : Component
         }
     }
 
-    /// <summary>The prison arrives from a content bundle, maybe after the manager: look for it every half second.</summary>
+    /// <summary>
+    /// The prison arrives from a content bundle, maybe after the manager: look for it every half second. When its
+    /// bundle could not be loaded the run cannot start: the player is told why and offered the way home.
+    /// </summary>
     public IEnumerator WaitForEnvironmentToLoad()
     {
         while ((DoorsReference = Engine.FindObjectOfType<PrisonDoorsReference>()) is null)
+        {
+            if (Engine.FindObjectOfType<BundleLoader>() is { Failure: { } why })
+            {
+                if (ContentErrorText is not null)
+                    ContentErrorText.Value = why;
+                TakeControlsAway();
+                ContentErrorPanel?.SetActive(true);
+                yield break;
+            }
             yield return EnvironmentPoll;
+        }
         FadeOut?.Object.SetActive(true);
         Invoke(nameof(RemoveFade), 3f);
         EnableEscapePlan();

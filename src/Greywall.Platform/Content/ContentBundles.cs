@@ -20,32 +20,38 @@ public sealed class ContentBundles
     /// <summary>The folder the game's bundles ship in; a host or test may point it elsewhere.</summary>
     public string StreamingAssetsFolder { get; set; }
 
+    /// <summary>Why the last <see cref="LoadFromFile"/> gave nothing (the line it logged), or null after a load that worked.</summary>
+    public string? LastError { get; private set; }
+
     /// <summary>Loads a bundle synchronously; null when the file is missing, unreadable or malformed (the log says which, with file, line and field).</summary>
     public LoadedBundle? LoadFromFile(string path)
     {
         ContentBundle bundle;
+        LastError = null;
         try
         {
             if (Directory.Exists(path))
-            {
-                engine.Log.Error($"Cannot load a content bundle from \"{path}\": it is a folder, not a bundle file.");
-                return null;
-            }
+                return Failed($"Cannot load a content bundle from \"{path}\": it is a folder, not a bundle file.");
             bundle = ContentBundle.ReadFile(path);
         }
         catch (BundleFormatException e)
         {
-            engine.Log.Error($"Content bundle is malformed: {e.Error}");
-            return null;
+            return Failed($"Content bundle is malformed: {e.Error}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            engine.Log.Error($"Cannot read the content bundle \"{path}\": {e.Message}");
-            return null;
+            return Failed($"Cannot read the content bundle \"{path}\": {e.Message}");
         }
         var loaded = new LoadedBundle(engine, bundle);
         loaded.RegisterScenes();
         return loaded;
+    }
+
+    private LoadedBundle? Failed(string why)
+    {
+        LastError = why;
+        engine.Log.Error(why);
+        return null;
     }
 }
 

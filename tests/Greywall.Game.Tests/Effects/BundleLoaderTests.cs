@@ -64,9 +64,10 @@ public sealed class BundleLoaderTests : IDisposable
     [InlineData("missing.bundle")]
     public void A_bundle_that_cannot_be_loaded_leaves_a_failure_line_and_the_scene_goes_on(string asset)
     {
-        Loader(asset);
+        var loader = Loader(asset);
         host.RunFrames(3);
         Assert.Contains(host.Log().Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Failed to load the content bundle", StringComparison.Ordinal));
         Assert.Null(host.Engine.FindByName("Yard"));
+        Assert.NotNull(loader.Failure);
     }
 }

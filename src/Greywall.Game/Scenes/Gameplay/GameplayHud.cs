@@ -170,6 +170,7 @@ public static class GameplayHud
 
         m.GameOverPanel = BuildGameOver(canvas, nav, texts);
         m.LevelCompletionPanel = BuildLevelCompletion(canvas, nav);
+        BuildContentError(canvas, m, nav);
         var negotiate = BuildNegotiation(canvas, m, texts);
         m.negpnl = negotiate;
 
@@ -216,6 +217,22 @@ public static class GameplayHud
         info.RestartButton = again.Object;
         over.AddComponent<FocusOnOpen>().Targets = [again, home];
         return over;
+    }
+
+    /// <summary>What the player sees when the prison's files are missing or damaged: why, and the way home.</summary>
+    private static void BuildContentError(SceneObject canvas, GameplayManager m, UIFunctions nav)
+    {
+        var panel = Modal(canvas, "Content Error", new Vector2(820f, 440f), "The prison could not be loaded", out var card);
+        card.FindChild("Title")!.GetComponent<Text>()!.Color = UiStyle.Danger;
+        UiStyle.Label(card, "Line", "Some of the game's files are missing or damaged. Reinstall Greywall to play this plan.",
+            UiStyle.BodySize, UiStyle.InkMuted).Layout.Center(new Vector2(740f, 70f), new Vector2(0f, 100f));
+        m.ContentErrorText = UiStyle.Label(card, "Reason", "", UiStyle.SmallSize, UiStyle.Ink);
+        m.ContentErrorText.Layout.Center(new Vector2(740f, 110f), new Vector2(0f, 0f));
+        var home = UiStyle.PrimaryButton(card, "Home", "Home", new Vector2(260f, 72f));
+        home.OnClick.Bind(nav, nameof(UIFunctions.Home));
+        home.Layout.AnchoredPosition = new Vector2(0f, -140f);
+        panel.AddComponent<FocusOnOpen>().Targets = [home];
+        m.ContentErrorPanel = panel;
     }
 
     private static SceneObject BuildLevelCompletion(SceneObject canvas, UIFunctions nav)
