@@ -119,7 +119,13 @@ public sealed class LoopBot : IBot
             Shown("splash");
             return;
         }
-        if (menu.tapToPlayPanel is { ActiveInHierarchy: true } tap)
+        if (menu.ProblemNotice is { ActiveInHierarchy: true } problem)
+        {
+            if (!string.Equals(lastScreen, "problem notice", StringComparison.Ordinal))
+                report.WriteLine($"menu: the game says: {menu.ProblemText?.Value}");
+            Press(problem, "problem notice", "OK");
+        }
+        else if (menu.tapToPlayPanel is { ActiveInHierarchy: true } tap)
             Press(tap, "tap to play", null);
         else if (menu.profilePanel is { ActiveInHierarchy: true } profile)
             Press(profile, "profile", "Play As Guest");

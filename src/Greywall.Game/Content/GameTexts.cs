@@ -31,6 +31,11 @@ public sealed class GameTexts
     /// <summary>The line under the cause on the game-over panel, by cause 0 to 4.</summary>
     public string[] CaughtLines { get; private set; } = new string[CauseCount];
 
+    /// <summary>Said to the player when the file could not be read whole (what was wrong is in the log); null when it was.</summary>
+    public string? Problem { get; private set; }
+
+    public const string ProblemNotice = "Some of the game's texts are missing or damaged, so some panels may be empty. Reinstall Greywall to get them back.";
+
     public static string DefaultPath => Path.Combine(AssetPaths.Root, "texts", "texts.json");
 
     private static GameTexts? shipped;
@@ -39,6 +44,14 @@ public sealed class GameTexts
     public static GameTexts Shipped(ILog log) => shipped ??= Load(DefaultPath, log);
 
     public static GameTexts Load(string path, ILog log)
+    {
+        var counting = new ErrorCounting(log);
+        var texts = Read(path, counting);
+        texts.Problem = counting.Errors > 0 ? ProblemNotice : null;
+        return texts;
+    }
+
+    private static GameTexts Read(string path, ILog log)
     {
         var root = SettingsFile.Load(path, log);
         return new GameTexts
@@ -74,5 +87,21 @@ public sealed class GameTexts
                 list.RemoveRange(n, list.Count - n);
         }
         return list.ToArray();
+    }
+
+    /// <summary>Passes every line on to the log and counts the errors among them.</summary>
+    private sealed class ErrorCounting(ILog inner) : ILog
+    {
+        public int Errors { get; private set; }
+
+        public void Info(string message) => inner.Info(message);
+
+        public void Warning(string message) => inner.Warning(message);
+
+        public void Error(string message)
+        {
+            Errors++;
+            inner.Error(message);
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Greywall.Game.Ads;
+using Greywall.Game.Content;
 using Greywall.Game.Progress;
 using Greywall.Platform.Core;
 using Greywall.Platform.Hosting;
@@ -38,12 +39,16 @@ public sealed partial class MenuManager : Component
     /// <summary>Set when the menu starts on the escape-plan panel; cleared before the first frame.</summary>
     public static bool isNext;
 
+    /// <summary>The problem notice has had its turn this launch.</summary>
+    private static bool problemsTold;
+
     static MenuManager() => StaticState.Register(() =>
     {
         instance = null;
         FirstTime = true;
         isStartGame = false;
         isNext = false;
+        problemsTold = false;
     });
 
     public SceneObject? FadeInOut;
@@ -70,6 +75,10 @@ public sealed partial class MenuManager : Component
     public SceneObject? SplashVideo;
     public string AndroidRateUsLink = "";
     public SceneObject? AdMightAppear;
+
+    /// <summary>Tells the player, once per launch, what went wrong with their save or the game's files.</summary>
+    public SceneObject? ProblemNotice;
+    public Text? ProblemText;
     public Text? NameText;
     public Text? playerName;
     public Text? playerName1;
@@ -186,6 +195,28 @@ public sealed partial class MenuManager : Component
             ShowCriticalRespect();
         tapToPlayPanel?.SetActive(false);
         Adcaller.instance?.show_banner();
+        Invoke(nameof(TellProblems), 0f); // next frame: over the panel this tap opens, with the focus
+    }
+
+    /// <summary>
+    /// What the player must know before playing: the save could not be read and was put aside, or will not be
+    /// kept this session, or the game's texts are damaged. Shown once per launch, over the panel the player is on.
+    /// </summary>
+    public void TellProblems()
+    {
+        if (problemsTold)
+            return;
+        problemsTold = true;
+        var lines = new List<string>(2);
+        if (Prefs.Notice is { } save)
+            lines.Add(save);
+        if (GameTexts.Shipped(Log).Problem is { } texts)
+            lines.Add(texts);
+        if (lines.Count == 0)
+            return;
+        if (ProblemText is not null)
+            ProblemText.Value = string.Join("\n", lines);
+        ProblemNotice?.SetActive(true);
     }
 
     public void RemoveFade() => FadeInOut?.SetActive(false);

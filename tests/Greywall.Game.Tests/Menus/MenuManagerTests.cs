@@ -17,6 +17,39 @@ public class MenuManagerTests
     private MenuManager M => MenuManager.instance!;
 
     [Fact]
+    public void A_save_that_had_to_be_put_aside_is_told_once_after_tap_to_play_and_OK_closes_the_notice()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "greywall-bad-save-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, Greywall.Platform.Storage.SqlitePreferences.FileName), "not a database");
+            using var store = Greywall.Platform.Storage.SqlitePreferences.Open(folder, new MemoryLog(), new SystemClock());
+            var game = new SceneDriver(TestHost.Create(prefs: store));
+            game.Load(GameScenes.MenuIndex);
+            game.RunTo(4.1);
+            Assert.False(game.IsShown("Menu Canvas/Problem Notice"), "not over the splash");
+
+            game.Click("Menu Canvas/Start Screen/Tap To Play");
+            game.Host.Step();
+            Assert.True(game.IsShown("Menu Canvas/Problem Notice"));
+            Assert.Equal(Greywall.Platform.Storage.SqlitePreferences.CorruptNotice, game.TextOf("Menu Canvas/Problem Notice/Card/Line"));
+            Assert.Equal("OK", UiSystem.Find(game.Engine)!.Focused?.Object.Name);
+            game.Click("Menu Canvas/Problem Notice/Card/OK");
+            Assert.False(game.IsShown("Menu Canvas/Problem Notice"));
+            Assert.True(game.IsShown("Menu Canvas/Start Screen/Profile"), "the new player goes on to make a profile");
+
+            game.Load(GameScenes.MenuIndex); // back from a run: told once is enough
+            game.Host.RunFrames(3);
+            Assert.False(game.IsShown("Menu Canvas/Problem Notice"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_first_start_shows_the_splash_applies_the_settings_at_3_5_s_offers_tap_to_play_at_4_s_and_clears_the_fade_at_5_5_s()
     {
         game.Prefs.SetInt(ProgressKeys.SoundsStatus, 0);

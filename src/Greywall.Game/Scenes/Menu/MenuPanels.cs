@@ -80,6 +80,16 @@ public static class MenuPanels
         Clicks(stay);
         menu.Quit.OnClick.AddListener(() => quit.SetActive(true)).Bind(m, nameof(MenuManager.ShowQuitPanel));
 
+        // Something the player must know about their save or the game's files, once per launch.
+        var problem = Question(canvas, "Problem Notice", "Please note", "", out var problemCard);
+        var ok = UiStyle.PrimaryButton(problemCard, "OK", "OK", new Vector2(200f, 68f));
+        Place(-80f, ok);
+        ok.OnClick.AddListener(() => problem.SetActive(false));
+        problem.AddComponent<FocusOnOpen>().Targets = [ok];
+        Clicks(ok);
+        m.ProblemNotice = problem;
+        m.ProblemText = problemCard.FindChild("Line")!.GetComponent<Text>();
+
         m.NoInternetConnection = Notice(canvas, "No Connection", "No connection: videos need the internet.");
         m.AdMightAppear = Notice(canvas, "Ad Notice", "An ad may appear");
 
@@ -92,6 +102,7 @@ public static class MenuPanels
         keys.NextPlans = plans.Selector.Right;
         keys.Back =
         [
+            (problem, () => ok.Click()),
             (quit, () => stay.Click()),
             (newGame, () => keep.Click()),
             (m.NoInternetConnection, () => m.NoInternetConnection.SetActive(false)),
