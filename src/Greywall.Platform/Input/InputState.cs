@@ -18,6 +18,7 @@ public sealed class InputState
     private readonly bool[] pressed = new bool[KeyCount];
     private readonly bool[] released = new bool[KeyCount];
     private readonly bool[] releaseAfterFrame = new bool[KeyCount];
+    private readonly bool[] pressedAgain = new bool[KeyCount];
     private readonly System.Text.StringBuilder typed = new();
     private string typedThisFrame = "";
     private bool pointerDown;
@@ -97,11 +98,13 @@ public sealed class InputState
 
     public void Release(Key key) => SetKey(key, false);
 
-    /// <summary>Presses a key for exactly the next frame.</summary>
+    /// <summary>Presses a key for exactly the next frame (a tap right after another counts as a press of its own).</summary>
     public void Tap(Key key)
     {
-        down[(int)key] = true;
-        releaseAfterFrame[(int)key] = true;
+        int k = (int)key;
+        pressedAgain[k] = wasDown[k] && !down[k];
+        down[k] = true;
+        releaseAfterFrame[k] = true;
     }
 
     public void SetStick(Vector2 value) => stick = Vector2.Clamp(value, -Vector2.One, Vector2.One);
@@ -137,7 +140,8 @@ public sealed class InputState
     {
         for (int i = 0; i < KeyCount; i++)
         {
-            pressed[i] = down[i] && !wasDown[i];
+            pressed[i] = down[i] && (!wasDown[i] || pressedAgain[i]);
+            pressedAgain[i] = false;
             released[i] = !down[i] && wasDown[i];
             wasDown[i] = down[i];
         }

@@ -25,6 +25,17 @@ public class InputStateTests
     }
 
     [Fact]
+    public void Taps_on_two_frames_in_a_row_are_two_presses()
+    {
+        host.Input.Tap(Key.E);
+        host.Step();
+        host.Input.Tap(Key.E);
+        host.Step();
+        host.Step();
+        Assert.Equal(new[] { "action pressed", "action pressed", "action released" }, watcher.Seen);
+    }
+
+    [Fact]
     public void Diagonal_movement_is_no_faster_than_straight_movement()
     {
         host.Input.Hold(Key.W);
