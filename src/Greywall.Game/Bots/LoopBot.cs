@@ -184,19 +184,20 @@ public sealed class LoopBot : IBot
 
     private void CheckNextPlanOpen(EPSelection plans, int plan)
     {
-        if (!plans.Cleared[plan].ActiveSelf)
+        // The strip marks a plan cleared once the one after it is open; the last plan has none after it.
+        bool last = plan + 1 >= plans.Ep.Length;
+        if (!last && !plans.Cleared[plan].ActiveSelf)
         {
             Fail($"back on the escape plans, but plan {plan} is not marked cleared");
             return;
         }
-        bool last = plan + 1 >= plans.Ep.Length;
         if (!last && !plans.Ep[plan + 1].Interactable)
         {
             Fail($"back on the escape plans, but plan {plan + 1} is not open");
             return;
         }
         End(BotStatus.Completed, last
-            ? $"plan {plan} completed; back on the escape plans with every plan cleared"
+            ? $"plan {plan} completed; back on the escape plans after the last plan"
             : $"plan {plan} completed; back on the escape plans with plan {plan + 1} open");
     }
 
