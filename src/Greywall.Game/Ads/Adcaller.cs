@@ -259,6 +259,9 @@ public sealed class Adcaller : Component
         });
     }
 
+    /// <summary>Seconds before the next load after <paramref name="attempt"/> failures in a row: 2, 4, 8, ... up to the cap.</summary>
+    private static float BackOff(int attempt) => MathF.Pow(2, Math.Min(MaxBackOffPower, attempt));
+
     private void OnInterstitialLoadedEvent()
     {
         Log.Info("Interstitial loaded");
@@ -268,9 +271,8 @@ public sealed class Adcaller : Component
     private void OnInterstitialFailedEvent(AdErrorCode code)
     {
         interstitialRetryAttempt++;
-        float delay = MathF.Pow(2, Math.Min(MaxBackOffPower, interstitialRetryAttempt));
         Log.Info("Interstitial failed to load with error code: " + code);
-        Invoke(nameof(LoadInterstitial), delay);
+        Invoke(nameof(LoadInterstitial), BackOff(interstitialRetryAttempt));
     }
 
     private void InterstitialFailedToDisplayEvent(AdErrorCode code)
@@ -294,9 +296,8 @@ public sealed class Adcaller : Component
     private void OnRewardedAdFailedEvent(AdErrorCode code)
     {
         rewardedRetryAttempt++;
-        float delay = MathF.Pow(2, Math.Min(MaxBackOffPower, rewardedRetryAttempt));
         Log.Info("Rewarded ad failed to load with error code: " + code);
-        Invoke(nameof(LoadRewardedAd), delay);
+        Invoke(nameof(LoadRewardedAd), BackOff(rewardedRetryAttempt));
     }
 
     private void OnRewardedAdFailedToDisplayEvent(AdErrorCode code)
