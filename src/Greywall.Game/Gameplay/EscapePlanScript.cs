@@ -13,7 +13,7 @@ internal static class EscapePlanScript
     [
         Plan0Script.Steps,
         [],
-        [],
+        Plan2Script.Steps,
         [],
         [],
     ];
