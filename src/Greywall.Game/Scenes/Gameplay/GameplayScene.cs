@@ -162,9 +162,9 @@ public static class GameplayScene
         ai.State = AiState.PatrolWaypoints;
         ai.Waypoints.Add(post);
 
-        Plan0Kit.Prop(chaser, "Cap", new Vector3(0f, 1.86f, 0f), new Vector3(0.34f, 0.08f, 0.38f), new Color(0.06f, 0.08f, 0.16f));
-        Plan0Kit.Prop(chaser, "Radio", new Vector3(0.2f, 1.25f, 0.12f), new Vector3(0.07f, 0.16f, 0.05f), new Color(0.1f, 0.1f, 0.1f));
-        Plan0Kit.Prop(chaser, "Baton", new Vector3(-0.24f, 0.85f, 0.05f), new Vector3(0.05f, 0.5f, 0.05f), new Color(0.12f, 0.12f, 0.12f));
+        PrisonKit.Prop(chaser, "Cap", new Vector3(0f, 1.86f, 0f), new Vector3(0.34f, 0.08f, 0.38f), new Color(0.06f, 0.08f, 0.16f));
+        PrisonKit.Prop(chaser, "Radio", new Vector3(0.2f, 1.25f, 0.12f), new Vector3(0.07f, 0.16f, 0.05f), new Color(0.1f, 0.1f, 0.1f));
+        PrisonKit.Prop(chaser, "Baton", new Vector3(-0.24f, 0.85f, 0.05f), new Vector3(0.05f, 0.5f, 0.05f), new Color(0.12f, 0.12f, 0.12f));
         var cutAway = chaser.CreateChild("Chase Camera");
         cutAway.Transform.LocalPosition = new Vector3(0.8f, 2.4f, -3.2f);
         cutAway.Transform.LocalEulerAngles = new Vector3(18f, -12f, 0f);
