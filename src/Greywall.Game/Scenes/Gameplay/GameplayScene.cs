@@ -67,8 +67,13 @@ public static class GameplayScene
         var plan0 = Plan0Authoring.Build(engine, planRoot, manager);
         manager.EscapePlans[0] = plan0.Plan;
         manager.EPStartPos[0] = plan0.StartPositions;
+        var plan2 = Plan2Authoring.Build(engine, planRoot, manager);
+        manager.EscapePlans[2] = plan2.Plan;
+        manager.EPStartPos[2] = plan2.StartPositions;
         for (int p = 1; p < 5; p++)
         {
+            if (manager.EscapePlans[p] is not null)
+                continue;
             // Plans 1 to 4 are authored with their scripts; until then their records are empty and run nothing.
             manager.EscapePlans[p] = new GameplayManager.EP { CashReward = 500 + p * 250 };
             manager.EPStartPos[p] = new GameplayManager.PlayerStartPosition { ObjectiveStartPos = plan0.StartPositions.ObjectiveStartPos };
