@@ -279,6 +279,12 @@ public sealed class AutoplayBot : IBot
         {
             stepBegun = true;
             stepStarted = now;
+            // The last step walks up to what ends the objective: its picture shows the place and who watches it.
+            if (Shots is { } shots && stepIndex == steps.Length - 1 && stepIndex > 0)
+            {
+                shots.Plan = walkthrough.Plan;
+                shots.SubPart(subPart, "goal");
+            }
             goPoint = 0;
             bumping = false;
             pathGoal = new Vector3(float.NaN);

@@ -6,8 +6,9 @@ namespace Greywall.Game.Bots;
 
 /// <summary>
 /// The pictures the bot leaves of a run, so a whole plan can be looked at as a strip: one at the start of every
-/// sub-part and one at every panel it presses, named by plan, sub-part and what is shown (p0-s03-objective.png,
-/// p0-s03-continue.png, p0-menu-next-plan.png). The window takes them; a headless run has none to take.
+/// sub-part, one at every panel it presses, and one as it sets off on a sub-part's last step, towards what ends the
+/// objective; named by plan, sub-part and what is shown (p0-s03-objective.png, p0-s03-task.png, p0-s03-goal.png,
+/// p0-menu-next-plan.png). The window takes them; a headless run has none to take.
 /// </summary>
 public sealed class ShotStrip(IScreenshots screen, string folder)
 {
