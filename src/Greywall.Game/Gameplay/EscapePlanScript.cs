@@ -1,3 +1,5 @@
+using Plans_ = Greywall.Game.Gameplay.Plans;
+
 namespace Greywall.Game.Gameplay;
 
 /// <summary>
@@ -6,9 +8,6 @@ namespace Greywall.Game.Gameplay;
 /// </summary>
 internal static class EscapePlanScript
 {
-    /// <summary>Sub-parts per plan: plan 0 has 0 to 12, plan 1 0 to 8, plan 2 0 to 10, plan 3 0 to 10, plan 4 0 to 15.</summary>
-    public static readonly int[] SubPartCounts = [13, 9, 11, 11, 16];
-
     private static readonly Action<GameplayManager>?[][] Plans =
     [
         Plan0Script.Steps,
@@ -20,7 +19,7 @@ internal static class EscapePlanScript
 
     public static void Run(GameplayManager manager, int plan, int subPart)
     {
-        if ((uint)plan >= (uint)Plans.Length || (uint)subPart >= (uint)SubPartCounts[plan])
+        if ((uint)plan >= (uint)Plans.Length || Plans_.EscapePlans.At(plan) is not { } facts || !facts.HasSubPart(subPart))
             return;
         var steps = Plans[plan];
         if (subPart < steps.Length)

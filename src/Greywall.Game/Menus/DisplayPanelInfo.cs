@@ -1,5 +1,6 @@
 using System.Globalization;
 using Greywall.Game.Gameplay;
+using Greywall.Game.Gameplay.Plans;
 using Greywall.Game.Progress;
 using Greywall.Platform.Core;
 using Greywall.Platform.UI;
@@ -54,8 +55,8 @@ public sealed class DisplayPanelInfo : Component
     /// <summary>The pay-to-retry button; the first text among its children shows the price.</summary>
     public SceneObject? NegotiateButton;
 
-    /// <summary>The negotiation price of each plan, in cash.</summary>
-    public int[] NegotiateAmount = new int[5];
+    /// <summary>The negotiation price of each plan, in cash, as the plans set them.</summary>
+    public int[] NegotiateAmount = EscapePlans.NegotiationPrices();
 
     public SceneObject? RestartButton;
 

@@ -3,6 +3,7 @@ using Greywall.Game.Ads;
 using Greywall.Game.Content;
 using Greywall.Game.Effects;
 using Greywall.Game.Gameplay;
+using Greywall.Game.Gameplay.Plans;
 using Greywall.Game.Interaction;
 using Greywall.Game.Menus;
 using Greywall.Platform.Audio;
@@ -70,7 +71,7 @@ public static class GameplayScene
         for (int p = 1; p < 5; p++)
         {
             // Plans 1 to 4 are authored with their scripts; until then their records are empty and run nothing.
-            manager.EscapePlans[p] = new GameplayManager.EP { CashReward = 500 + p * 250 };
+            manager.EscapePlans[p] = new GameplayManager.EP { CashReward = EscapePlans.All[p].CashReward };
             manager.EPStartPos[p] = new GameplayManager.PlayerStartPosition { ObjectiveStartPos = plan0.StartPositions.ObjectiveStartPos };
         }
 
@@ -128,7 +129,7 @@ public static class GameplayScene
         health.MaxHealth = 100f;
         player.AddComponent<CaughtByGuardEvents>().Health = health;
         var contacts = player.AddComponent<PlayerCollisionsTriggers>();
-        contacts.TimeForTalk = [8f, 8f, 8f, 8f, 10f];
+        contacts.TimeForTalk = EscapePlans.TalkSeconds();
 
         var hud = player.AddComponent<ControllerHud>();
         hud.Health = health;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Greywall.Game.Gameplay;
+using Greywall.Game.Gameplay.Plans;
 using Greywall.Platform.Core;
 using static Greywall.Game.Scenes.Gameplay.Plan0Kit;
 
@@ -20,8 +21,6 @@ namespace Greywall.Game.Scenes.Gameplay;
 /// </summary>
 public static class Plan0Authoring
 {
-    public const int CashReward = 500;
-
     public static (GameplayManager.EP Plan, GameplayManager.PlayerStartPosition StartPositions) Build(Engine engine, SceneObject root, GameplayManager manager)
     {
         var plan = Authoring.Empty(engine, "Plan 0", root);
@@ -45,7 +44,7 @@ public static class Plan0Authoring
             Point(starts, "Start 3: cell", PlayerCellSpot, PrisonMap.FacingEast),
             Point(starts, "Start 4: outside the cell", W(-26f, 0.6f), PrisonMap.FacingEast),
         };
-        return (new GameplayManager.EP { Objectives = slots, CutSceneCam = [talkCamera], CashReward = CashReward },
+        return (new GameplayManager.EP { Objectives = slots, CutSceneCam = [talkCamera], CashReward = Plan0.Plan.CashReward },
             new GameplayManager.PlayerStartPosition { ObjectiveStartPos = points });
     }
 
