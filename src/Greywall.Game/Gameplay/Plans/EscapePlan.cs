@@ -46,12 +46,26 @@ public sealed class EscapePlan
     /// <summary>The sub-parts that a catch jumps to: caught endings, or a watch guard's send-back to an earlier task.</summary>
     public required int[] CaughtSubParts { get; init; }
 
+    /// <summary>
+    /// Each sub-part's step, by sub-part. A missing or empty entry runs nothing (plans whose content is still to be
+    /// written). A step runs to its end at once; what must happen later it books on the stage.
+    /// </summary>
+    public required Action<IStage>?[] Steps { get; init; }
+
     public int Number => Index + 1;
 
     /// <summary>Objectives a player finishes in the plan: one per checkpoint and the last one, the escape.</summary>
     public int Objectives => Checkpoints.Length + 1;
 
     public bool HasSubPart(int subPart) => (uint)subPart < (uint)SubPartCount;
+
+    /// <summary>Runs the step of <paramref name="subPart"/>; a sub-part out of range or without a step runs nothing.</summary>
+    public void Run(IStage stage, int subPart)
+    {
+        if (!HasSubPart(subPart) || subPart >= Steps.Length)
+            return;
+        Steps[subPart]?.Invoke(stage);
+    }
 
     public override string ToString() => $"plan {Index}, {Name}";
 }

@@ -31,5 +31,6 @@ public static class Plan1
         TalkSeconds = 8f,
         NegotiationPrice = 300,
         CaughtSubParts = [],
+        Steps = [],
     };
 }

@@ -37,5 +37,6 @@ public static class Plan2
         TalkSeconds = 8f,
         NegotiationPrice = 400,
         CaughtSubParts = [],
+        Steps = [],
     };
 }

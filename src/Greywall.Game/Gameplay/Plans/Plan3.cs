@@ -31,5 +31,6 @@ public static class Plan3
         TalkSeconds = 8f,
         NegotiationPrice = 500,
         CaughtSubParts = [Caught],
+        Steps = [],
     };
 }

@@ -45,5 +45,6 @@ public static class Plan4
         TalkSeconds = 10f,
         NegotiationPrice = 600,
         CaughtSubParts = [Caught, CaughtAtThePinPad],
+        Steps = [],
     };
 }
