@@ -6,6 +6,7 @@ using Greywall.Game.Progress;
 using Greywall.Platform.Animation;
 using Greywall.Platform.Audio;
 using Greywall.Platform.Core;
+using Greywall.Platform.Rendering;
 
 namespace Greywall.Game.Gameplay;
 
@@ -29,6 +30,12 @@ public sealed partial class GameplayManager : IStage
     public void ShowPauseButton(bool shown) => PauseButton?.SetActive(shown);
 
     public void ShowInfoButton(bool shown) => InfoButton?.SetActive(shown);
+
+    public void ShowPlayerView(bool shown)
+    {
+        if (thirdPersonCamera?.GetComponent<Camera>() is { } view)
+            view.Enabled = shown;
+    }
 
     public void PlaceAtStart() => StartingPlayerPosition();
 
@@ -241,6 +248,8 @@ public sealed partial class GameplayManager : IStage
     }
 
     // ---- outcomes ------------------------------------------------------------------------------------------------
+
+    public void CallOffNegotiationTimeOut() => istimeout = false;
 
     public void EscapeCompleted(float delayedTime) => StartSequence(ShowEscapeCompleted(delayedTime));
 }

@@ -28,6 +28,9 @@ public interface IStage
 
     void ShowInfoButton(bool shown);
 
+    /// <summary>The player camera's view: a cut-away switches it off and gives it back.</summary>
+    void ShowPlayerView(bool shown);
+
     /// <summary>The player to the start point of the stored checkpoint, the camera behind them.</summary>
     void PlaceAtStart();
 
@@ -157,6 +160,9 @@ public interface IStage
     void ShowPinButton();
 
     // ---- outcomes ------------------------------------------------------------------------------------------------
+
+    /// <summary>The negotiation countdown, once the player has chosen to pay, no longer ends the attempt.</summary>
+    void CallOffNegotiationTimeOut();
 
     /// <summary>The escape-completed sequence, started on the manager.</summary>
     void EscapeCompleted(float delayedTime);

@@ -77,8 +77,8 @@ public sealed class CodeEntering : Component
     private void InputMacthed()
     {
         if (CodeEntered!.Value == CodeSequenceCorrect)
-            GM?.StartPlanNextPart();
+            GM?.Runner.MoveOn();
         else
-            GM?.StartPlanSpecficPart(WrongCodeSubPart);
+            GM?.Runner.JumpTo(WrongCodeSubPart);
     }
 }

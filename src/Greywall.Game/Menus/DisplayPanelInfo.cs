@@ -149,8 +149,7 @@ public sealed class DisplayPanelInfo : Component
     /// </summary>
     public void Negotiate()
     {
-        if (GameplayManager.instance is { } manager)
-            manager.istimeout = false;
+        GameplayManager.instance?.Stage.CallOffNegotiationTimeOut();
         int price = Price(Prefs.GetInt(ProgressKeys.EscapePlanSelected, 0)) ?? 0;
         int cash = Prefs.GetInt(ProgressKeys.TotalCash, 0);
         if (cash >= price)
@@ -170,7 +169,7 @@ public sealed class DisplayPanelInfo : Component
     public void crossbtn()
     {
         if (GameplayManager.instance is { } manager)
-            manager.StartSequence(manager.ShowGameOver(0.1f, 1));
+            manager.StartSequence(manager.Stage.ShowGameOver(0.1f, 1));
     }
 
     /// <summary>On the level-completion panel pays the award again and shows twice the amount earned; refreshes the cash shown.</summary>
@@ -204,7 +203,7 @@ public sealed class DisplayPanelInfo : Component
 
     public void FreeCoins2()
     {
-        GameplayManager.instance?.PlayerControls?.SetActive(true);
+        GameplayManager.instance?.Stage.ControlsOn(true);
         UpdateCash();
         Prefs.SetInt(ProgressKeys.RewardAdCallDB, 1);
         Prefs.SetInt(ProgressKeys.RewardType, 2);
