@@ -78,6 +78,9 @@ public sealed class CodeEntering : Component
         if (CodeEntered!.Value == CodeSequenceCorrect)
             GM?.StartPlanNextPart();
         else
+        {
+            GM?.NoteCaughtBy(CaughtCause.WrongCode);
             GM?.StartPlanSpecficPart(WrongCodeSubPart);
+        }
     }
 }
