@@ -28,6 +28,7 @@ public sealed partial class GameplayManager
             SFX?.HeyYou?.PlayDelayed(3f);
             StartSequence(FadeInEffect(7f, 3f));
             Invoke(nameof(StartPlanNextPart), 7f);
+            NoteCaughtBy(CaughtCause.TimeOut);
             StartPlanSpecficPart(Plan4.Caught);
             timerText?.Object.Parent?.SetActive(false);
         }

@@ -79,6 +79,9 @@ public sealed class CodeEntering : Component
         if (CodeEntered!.Value == CodeSequenceCorrect)
             GM?.Runner.MoveOn();
         else
+        {
+            GM?.NoteCaughtBy(CaughtCause.WrongCode);
             GM?.Runner.JumpTo(WrongCodeSubPart);
+        }
     }
 }

@@ -54,6 +54,12 @@ public sealed class PlayerCollisionsTriggers : Component
 
     private int shownCount = -1;
 
+    /// <summary>What sent the chaser in the spotting under way (a camera, a guard's cone, the security check).</summary>
+    public CaughtCause SpottedBy { get; private set; } = CaughtCause.Guard;
+
+    /// <summary>Game time at which the spotting under way ends and the chaser is called off.</summary>
+    public double SpottingEndsAt { get; private set; }
+
     private GameplayManager Manager => GM ??= GameplayManager.instance ?? Engine.FindObjectOfType<GameplayManager>()!;
 
     private IStage Stage => Manager.Stage;
@@ -136,6 +142,10 @@ public sealed class PlayerCollisionsTriggers : Component
     {
         var m = Stage;
         isCaught = true;
+        SpottedBy = volume.Name == "SecurityCheck" ? CaughtCause.SecurityCheck
+            : volume.GetComponentInParent<CctvCamRotate>() is not null ? CaughtCause.Camera
+            : CaughtCause.GuardsView;
+        SpottingEndsAt = Time.GameTime + SpottingSeconds;
         if (chaserGuard is { ChildCount: > 3 })
             chaserGuard.GetChild(3).SetActive(true);
         m.ShowPlayerView(false);
@@ -162,6 +172,7 @@ public sealed class PlayerCollisionsTriggers : Component
     private void CaughtInSpotlight(SceneObject volume)
     {
         var m = Stage;
+        Manager.NoteCaughtBy(CaughtCause.Spotlight);
         if (volume.GetComponentInParent<CctvCamRotate>() is { } sweep)
             sweep.stop = true;
         CctvCaughtBy ??= volume;

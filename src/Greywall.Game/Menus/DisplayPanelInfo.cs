@@ -46,9 +46,14 @@ public sealed class DisplayPanelInfo : Component
     public Text? RpRemaining;
     public Text? CaughtStatus;
 
-    /// <summary>Optional: the line under the cause, saying what happened (entry by cause, from the texts file).</summary>
+    /// <summary>
+    /// Optional: the line under the cause, saying what happened: the line of what caught the player this run
+    /// (<see cref="GameplayManager.CaughtBy"/>, entry by <see cref="CaughtCause"/> in <see cref="CauseLines"/>), else
+    /// the stored cause's entry in <see cref="CaughtLines"/>. Both come from the texts file.
+    /// </summary>
     public Text? CaughtLine;
     public string[] CaughtLines = Array.Empty<string>();
+    public string[] CauseLines = Array.Empty<string>();
 
     public SceneObject? NotEnoughCashPanel;
 
@@ -113,7 +118,7 @@ public sealed class DisplayPanelInfo : Component
             if (CaughtStatus is not null)
                 CaughtStatus.Value = rule.Text;
             if (CaughtLine is not null)
-                CaughtLine.Value = cause < CaughtLines.Length ? CaughtLines[cause] : "";
+                CaughtLine.Value = LineFor(cause);
             if (rule.Counter is { } counter)
                 ProgressCounters.Increment(Prefs, counter);
             int respect = Prefs.GetInt(ProgressKeys.RpRemaining, 100);
@@ -208,6 +213,15 @@ public sealed class DisplayPanelInfo : Component
         Prefs.SetInt(ProgressKeys.RewardAdCallDB, 1);
         Prefs.SetInt(ProgressKeys.RewardType, 2);
         GameplayManager.instance?.showRewardedAd2();
+    }
+
+    /// <summary>What caught the player this run, in the story's words; the stored cause's general line when nothing was named.</summary>
+    private string LineFor(int cause)
+    {
+        int by = (int)(GameplayManager.instance?.CaughtBy ?? CaughtCause.None);
+        if (by > 0 && by < CauseLines.Length && CauseLines[by].Length > 0)
+            return CauseLines[by];
+        return cause < CaughtLines.Length ? CaughtLines[cause] : "";
     }
 
     private int? Price(int plan) => plan >= 0 && plan < NegotiateAmount.Length ? NegotiateAmount[plan] : null;

@@ -198,6 +198,7 @@ public static class GameplayHud
         info.CaughtLine = UiStyle.Label(card, "Caught Line", "", UiStyle.BodySize, UiStyle.InkMuted);
         info.CaughtLine.Layout.Center(new Vector2(640f, 40f), new Vector2(0f, 140f));
         info.CaughtLines = texts.CaughtLines;
+        info.CauseLines = texts.CaughtCauseLines;
         info.EpNumber = Stat(card, "Plan", "Escape plan", new Vector2(-180f, 40f));
         info.RpRemaining = Stat(card, "Respect", "Respect", new Vector2(0f, 40f));
         info.TotalCash = Stat(card, "Cash", "Cash", new Vector2(180f, 40f), UiStyle.Cash);
