@@ -55,6 +55,9 @@ public sealed class GuardsAi : Component
 
     private WaitSeconds? delay;
 
+    /// <summary>Why this patrol guard set off after the player: what the game-over panel names if he reaches them.</summary>
+    private CaughtCause chasingFor = CaughtCause.Guard;
+
     protected override void Awake()
     {
         PlayerPrisoner ??= Engine.FindWithTag("Player")?.Transform;
@@ -107,8 +110,19 @@ public sealed class GuardsAi : Component
     }
 
     /// <summary>The player breaks the stance rules: not crouching where they must, or running where they may not.</summary>
-    private bool BreaksStance() =>
-        PlayerState is { } s && ((s.OnlyCanCrouch && s.NotCrouching) || (s.CannotRun && s.Running));
+    private bool BreaksStance() => StanceBreach() != CaughtCause.None;
+
+    /// <summary>Which stance rule the player breaks, running first (a runner is upright too); None when they keep them.</summary>
+    private CaughtCause StanceBreach()
+    {
+        if (PlayerState is not { } s)
+            return CaughtCause.None;
+        if (s.CannotRun && s.Running)
+            return CaughtCause.GuardSawRunning;
+        if (s.OnlyCanCrouch && s.NotCrouching)
+            return CaughtCause.GuardSawStanding;
+        return CaughtCause.None;
+    }
 
     private bool MustStayClose => PlayerState is { CannotStopToFar: true };
 
@@ -125,9 +139,13 @@ public sealed class GuardsAi : Component
         {
             if (!IsChasing)
             {
-                bool spotted = (MustStayClose && d > PlayerMaxStopDis) || (d < MaxChaseDistance && BreaksStance());
+                bool tooFar = MustStayClose && d > PlayerMaxStopDis;
+                bool spotted = tooFar || (d < MaxChaseDistance && BreaksStance());
                 if (spotted)
+                {
                     IsChasing = true;
+                    chasingFor = tooFar ? CaughtCause.GuardTooFar : StanceBreach();
+                }
             }
             if (IsChasing)
             {
@@ -150,6 +168,7 @@ public sealed class GuardsAi : Component
         var m = GM;
         if (d <= CatchDistance && m is { IsGameOver: false })
         {
+            m.NoteCaughtBy(chasingFor);
             m.IsGameOver = true;
             if (m.Hud is { } hud)
             {
@@ -157,7 +176,7 @@ public sealed class GuardsAi : Component
                 hud.ShowDamageIndicator(new DamageRecord());
             }
             Engine.FindObjectOfType<SoundReferences>()?.Alarm?.PlayDelayed(1f);
-            StartSequence(m.ShowGameOver(1f, 0));
+            StartSequence(m.Stage.ShowGameOver(1f, 0));
             StandStill();
             anim?.SetBool("Attack", true);
             Animate(idle: false, walk: false, run: false);
@@ -243,21 +262,23 @@ public sealed class GuardsAi : Component
         if (IsChasing || GM is not { } m)
             return;
 
-        bool caught = (MustStayClose && d > PlayerMaxStopDis)
-            || (d < MaxChaseDistance && a < FieldOfView)
-            || (d < MaxChaseDistance && BreaksStance());
-        if (caught)
+        var caught = MustStayClose && d > PlayerMaxStopDis ? CaughtCause.GuardTooFar
+            : d < MaxChaseDistance && a < FieldOfView ? CaughtCause.GuardsView
+            : d < MaxChaseDistance ? StanceBreach()
+            : CaughtCause.None;
+        if (caught != CaughtCause.None)
         {
             IsChasing = true;
-            m.StartPlanSpecficPart(OnCaughtEPPartId);
+            m.NoteCaughtBy(caught);
+            m.Runner.JumpTo(OnCaughtEPPartId);
             return;
         }
         if (CallNextSceneOnOutOfRange && d > MaxChaseDistance)
         {
             IsChasing = true;
-            m.PlayerControls?.SetActive(false);
-            StartSequence(m.FadeInEffect(0f, 3f));
-            m.StartPlanNextPart();
+            m.Stage.ControlsOn(false);
+            StartSequence(m.Stage.FadeInEffect(0f, 3f));
+            m.Runner.MoveOn();
         }
     }
 

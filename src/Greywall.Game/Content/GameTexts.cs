@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Greywall.Game.Gameplay;
 using Greywall.Platform.Content;
 using Greywall.Platform.Services;
 
@@ -6,8 +7,8 @@ namespace Greywall.Game.Content;
 
 /// <summary>
 /// The game's texts from assets/texts/texts.json: the instruction of each script step (entries 0 to 30), the short
-/// lines (0 to 13), loading tips, guest names, weapon names, the five plans' titles and the line under each cause of
-/// failure on the result panels. A missing or malformed file, or a list of the wrong
+/// lines (0 to 13), loading tips, guest names, weapon names, the five plans' titles, the line under each cause of
+/// failure on the result panels, and the finer line naming what caught the player. A missing or malformed file, or a list of the wrong
 /// length, is logged and filled with empty entries, so the game goes on showing what it has.
 /// </summary>
 public sealed class GameTexts
@@ -30,6 +31,11 @@ public sealed class GameTexts
 
     /// <summary>The line under the cause on the game-over panel, by cause 0 to 4.</summary>
     public string[] CaughtLines { get; private set; } = new string[CauseCount];
+
+    /// <summary>The line naming what caught the player, by <see cref="CaughtCause"/> (empty for None).</summary>
+    public string[] CaughtCauseLines { get; private set; } = new string[CaughtCauseCount];
+
+    private static readonly int CaughtCauseCount = Enum.GetValues<CaughtCause>().Length;
 
     /// <summary>Said to the player when the file could not be read whole (what was wrong is in the log); null when it was.</summary>
     public string? Problem { get; private set; }
@@ -63,7 +69,30 @@ public sealed class GameTexts
             WeaponNames = List(root, "weaponNames", null, path, log),
             PlanTitles = List(root, "planTitles", PlanCount, path, log),
             CaughtLines = List(root, "caughtLines", CauseCount, path, log),
+            CaughtCauseLines = ByCause(root, "caughtCauses", path, log),
         };
+    }
+
+    /// <summary>An object of lines keyed by the names of <see cref="CaughtCause"/>; every cause but None must have one.</summary>
+    private static string[] ByCause(JsonElement root, string name, string path, ILog log)
+    {
+        var lines = new string[CaughtCauseCount];
+        Array.Fill(lines, "");
+        if (!root.TryGetProperty(name, out var table) || table.ValueKind != JsonValueKind.Object)
+        {
+            log.Error($"Texts file {path} has no object \"{name}\"; its entries are empty.");
+            return lines;
+        }
+        foreach (var cause in Enum.GetValues<CaughtCause>())
+        {
+            if (cause == CaughtCause.None)
+                continue;
+            if (table.TryGetProperty(cause.ToString(), out var line) && line.ValueKind == JsonValueKind.String)
+                lines[(int)cause] = line.GetString()!;
+            else
+                log.Error($"Texts file {path}: \"{name}\" has no line for {cause}; it is empty.");
+        }
+        return lines;
     }
 
     private static string[] List(JsonElement root, string name, int? count, string path, ILog log)

@@ -37,8 +37,18 @@ public sealed class CaughtByGuardEvents : Component
     private void OnHit(DamageRecord hit)
     {
         if (hit.Source is { } guard && guard.CompareTag("Guard"))
-            GameplayManager.instance?.CaughtByGuard(false);
+            Caught(dead: false);
     }
 
-    private void OnDied() => GameplayManager.instance?.CaughtByGuard(true);
+    private void OnDied() => Caught(dead: true);
+
+    /// <summary>Names the catch (what sent the chaser, when a spotting is under way) and tells the manager.</summary>
+    private void Caught(bool dead)
+    {
+        if (GameplayManager.instance is not { } m)
+            return;
+        var contacts = GetComponent<PlayerCollisionsTriggers>();
+        m.NoteCaughtBy(contacts is { isCaught: true } ? contacts.SpottedBy : CaughtCause.Guard);
+        m.CaughtByGuard(dead);
+    }
 }

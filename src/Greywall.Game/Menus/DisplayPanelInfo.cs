@@ -1,5 +1,6 @@
 using System.Globalization;
 using Greywall.Game.Gameplay;
+using Greywall.Game.Gameplay.Plans;
 using Greywall.Game.Progress;
 using Greywall.Platform.Core;
 using Greywall.Platform.UI;
@@ -45,17 +46,22 @@ public sealed class DisplayPanelInfo : Component
     public Text? RpRemaining;
     public Text? CaughtStatus;
 
-    /// <summary>Optional: the line under the cause, saying what happened (entry by cause, from the texts file).</summary>
+    /// <summary>
+    /// Optional: the line under the cause, saying what happened: the line of what caught the player this run
+    /// (<see cref="GameplayManager.CaughtBy"/>, entry by <see cref="CaughtCause"/> in <see cref="CauseLines"/>), else
+    /// the stored cause's entry in <see cref="CaughtLines"/>. Both come from the texts file.
+    /// </summary>
     public Text? CaughtLine;
     public string[] CaughtLines = Array.Empty<string>();
+    public string[] CauseLines = Array.Empty<string>();
 
     public SceneObject? NotEnoughCashPanel;
 
     /// <summary>The pay-to-retry button; the first text among its children shows the price.</summary>
     public SceneObject? NegotiateButton;
 
-    /// <summary>The negotiation price of each plan, in cash.</summary>
-    public int[] NegotiateAmount = new int[5];
+    /// <summary>The negotiation price of each plan, in cash, as the plans set them.</summary>
+    public int[] NegotiateAmount = EscapePlans.NegotiationPrices();
 
     public SceneObject? RestartButton;
 
@@ -112,7 +118,7 @@ public sealed class DisplayPanelInfo : Component
             if (CaughtStatus is not null)
                 CaughtStatus.Value = rule.Text;
             if (CaughtLine is not null)
-                CaughtLine.Value = cause < CaughtLines.Length ? CaughtLines[cause] : "";
+                CaughtLine.Value = LineFor(cause);
             if (rule.Counter is { } counter)
                 ProgressCounters.Increment(Prefs, counter);
             int respect = Prefs.GetInt(ProgressKeys.RpRemaining, 100);
@@ -148,8 +154,7 @@ public sealed class DisplayPanelInfo : Component
     /// </summary>
     public void Negotiate()
     {
-        if (GameplayManager.instance is { } manager)
-            manager.istimeout = false;
+        GameplayManager.instance?.Stage.CallOffNegotiationTimeOut();
         int price = Price(Prefs.GetInt(ProgressKeys.EscapePlanSelected, 0)) ?? 0;
         int cash = Prefs.GetInt(ProgressKeys.TotalCash, 0);
         if (cash >= price)
@@ -169,7 +174,7 @@ public sealed class DisplayPanelInfo : Component
     public void crossbtn()
     {
         if (GameplayManager.instance is { } manager)
-            manager.StartSequence(manager.ShowGameOver(0.1f, 1));
+            manager.StartSequence(manager.Stage.ShowGameOver(0.1f, 1));
     }
 
     /// <summary>On the level-completion panel pays the award again and shows twice the amount earned; refreshes the cash shown.</summary>
@@ -203,11 +208,20 @@ public sealed class DisplayPanelInfo : Component
 
     public void FreeCoins2()
     {
-        GameplayManager.instance?.PlayerControls?.SetActive(true);
+        GameplayManager.instance?.Stage.ControlsOn(true);
         UpdateCash();
         Prefs.SetInt(ProgressKeys.RewardAdCallDB, 1);
         Prefs.SetInt(ProgressKeys.RewardType, 2);
         GameplayManager.instance?.showRewardedAd2();
+    }
+
+    /// <summary>What caught the player this run, in the story's words; the stored cause's general line when nothing was named.</summary>
+    private string LineFor(int cause)
+    {
+        int by = (int)(GameplayManager.instance?.CaughtBy ?? CaughtCause.None);
+        if (by > 0 && by < CauseLines.Length && CauseLines[by].Length > 0)
+            return CauseLines[by];
+        return cause < CaughtLines.Length ? CaughtLines[cause] : "";
     }
 
     private int? Price(int plan) => plan >= 0 && plan < NegotiateAmount.Length ? NegotiateAmount[plan] : null;

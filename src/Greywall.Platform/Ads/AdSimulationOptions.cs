@@ -26,8 +26,26 @@ public sealed record AdSimulationOptions
     /// <summary>Seconds a rewarded ad must be watched to earn its reward.</summary>
     public double RewardAfterSeconds { get; init; } = 5;
 
+    /// <summary>
+    /// Frequency cap: no interstitial in the first this many seconds of real time after the game starts (3 minutes:
+    /// a new player gets to play before the first ad).
+    /// </summary>
+    public double InterstitialFirstAfterSeconds { get; init; } = 180;
+
+    /// <summary>Frequency cap: no interstitial within this many seconds of real time of the last one shown (2 minutes).</summary>
+    public double InterstitialSpacingSeconds { get; init; } = 120;
+
+    /// <summary>
+    /// Seconds of real time after a full-screen ad appears during which it takes no click or key: a press meant for
+    /// the panel it covered is not an ad click.
+    /// </summary>
+    public double InputGuardSeconds { get; init; } = 0.5;
+
     /// <summary>Seed of the stand-in's own random draws, apart from the game's.</summary>
     public int Seed { get; init; } = 7;
+
+    /// <summary>The same without the frequency cap: every interstitial asked for is shown (tests of the game's ad calls).</summary>
+    public AdSimulationOptions Uncapped => this with { InterstitialFirstAfterSeconds = 0, InterstitialSpacingSeconds = 0 };
 
     /// <summary>Reads the options from a settings section; a missing or bad value keeps its default and is reported.</summary>
     public static AdSimulationOptions FromJson(JsonElement section, Action<string> report)
@@ -63,6 +81,9 @@ public sealed record AdSimulationOptions
             DisplayFailureRate = Read(nameof(DisplayFailureRate), o.DisplayFailureRate, 0, 1),
             InterstitialCloseAfterSeconds = Read(nameof(InterstitialCloseAfterSeconds), o.InterstitialCloseAfterSeconds, 0, 60),
             RewardAfterSeconds = Read(nameof(RewardAfterSeconds), o.RewardAfterSeconds, 0, 120),
+            InterstitialFirstAfterSeconds = Read(nameof(InterstitialFirstAfterSeconds), o.InterstitialFirstAfterSeconds, 0, 3600),
+            InterstitialSpacingSeconds = Read(nameof(InterstitialSpacingSeconds), o.InterstitialSpacingSeconds, 0, 3600),
+            InputGuardSeconds = Read(nameof(InputGuardSeconds), o.InputGuardSeconds, 0, 5),
             Seed = (int)Read(nameof(Seed), o.Seed, int.MinValue, int.MaxValue),
             LoadErrorCode = code,
         };

@@ -23,6 +23,9 @@ public enum AdErrorCode
     InvalidAdUnitId,
     SdkNotInitialized,
     AdDisplayFailed,
+
+    /// <summary>An interstitial was asked for too soon after the start or after the last one (the frequency cap).</summary>
+    FrequencyCapped,
 }
 
 public enum AdFormat

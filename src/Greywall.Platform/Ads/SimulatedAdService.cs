@@ -12,6 +12,13 @@ namespace Greywall.Platform.Ads;
 /// after a short countdown, a rewarded card that reports its reward when its countdown ends and nothing if closed
 /// early, and the banner and MREC at their anchors. While a full-screen card is up it takes all input; it pauses
 /// nothing by itself. Events are delivered on the main thread at the start of a frame. The SDK key is never logged.
+/// <para>It respects the player as a good ad network does. A frequency cap holds interstitials back in the first
+/// <see cref="AdSimulationOptions.InterstitialFirstAfterSeconds"/> of real time and within
+/// <see cref="AdSimulationOptions.InterstitialSpacingSeconds"/> of the last one shown; a held-back show is reported as
+/// a display failure (code <see cref="AdErrorCode.FrequencyCapped"/>), as any show that cannot happen is, and the ad
+/// stays loaded. A card takes no click or key in its first <see cref="AdSimulationOptions.InputGuardSeconds"/>, nor a
+/// press that began before it appeared (the pointer or Esc must be let go under the card first). Esc that closes the
+/// card also reaches the game in that frame, so the panel under the card closes with it in one press.</para>
 /// </summary>
 public sealed class SimulatedAdService : IAdService, IEarlySystem, ILateSystem
 {
@@ -26,6 +33,10 @@ public sealed class SimulatedAdService : IAdService, IEarlySystem, ILateSystem
     private string sdkKey = "";
     private bool initializing;
     private long order;
+    private double startedAt;
+    private double lastInterstitialAt = double.NegativeInfinity;
+    private bool pointerLetGo;
+    private bool escapeLetGo;
 
     public SimulatedAdService(AdSimulationOptions options, ILog log)
     {
@@ -86,6 +97,20 @@ public sealed class SimulatedAdService : IAdService, IEarlySystem, ILateSystem
         }
     }
 
+    /// <summary>Seconds of real time before the frequency cap lets an interstitial be shown; 0 when it would be now.</summary>
+    public double InterstitialCappedFor
+    {
+        get
+        {
+            double now = engine?.Time.RealTime ?? 0;
+            double free = Math.Max(startedAt + options.InterstitialFirstAfterSeconds, lastInterstitialAt + options.InterstitialSpacingSeconds);
+            return Math.Max(0, free - now);
+        }
+    }
+
+    /// <summary>Whether the shown card takes clicks and keys yet (its first moments take none).</summary>
+    public bool TakesInput => Showing is { } ad && engine is not null && engine.Time.RealTime - ad.ShownAt >= options.InputGuardSeconds - 1e-9;
+
     /// <summary>Whether the shown card's close button is there: an interstitial after its countdown, a rewarded card at any time.</summary>
     public bool CanClose => Showing is { } ad && (ad.Format == AdFormat.Rewarded || SecondsLeft <= 0);
 
@@ -93,6 +118,7 @@ public sealed class SimulatedAdService : IAdService, IEarlySystem, ILateSystem
     public void Attach(Engine target)
     {
         engine = target;
+        startedAt = target.Time.RealTime;
         target.AddEarlySystem(this);
         target.AddLateSystem(this);
     }
@@ -163,12 +189,19 @@ public sealed class SimulatedAdService : IAdService, IEarlySystem, ILateSystem
                 ReceivedReward?.Invoke(ad.UnitId, "Coins", 1);
             }
             var input = e.Input;
-            if (input.PointerPressed && CanClose && AdLayout.CloseButton(e.Screen).Contains(input.Pointer))
+            // A press counts only once the card is settled and only if it began under the card: the pointer (or
+            // Esc) must have been seen up while the card was showing, before this frame.
+            bool settled = TakesInput;
+            bool click = settled && pointerLetGo && input.PointerPressed;
+            bool escape = settled && escapeLetGo && input.WasPressed(Key.Escape);
+            pointerLetGo |= !input.PointerHeld;
+            escapeLetGo |= !input.IsDown(Key.Escape);
+            if (click && CanClose && AdLayout.CloseButton(e.Screen).Contains(input.Pointer))
                 Close();
-            else if (input.PointerPressed)
+            else if (click)
                 Clicked?.Invoke(ad.Format, ad.UnitId);
-            else if (input.WasPressed(Key.Escape))
-                Close();
+            else if (escape && Close())
+                return; // Esc closes the card and goes on to the panel under it: one press closes both
             input.SuppressForFrame(); // the card is over the game: nothing reaches it
             return;
         }
@@ -240,6 +273,13 @@ public sealed class SimulatedAdService : IAdService, IEarlySystem, ILateSystem
             Later(() => DisplayFailed?.Invoke(format, unitId, AdErrorCode.AdDisplayFailed), immediate: true);
             return;
         }
+        if (format == AdFormat.Interstitial && InterstitialCappedFor > 0)
+        {
+            // Held back, not spent: the ad stays loaded for when the cap lets it through.
+            log.Info($"Ad service: interstitial held back by the frequency cap for {Math.Ceiling(InterstitialCappedFor):0} s more.");
+            Later(() => DisplayFailed?.Invoke(format, unitId, AdErrorCode.FrequencyCapped), immediate: true);
+            return;
+        }
         ready[key] = false;
         if (random.NextDouble() < options.DisplayFailureRate)
         {
@@ -247,6 +287,10 @@ public sealed class SimulatedAdService : IAdService, IEarlySystem, ILateSystem
             return;
         }
         Showing = new FullScreenAd(format, unitId, engine?.Time.RealTime ?? 0);
+        if (format == AdFormat.Interstitial)
+            lastInterstitialAt = Showing.ShownAt;
+        pointerLetGo = false;
+        escapeLetGo = false;
         log.Info($"Ad service: showing a {(format == AdFormat.Rewarded ? "rewarded" : "interstitial")} ad.");
         Later(() =>
         {

@@ -36,7 +36,8 @@ public sealed class PlatformServices
             Network = new ManualNetworkReachability(true),
             Urls = new RecordingUrlOpener(log),
             Application = new ApplicationControl(),
-            Ads = new SimulatedAdService(new AdSimulationOptions(), log),
+            // Uncapped, so tests of the game's ad calls see every interstitial; the cap has tests of its own.
+            Ads = new SimulatedAdService(new AdSimulationOptions().Uncapped, log),
             Analytics = new MemoryAnalytics(),
         };
     }

@@ -4,6 +4,7 @@ using Greywall.Platform.Core;
 using Greywall.Platform.Hosting;
 using Greywall.Platform.Input;
 using Greywall.Platform.Services;
+using InputKey = Greywall.Platform.Input.Key;
 
 namespace Greywall.Platform.Tests.Ads;
 
@@ -13,10 +14,11 @@ public class SimulatedAdServiceTests
 
     private readonly List<string> events = new();
 
-    private (HeadlessHost Host, SimulatedAdService Ads) Make(AdSimulationOptions options)
+    /// <summary>A host with the stand-in; without the frequency cap unless the test is about it.</summary>
+    private (HeadlessHost Host, SimulatedAdService Ads) Make(AdSimulationOptions options, bool capped = false)
     {
         var log = new MemoryLog();
-        var ads = new SimulatedAdService(options, log);
+        var ads = new SimulatedAdService(capped ? options : options.Uncapped, log);
         var baseServices = PlatformServices.InMemory();
         var services = new PlatformServices
         {
@@ -140,6 +142,167 @@ public class SimulatedAdServiceTests
         host.Input.Tap(Greywall.Platform.Input.Key.E);
         host.Step();
         Assert.Equal(1, watcher.Actions);
+    }
+
+    [Fact]
+    public void The_frequency_cap_holds_interstitials_back_in_the_first_minutes_and_between_shows_and_keeps_the_ad_loaded()
+    {
+        var options = new AdSimulationOptions { InterstitialFirstAfterSeconds = 180, InterstitialSpacingSeconds = 120 };
+        var (host, ads) = Make(options, capped: true);
+        Initialise(host, ads);
+        ads.LoadInterstitial("inter");
+        ads.LoadRewarded("rew");
+        host.RunFor(1);
+
+        // The first minutes of play: held back, reported as a display failure, and still loaded.
+        ads.ShowInterstitial("inter");
+        host.Step();
+        Assert.Null(ads.Showing);
+        Assert.Equal("display failed Interstitial", events[^1]);
+        Assert.True(ads.IsInterstitialReady("inter"));
+        Assert.InRange(ads.InterstitialCappedFor, 177, 180);
+
+        // A rewarded video is the player's own choice: never capped.
+        ads.ShowRewarded("rew");
+        host.Step();
+        Assert.Equal(AdFormat.Rewarded, ads.Showing?.Format);
+        host.RunFor(6);
+        Assert.True(ads.Close());
+
+        host.RunFor(180 - host.Time.RealTime);
+        ads.ShowInterstitial("inter");
+        host.Step();
+        Assert.Equal(AdFormat.Interstitial, ads.Showing?.Format);
+        double firstShown = ads.Showing!.ShownAt;
+        host.RunFor(4);
+        Assert.True(ads.Close());
+
+        // Within two minutes of the last one: held back; once they have passed, shown.
+        ads.LoadInterstitial("inter");
+        host.RunFor(1);
+        foreach (double at in new[] { 30.0, 119.0 })
+        {
+            host.RunFor(firstShown + at - host.Time.RealTime);
+            ads.ShowInterstitial("inter");
+            host.Step();
+            Assert.Null(ads.Showing);
+        }
+        host.RunFor(firstShown + 120.5 - host.Time.RealTime);
+        ads.ShowInterstitial("inter");
+        host.Step();
+        Assert.NotNull(ads.Showing);
+    }
+
+    /// <summary>A shown interstitial that can be closed at once, over a dialog that Esc closes.</summary>
+    private (HeadlessHost Host, SimulatedAdService Ads, Dialog Dialog) CardOverDialog()
+    {
+        var (host, ads) = Make(new AdSimulationOptions { InterstitialCloseAfterSeconds = 0, InputGuardSeconds = 0.5 });
+        var dialog = host.Engine.CreateObject("Dialog").AddComponent<Dialog>();
+        Initialise(host, ads);
+        ads.LoadInterstitial("inter");
+        host.RunFor(1);
+        ads.ShowInterstitial("inter");
+        return (host, ads, dialog);
+    }
+
+    private static Vector2 Middle(HeadlessHost host) => new(host.Engine.Screen.Width / 2f, host.Engine.Screen.Height / 2f);
+
+    private static Vector2 OnClose(HeadlessHost host)
+    {
+        var close = AdLayout.CloseButton(host.Engine.Screen);
+        return new Vector2(close.X + close.Width / 2, close.Y + close.Height / 2);
+    }
+
+    [Fact]
+    public void A_card_takes_no_click_or_key_in_its_first_half_second()
+    {
+        var (host, ads, dialog) = CardOverDialog();
+        host.RunFor(0.1);
+        host.Input.Click(Middle(host));
+        host.RunFrames(2);
+        host.Input.Click(OnClose(host));
+        host.RunFrames(2);
+        host.Input.Tap(InputKey.Escape);
+        host.RunFrames(2);
+        Assert.NotNull(ads.Showing);
+        Assert.DoesNotContain("clicked Interstitial", events);
+        Assert.True(dialog.Open, "nothing reaches the dialog under the card either");
+
+        host.RunFor(0.5);
+        host.Input.Click(Middle(host));
+        host.RunFrames(2);
+        Assert.Equal("clicked Interstitial", events[^1]);
+        host.Input.Click(OnClose(host));
+        host.RunFrames(2);
+        Assert.Null(ads.Showing);
+        Assert.True(dialog.Open, "a click on the close button closes the card only");
+    }
+
+    [Fact]
+    public void A_press_begun_before_the_card_appeared_is_not_taken_by_it()
+    {
+        var (host, ads) = Make(new AdSimulationOptions { InterstitialCloseAfterSeconds = 0 });
+        Initialise(host, ads);
+        ads.LoadInterstitial("inter");
+        host.RunFor(1);
+        host.Input.SetPointer(OnClose(host), isDown: true); // pressed on the panel under where the card comes
+        host.Input.Hold(InputKey.Escape);
+        host.Step();
+        ads.ShowInterstitial("inter");
+        host.RunFor(1);
+        host.Input.SetPointer(OnClose(host), isDown: false);
+        host.Input.Release(InputKey.Escape);
+        host.RunFrames(2);
+        Assert.NotNull(ads.Showing);
+        Assert.DoesNotContain("clicked Interstitial", events);
+
+        // Pressed again under the card, once it is settled: taken.
+        host.Input.Tap(InputKey.Escape);
+        host.RunFrames(2);
+        Assert.Null(ads.Showing);
+    }
+
+    [Fact]
+    public void Esc_closes_the_card_and_the_dialog_under_it_in_one_press()
+    {
+        var (host, ads, dialog) = CardOverDialog();
+        host.RunFor(1);
+        host.Input.Tap(InputKey.Escape);
+        host.Step();
+        Assert.Null(ads.Showing);
+        Assert.False(dialog.Open);
+        Assert.Equal(1, dialog.EscapesSeen);
+    }
+
+    [Fact]
+    public void Esc_before_the_close_button_is_there_closes_nothing_and_reaches_nothing()
+    {
+        var (host, ads) = Make(new AdSimulationOptions { InterstitialCloseAfterSeconds = 3 });
+        var dialog = host.Engine.CreateObject("Dialog").AddComponent<Dialog>();
+        Initialise(host, ads);
+        ads.LoadInterstitial("inter");
+        host.RunFor(1);
+        ads.ShowInterstitial("inter");
+        host.RunFor(1);
+        host.Input.Tap(InputKey.Escape);
+        host.RunFrames(2);
+        Assert.NotNull(ads.Showing);
+        Assert.True(dialog.Open);
+    }
+
+    /// <summary>A dialog of the game that Esc closes.</summary>
+    private sealed class Dialog : Component
+    {
+        public bool Open = true;
+        public int EscapesSeen;
+
+        protected override void Update()
+        {
+            if (!Input.WasPressed(InputKey.Escape))
+                return;
+            EscapesSeen++;
+            Open = false;
+        }
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Greywall.Game.Ads;
 using Greywall.Game.Content;
 using Greywall.Game.Effects;
 using Greywall.Game.Gameplay;
+using Greywall.Game.Gameplay.Plans;
 using Greywall.Game.Interaction;
 using Greywall.Game.Menus;
 using Greywall.Platform.Audio;
@@ -75,7 +76,7 @@ public static class GameplayScene
             if (manager.EscapePlans[p] is not null)
                 continue;
             // Plans 1 to 4 are authored with their scripts; until then their records are empty and run nothing.
-            manager.EscapePlans[p] = new GameplayManager.EP { CashReward = 500 + p * 250 };
+            manager.EscapePlans[p] = new GameplayManager.EP { CashReward = EscapePlans.All[p].CashReward };
             manager.EPStartPos[p] = new GameplayManager.PlayerStartPosition { ObjectiveStartPos = plan0.StartPositions.ObjectiveStartPos };
         }
 
@@ -133,7 +134,7 @@ public static class GameplayScene
         health.MaxHealth = 100f;
         player.AddComponent<CaughtByGuardEvents>().Health = health;
         var contacts = player.AddComponent<PlayerCollisionsTriggers>();
-        contacts.TimeForTalk = [8f, 8f, 8f, 8f, 10f];
+        contacts.TimeForTalk = EscapePlans.TalkSeconds();
 
         var hud = player.AddComponent<ControllerHud>();
         hud.Health = health;
@@ -191,18 +192,35 @@ public static class GameplayScene
     private static void BuildAlerts(Engine engine, GameplayManager manager, PlayerCollisionsTriggers contacts)
     {
         var canvas = UiStyle.Canvas(engine, "Alerts", 4).Object;
-        var alert = UiStyle.CardPanel(canvas, "Alert Panel", new Vector2(560f, 120f));
+        // The contacts switch the panel; its banner hides itself under whatever is drawn over it.
+        var panel = UiFactory.CreateElement(canvas, "Alert Panel");
+        panel.Stretch();
+        var alert = UiStyle.CardPanel(panel.Object, "Banner", new Vector2(620f, 124f));
         alert.Color = UiStyle.Danger.WithAlpha(0.9f);
         alert.RaycastTarget = false;
-        alert.Layout.AnchorAt(new Vector2(0.5f, 1f), new Vector2(560f, 120f), new Vector2(0f, -170f));
-        UiStyle.Label(alert.Object, "Warning", "Spotted! A guard is coming.", UiStyle.BodySize, UiStyle.Ink, bold: true)
-            .Layout.Center(new Vector2(400f, 40f), new Vector2(-50f, 22f));
-        UiStyle.Label(alert.Object, "Hint", "Get away from him until the alarm stops.", UiStyle.SmallSize, UiStyle.Ink)
-            .Layout.Center(new Vector2(400f, 32f), new Vector2(-50f, -24f));
+        alert.Layout.AnchorAt(new Vector2(0.5f, 1f), new Vector2(620f, 124f), new Vector2(0f, -170f));
+        var headline = UiStyle.Label(alert.Object, "Warning", SpottedBanner.HeadlineFor(CaughtCause.Guard), UiStyle.BodySize, UiStyle.Ink, bold: true);
+        headline.Layout.Center(new Vector2(470f, 40f), new Vector2(-62f, 24f));
+        var hint = UiStyle.Label(alert.Object, "Hint", SpottedBanner.GuardIsComing, UiStyle.SmallSize, UiStyle.Ink);
+        hint.Layout.Center(new Vector2(470f, 56f), new Vector2(-62f, -22f));
         contacts.alertText = UiStyle.Label(alert.Object, "Countdown", "15", UiStyle.TitleSize, UiStyle.Ink, bold: true);
-        contacts.alertText.Layout.Center(new Vector2(100f, 80f), new Vector2(210f, 0f));
-        contacts.AlertPanel = alert.Object;
-        alert.Object.SetActive(false);
+        contacts.alertText.Layout.Center(new Vector2(110f, 70f), new Vector2(240f, 10f));
+        UiStyle.Label(alert.Object, "Unit", "seconds", UiStyle.SmallSize, UiStyle.Ink)
+            .Layout.Center(new Vector2(110f, 28f), new Vector2(240f, -36f));
+        contacts.AlertPanel = panel.Object;
+        var banner = panel.Object.AddComponent<SpottedBanner>();
+        banner.Contacts = contacts;
+        banner.GM = manager;
+        banner.Card = alert.Object;
+        banner.Headline = headline;
+        banner.Hint = hint;
+        banner.Covers =
+        [
+            manager.MissionInstructionsPanel, engine.FindObjectOfType<GameplayKeys>()?.PausePanel, manager.GameOverPanel,
+            manager.LevelCompletionPanel, manager.negpnl, manager.CardsEnteranceScreen, manager.NegotiationCctvDonePanel,
+            manager.ContentErrorPanel, engine.FindObjectOfType<UIFunctions>()?.Loading,
+        ];
+        panel.Object.SetActive(false);
 
         var over = UiStyle.Canvas(engine, "Cameras Off Controls", 12).Object;
         var controls = over.AddComponent<CamerasOffControls>();

@@ -1,4 +1,5 @@
 using Greywall.Game.Gameplay;
+using Greywall.Game.Gameplay.Plans;
 using Greywall.Platform.Core;
 using static Greywall.Game.Scenes.Gameplay.PrisonKit;
 
@@ -18,8 +19,6 @@ namespace Greywall.Game.Scenes.Gameplay;
 /// </summary>
 public static class Plan2Authoring
 {
-    public const int CashReward = 1000;
-
     public static (GameplayManager.EP Plan, GameplayManager.PlayerStartPosition StartPositions) Build(Engine engine, SceneObject root, GameplayManager manager)
     {
         var plan = Authoring.Empty(engine, "Plan 2", root);
@@ -37,6 +36,6 @@ public static class Plan2Authoring
             ("cafe", W(24f, 0.6f), PrisonMap.FacingWest),
             ("cell block", W(-23.4f, 0.6f), PrisonMap.FacingSouth),
             ("cell", PlayerCellSpot, PrisonMap.FacingEast));
-        return (new GameplayManager.EP { Objectives = slots, CutSceneCam = [talkCamera], CashReward = CashReward }, starts);
+        return (new GameplayManager.EP { Objectives = slots, CutSceneCam = [talkCamera], CashReward = Plan2.Plan.CashReward }, starts);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Greywall.Game.Gameplay;
+using Greywall.Game.Gameplay.Plans;
 using Greywall.Platform.Core;
 using Greywall.Platform.UI;
 
@@ -12,7 +13,7 @@ namespace Greywall.Game.Scenes.Gameplay;
 /// </summary>
 public static class Plan2Comic
 {
-    public const int ComicId = 2;
+    public const int ComicId = Plan2.ComicId;
 
     public static readonly UiSprite Picture = new("comic_2", SpriteShape.RoundedRectangle) { Aspect = 16f / 9f };
 

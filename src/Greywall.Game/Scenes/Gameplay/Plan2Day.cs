@@ -1,6 +1,7 @@
 using System.Numerics;
 using Greywall.Game.Characters;
 using Greywall.Game.Gameplay;
+using Greywall.Game.Gameplay.Plans;
 using Greywall.Game.Interaction;
 using Greywall.Platform.Audio;
 using Greywall.Platform.Core;
@@ -103,7 +104,7 @@ public static class Plan2Day
         Body(cook, CharacterLook.StaffWhite);
         cook.AddComponent<CutSceneAnimsController>().CuttingWires = true;
 
-        WatchGuard(slot, "Kitchen Guard", W(33.4f, 11.2f), 270f, range: 7f, fieldOfView: 28f, caughtSubPart: 2);
+        WatchGuard(slot, "Kitchen Guard", W(33.4f, 11.2f), 270f, range: 7f, fieldOfView: 28f, caughtSubPart: Plan2.KitchenGuardSendsBack);
         HallGuard(slot);
 
         var mate = slot.CreateChild("Rook");
@@ -129,7 +130,7 @@ public static class Plan2Day
         var tray = Zone(slot, "Knock The Tray", TraySpot, new Vector2(1.2f, 0.8f));
         tray.PlayRewardCollected = true;
 
-        WatchGuard(slot, "Server Guard", W(26.4f, 7.8f), PrisonMap.FacingWest, range: 7f, fieldOfView: 30f, caughtSubPart: 3);
+        WatchGuard(slot, "Server Guard", W(26.4f, 7.8f), PrisonMap.FacingWest, range: 7f, fieldOfView: 30f, caughtSubPart: Plan2.ServerGuardSendsBack);
         var lunch = Group(slot, "Lunch");
         Seated(lunch, "Diner 1", W(26.4f, -4.45f), 180f, 0);
         Seated(lunch, "Diner 2", W(19.2f, -4.45f), 180f, 1);
@@ -156,7 +157,7 @@ public static class Plan2Day
         take.PlayRewardCollected = true;
         take.DestoryParent = true;
 
-        WatchGuard(slot, "Laundry Guard", W(-33.6f, 14.4f), PrisonMap.FacingSouth, range: 10f, fieldOfView: 35f, caughtSubPart: 4);
+        WatchGuard(slot, "Laundry Guard", W(-33.6f, 14.4f), PrisonMap.FacingSouth, range: 10f, fieldOfView: 35f, caughtSubPart: Plan2.LaundryGuardSendsBack);
         Prisoner(slot, "Washer 1", W(-31.2f, 18.6f), 90f, Pose.Talking, 1);
         Prisoner(slot, "Washer 2", W(-30f, 18.6f), 270f, Pose.Talking, 2);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Greywall.Game.Bots;
+using Greywall.Game.Gameplay.Plans;
 using static Greywall.Game.Bots.Walkthrough;
 using static Greywall.Game.Scenes.Gameplay.PrisonKit;
 
@@ -18,26 +19,26 @@ public static class Plan2Walkthrough
     private static readonly Vector3 CellDoorInside = W(-30.15f, 0.6f);
 
     public static Walkthrough Escape { get; } = new Walkthrough(2, "plan 2, the escape")
-        .Part(2,
+        .Part(Plan2.ToTheGangLeader,
             Go(InOppositeCell, W(-1.5f, 0.6f)),
             WaitUntil("the hall patrol is away from the crossing", HallPatrolAway),
             Go(W(11.4f, 0.6f), W(16f, -2.4f), W(19.2f, 2.6f)),
             Bump("Gang Leader", W(21.6f, 3.1f)))
-        .Part(3,
+        .Part(Plan2.KnockTheTray,
             Go(W(17f, 3f), W(16.4f, 6.2f)),
             Go(Plan2Day.TraySpot))
-        .Part(4,
+        .Part(Plan2.TakeTheBundle,
             Go(W(-23.4f, 10.8f), W(-23.4f, 17.4f), W(-21.4f, 21.6f)),
             Go(Plan2Day.BundleSpot))
-        .Part(5,
+        .Part(Plan2.BackBeforeTheCount,
             Go(W(-23.4f, 17.4f), W(-23.4f, 10.8f)),
             Go(PlayerCellSpot))
-        .Part(8,
+        .Part(Plan2.PickTheLock,
             StepUpTo(CellDoorInside),
             Act(),
             Wait(1.6f),
             Go(Plan2Night.OutsideTheCell))
-        .Part(9,
+        .Part(Plan2.ToTheJailersOffice,
             Wait(1.5f),
             Go(W(-20f, 0.6f), InOppositeCell),
             StepUpTo(W(-11.3f, 0.6f)),
@@ -53,7 +54,7 @@ public static class Plan2Walkthrough
 
     /// <summary>The caught path: out to the main hall, then a sprint in front of its day guard, who runs the player down.</summary>
     public static Walkthrough Caught { get; } = new Walkthrough(2, "plan 2, caught by the hall guard")
-        .Part(2,
+        .Part(Plan2.ToTheGangLeader,
             Go(InOppositeCell, W(-6f, 0.6f)),
             Run(W(-3f, 5f), W(3f, 5f), W(-3f, 5f)),
             WaitUntil("a guard runs the player down", _ => false, timeout: 60f));

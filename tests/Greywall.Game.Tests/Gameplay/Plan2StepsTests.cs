@@ -8,13 +8,13 @@ using Greywall.Platform.Storage;
 namespace Greywall.Game.Tests.Gameplay;
 
 /// <summary>Plan 2's steps on the small gameplay scene, on the stepped clock.</summary>
-public class Plan2ScriptTests
+public class Plan2StepsTests
 {
     private readonly GameplayFixture scene;
     private SceneObject[] slots = null!;
     private CardScript card = null!;
 
-    public Plan2ScriptTests()
+    public Plan2StepsTests()
     {
         scene = new GameplayFixture { BeforeWake = AuthorPlan2 };
         Prefs.SetInt(ProgressKeys.EscapePlanSelected, 2);

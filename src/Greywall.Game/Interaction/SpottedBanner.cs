@@ -1,0 +1,74 @@
+using Greywall.Game.Gameplay;
+using Greywall.Platform.Core;
+using Greywall.Platform.UI;
+
+namespace Greywall.Game.Interaction;
+
+/// <summary>
+/// The "Spotted!" banner over the view while the chaser is out. It sits on the alert panel that
+/// <see cref="PlayerCollisionsTriggers"/> switches on and off, and says who spotted the player and what the number
+/// is: the seconds of game time until the chaser gives up (the countdown itself is the contacts' alert text, which
+/// reaches 0 as the chaser is called off). The banner's look (<see cref="Card"/>) is hidden while any of the panels
+/// drawn over it is up (<see cref="Covers"/>: the task, pause, results, negotiation, the PIN pad, notices that need
+/// an answer, the loading overlay), and once an ending is under way, when the count to safety no longer holds.
+/// </summary>
+public sealed class SpottedBanner : Component
+{
+    public const string GuardIsComing = "The chaser is after you: keep out of his reach until he gives up.";
+
+    public PlayerCollisionsTriggers? Contacts;
+    public GameplayManager? GM;
+
+    /// <summary>What the banner shows; the object this component sits on stays as the contacts set it.</summary>
+    public SceneObject? Card;
+
+    public Text? Headline;
+    public Text? Hint;
+
+    /// <summary>Panels drawn over the banner; while one is up the banner is hidden.</summary>
+    public SceneObject?[] Covers = Array.Empty<SceneObject?>();
+
+    private CaughtCause shownFor = CaughtCause.None;
+
+    /// <summary>Whether the banner can be seen now.</summary>
+    public bool IsShowing => Object.ActiveInHierarchy && Card is { ActiveSelf: true };
+
+    /// <summary>Seconds of game time until the chaser gives up, as the banner counts them.</summary>
+    public double SecondsToSafety => Contacts is { } c ? Math.Max(0, c.SpottingEndsAt - Time.GameTime) : 0;
+
+    public static string HeadlineFor(CaughtCause spotter) => spotter switch
+    {
+        CaughtCause.Camera => "Spotted by a camera!",
+        CaughtCause.SecurityCheck => "Spotted at the security check!",
+        _ => "Spotted by a guard!",
+    };
+
+    protected override void OnEnable() => Refresh();
+
+    // After the frame's game code, so a panel opened this frame hides the banner in the picture drawn next.
+    protected override void LateUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        Card?.SetActive(!Covered());
+        if (Contacts is not { } contacts || contacts.SpottedBy == shownFor)
+            return;
+        shownFor = contacts.SpottedBy;
+        if (Headline is not null)
+            Headline.Value = HeadlineFor(shownFor);
+        if (Hint is not null)
+            Hint.Value = GuardIsComing;
+    }
+
+    private bool Covered()
+    {
+        if (GM is { } m && (m.GameFinished || m.IsGameOver || m.player is { Tag: "Untagged" }))
+            return true;
+        foreach (var panel in Covers)
+        {
+            if (panel is { ActiveInHierarchy: true })
+                return true;
+        }
+        return false;
+    }
+}
