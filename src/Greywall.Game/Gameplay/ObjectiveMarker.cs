@@ -28,6 +28,9 @@ public sealed class ObjectiveMarker : Component, IPlacedOverTheWorld
     public Text? Distance;
     public Canvas? Canvas;
 
+    /// <summary>The prompt line: while it hangs over the goal itself, it says more than the pointer, which steps back.</summary>
+    public Interaction.ContextPrompt? Prompt;
+
     private static readonly string[] MetreTexts = new string[1000];
 
     private ActiveObjective? objective;
@@ -75,6 +78,11 @@ public sealed class ObjectiveMarker : Component, IPlacedOverTheWorld
         Vector2 at, pointing;
         if (inFront && p.X >= low.X && p.X <= high.X && p.Y >= low.Y && p.Y <= high.Y)
         {
+            if (Prompt?.Current is { } line && ReferenceEquals(line.Object, goal.Parent) && Prompt.Shown is not null)
+            {
+                Hide();
+                return;
+            }
             OnScreen = true;
             at = p;
             pointing = new Vector2(0f, -1f);

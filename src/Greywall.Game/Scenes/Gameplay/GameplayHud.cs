@@ -135,6 +135,7 @@ public static class GameplayHud
         prompt.Card = card.Layout;
         prompt.Label = words;
         prompt.Canvas = view;
+        pointer.Prompt = prompt;
         card.Object.SetActive(false);
     }
 
