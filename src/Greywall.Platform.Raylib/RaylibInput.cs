@@ -9,7 +9,7 @@ namespace Greywall.Platform.Raylib;
 /// <summary>
 /// Reads the keyboard, mouse and first gamepad into the engine's <see cref="InputState"/> before each frame: every
 /// <see cref="Key"/>, the pointer and its left button, camera turns from the mouse while the right button is held (or
-/// the cursor is captured) and from the right stick, typed text, and the left stick as movement.
+/// the cursor is captured) and from the right stick, typed text, the left stick as movement, and touches of the screen.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -62,7 +62,11 @@ internal sealed class RaylibInput
         }
 
         var mouse = RL.GetMousePosition();
-        input.SetPointer(mouse, RL.IsMouseButtonDown(MouseButton.Left));
+        bool mouseDown = RL.IsMouseButtonDown(MouseButton.Left);
+        input.SetPointer(mouse, mouseDown);
+        // The desktop window passes the left mouse button off as one touch point; only a touch without it is a finger.
+        if (RL.GetTouchPointCount() > (mouseDown ? 1 : 0))
+            input.NoteTouch();
         if (CursorCaptured || RL.IsMouseButtonDown(MouseButton.Right))
             input.AddLook(RL.GetMouseDelta());
 

@@ -233,15 +233,17 @@ internal sealed class SceneRenderer : IDisposable
             c.PlaceParts(bodyParts);
             var feet = c.Transform.Position;
             float slot = c.LightmapIndex >= 0 ? c.LightmapIndex + 1 : 0f;
-            var outfit = c.Outfit;
-            var legs = c.LegsColor;
-            var skin = c.Skin;
             for (int p = 0; p < CharacterRig.PartCount; p++)
             {
                 var part = (CharacterPart)p;
                 var mesh = part == CharacterPart.Head ? Mesh.LowSphere : Mesh.Box;
-                var color = CharacterRig.IsSkin(part) ? skin : CharacterRig.IsLegs(part) ? legs : outfit;
-                dynamic.For(feet, null, mesh.VertexCount).Add(mesh, 0, bodyParts[p], color, slot, lit, Vector2.One, Vector2.Zero);
+                dynamic.For(feet, null, mesh.VertexCount).Add(mesh, 0, bodyParts[p], c.ColorOf(part), slot, lit, Vector2.One, Vector2.Zero);
+            }
+            if (c.Cap is { } cap)
+            {
+                var (crown, peak) = CharacterLook.CapOn(bodyParts[(int)CharacterPart.Head]);
+                dynamic.For(feet, null, Mesh.Box.VertexCount).Add(Mesh.Box, 0, crown, cap, slot, lit, Vector2.One, Vector2.Zero);
+                dynamic.For(feet, null, Mesh.Box.VertexCount).Add(Mesh.Box, 0, peak, cap, slot, lit, Vector2.One, Vector2.Zero);
             }
         }
     }

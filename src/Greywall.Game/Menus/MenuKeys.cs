@@ -7,7 +7,7 @@ namespace Greywall.Game.Menus;
 /// <summary>
 /// The menu's keys beside Tab and Enter (which the interface gives every button): Esc goes back from the topmost
 /// panel that is up (the first entry of <see cref="Back"/> whose panel is showing), Enter or Space on the tap-to-play
-/// screen plays, Enter in the name field confirms the name, and the arrow keys slide the plan strip. Nothing
+/// screen goes on, Enter in the name field confirms the name (or says why it is not taken yet), and the arrow keys slide the plan strip. Nothing
 /// answers while the loading overlay is up.
 /// </summary>
 public sealed class MenuKeys : Component
@@ -44,7 +44,12 @@ public sealed class MenuKeys : Component
 
         bool enter = input.WasPressed(Key.Enter);
         if (enter && NameField is not null && ReferenceEquals(focused, NameField))
-            ConfirmName?.Click();
+        {
+            if (ConfirmName is { IsInteractable: true })
+                ConfirmName.Click();
+            else
+                MenuManager.instance?.RefuseName(); // says why at the field, and the typing stays there
+        }
         else if ((enter || input.WasPressed(Key.Space)) && focused is null && TapButton is { IsInteractable: true })
             TapButton.Click();
 

@@ -172,6 +172,7 @@ public sealed partial class MenuManager : Component
             // Written only when it changed: the store holds the typed text every frame all the same.
             if (longEnough && Prefs.GetString(ProgressKeys.PlayerName) != typed)
                 Prefs.SetString(ProgressKeys.PlayerName, typed);
+            WatchNameField();
         }
         if (TotalCash is not null && shownCash != int.MinValue && Prefs.GetInt(ProgressKeys.TotalCash, 0) != shownCash)
             ShowCash();
@@ -238,14 +239,29 @@ public sealed partial class MenuManager : Component
         ShowProfile();
     }
 
-    /// <summary>A guest profile: "Guest_ " and a random entry of <see cref="GuestNo"/>; the avatar stays as chosen.</summary>
+    /// <summary>How a guest's saved name starts: "Guest_ " and then the guest's number.</summary>
+    public const string GuestPrefix = "Guest_ ";
+
+    /// <summary>
+    /// A guest profile: "name" is <see cref="GuestPrefix"/> and a random entry of <see cref="GuestNo"/>; the avatar
+    /// stays as chosen.
+    /// </summary>
     public void PlayAsGuest()
     {
         Prefs.SetInt(ProgressKeys.FirstTime, 1);
         string suffix = GuestNo.Length > 0 ? GuestNo[Random.Range(0, GuestNo.Length)] : "";
-        Prefs.SetString(ProgressKeys.PlayerName, "Guest_ " + suffix);
+        Prefs.SetString(ProgressKeys.PlayerName, GuestPrefix + suffix);
         ShowProfile();
     }
+
+    /// <summary>
+    /// The name as the screen shows it: a guest's saved "Guest_ 3380" reads "Guest_3380", without the space the
+    /// saved form keeps after the underscore; any other name as it was typed.
+    /// </summary>
+    public static string ShownName(string saved) =>
+        saved.StartsWith(GuestPrefix, StringComparison.Ordinal) && saved.Length > GuestPrefix.Length
+            ? GuestPrefix.TrimEnd() + saved[GuestPrefix.Length..]
+            : saved;
 
     private void ShowProfile()
     {
@@ -255,7 +271,7 @@ public sealed partial class MenuManager : Component
             playerAvatar.Sprite = picture;
         if (playerAvatar1 is not null)
             playerAvatar1.Sprite = picture;
-        string name = Prefs.GetString(ProgressKeys.PlayerName);
+        string name = ShownName(Prefs.GetString(ProgressKeys.PlayerName));
         if (playerName is not null)
             playerName.Value = name;
         if (playerName1 is not null)

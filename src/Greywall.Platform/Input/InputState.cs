@@ -31,6 +31,16 @@ public sealed class InputState
     private Vector2 lookAccumulated;
     private Vector2 stick;
     private bool suppressed;
+    private bool touchThisFrame;
+    private bool stickWasPushed;
+
+    /// <summary>The kinds of device a player can be using.</summary>
+    public enum Device
+    {
+        KeyboardAndMouse,
+        Gamepad,
+        Touch,
+    }
 
     // ---- read by components ---------------------------------------------------------------------------------
 
@@ -70,6 +80,29 @@ public sealed class InputState
 
     public bool PausePressed => WasPressed(Key.Escape) || WasPressed(Key.GamepadStart);
 
+    /// <summary>
+    /// The device the player used last: a key, a mouse button or the mouse moved means the keyboard and mouse, a pad's
+    /// button or stick the gamepad, a touch of the screen touch. Prompts name the controls of this device.
+    /// </summary>
+    public Device LastDevice { get; private set; }
+
+    /// <summary>A touch of the screen has been seen since the game started: the on-screen controls are wanted.</summary>
+    public bool TouchSeen { get; private set; }
+
+    /// <summary>
+    /// What the action is called on the device in use, as the player sees it: "E" on the keyboard (Space works too),
+    /// "A" for the pad's south button, "E" for the on-screen button that carries that letter.
+    /// </summary>
+    public string ActionKeyName => LastDevice == Device.Gamepad ? "A" : "E";
+
+    /// <summary>How the action is done on the device in use: "Press E", "Press A", "Tap E".</summary>
+    public string ActionVerb => LastDevice switch
+    {
+        Device.Gamepad => "Press A",
+        Device.Touch => "Tap E",
+        _ => "Press E",
+    };
+
     /// <summary>Pointer position in window pixels.</summary>
     public Vector2 Pointer { get; private set; }
 
@@ -106,6 +139,9 @@ public sealed class InputState
         down[k] = true;
         releaseAfterFrame[k] = true;
     }
+
+    /// <summary>The screen was touched this frame (the window reports touch points).</summary>
+    public void NoteTouch() => touchThisFrame = true;
 
     public void SetStick(Vector2 value) => stick = Vector2.Clamp(value, -Vector2.One, Vector2.One);
 
@@ -150,10 +186,39 @@ public sealed class InputState
         pointerWasDown = pointerDown;
         pointerConsumed = false;
         suppressed = false;
+        NoteDevice();
         look = lookAccumulated;
         lookAccumulated = Vector2.Zero;
         typedThisFrame = typed.Length == 0 ? "" : typed.ToString();
         typed.Clear();
+    }
+
+    /// <summary>A touch wins its frame; then a pad's button or a stick pushed from rest, then a key or a click.</summary>
+    private void NoteDevice()
+    {
+        bool stickPushed = stick != Vector2.Zero && !stickWasPushed;
+        stickWasPushed = stick != Vector2.Zero;
+        if (touchThisFrame)
+        {
+            touchThisFrame = false;
+            TouchSeen = true;
+            LastDevice = Device.Touch;
+            return;
+        }
+        bool pad = stickPushed, keys = pointerPressed;
+        for (int i = 0; i < KeyCount; i++)
+        {
+            if (!pressed[i])
+                continue;
+            if (i >= (int)Key.GamepadSouth)
+                pad = true;
+            else
+                keys = true;
+        }
+        if (keys)
+            LastDevice = Device.KeyboardAndMouse;
+        else if (pad)
+            LastDevice = Device.Gamepad;
     }
 
     internal void EndFrame()

@@ -22,6 +22,9 @@ public sealed class CharacterLook : Component
 
     public Color Skin { get; set; } = new(0.85f, 0.65f, 0.5f);
 
+    /// <summary>A peaked cap on the head, in this colour, when set (nobody else wears one: it marks the player).</summary>
+    public Color? Cap { get; set; }
+
     /// <summary>Metres from the feet to the top of the head.</summary>
     public float Height { get; set; } = CharacterRig.StandardHeight;
 
@@ -35,6 +38,17 @@ public sealed class CharacterLook : Component
     public CharacterPose? Pose { get; set; }
 
     public Color LegsColor => Legs ?? Outfit * 0.75f;
+
+    /// <summary>The colour a body part is drawn in: skin, trousers or the outfit.</summary>
+    public Color ColorOf(CharacterPart part) => CharacterRig.IsSkin(part) ? Skin : CharacterRig.IsLegs(part) ? LegsColor : Outfit;
+
+    /// <summary>
+    /// Where the cap's crown and its peak go, from the head's matrix (a unit ball placed by <see cref="PlaceParts"/>):
+    /// each is a unit box's matrix. The cap turns and bobs with the head, crouched or standing.
+    /// </summary>
+    public static (Matrix4x4 Crown, Matrix4x4 Peak) CapOn(in Matrix4x4 head) =>
+        (Matrix4x4.CreateScale(1.06f, 0.34f, 1.08f) * Matrix4x4.CreateTranslation(0f, 0.36f, -0.02f) * head,
+         Matrix4x4.CreateScale(0.9f, 0.08f, 0.5f) * Matrix4x4.CreateTranslation(0f, 0.22f, 0.6f) * head);
 
     /// <summary>The pose to draw now: the character's current one, or standing straight.</summary>
     public Pose CurrentPose => Pose is { } p ? p.Current : default;

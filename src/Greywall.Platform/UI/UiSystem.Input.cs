@@ -69,7 +69,7 @@ public sealed partial class UiSystem
             PointerUp(under);
 
         if (tab)
-            MoveFocus(input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift) ? -1 : 1);
+            MoveFocus(ShiftHeld(input) ? -1 : 1);
         else if (enter && focused is { } target)
             Guard(target, static (s, _) => s.Submit(), "", "Enter");
     }
@@ -174,6 +174,14 @@ public sealed partial class UiSystem
     }
 
     // ---- keyboard reach --------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Shift is held for this frame's Tab: down now, or let go in this very frame. A quick Shift+Tab often lets
+    /// Shift go in the same frame the Tab lands, after Shift went down a frame earlier; it is still a Shift+Tab.
+    /// </summary>
+    private static bool ShiftHeld(InputState input) =>
+        input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift)
+        || input.WasReleased(Key.LeftShift) || input.WasReleased(Key.RightShift);
 
     private void MoveFocus(int step)
     {

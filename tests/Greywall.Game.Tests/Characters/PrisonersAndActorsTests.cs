@@ -48,7 +48,9 @@ public class PrisonersAndActorsTests
         Assert.True(follow.anim!.GetBool(gait));
         Assert.False(follow.anim.GetBool("Idle"));
         Assert.Equal(speed, follow.aiAgent!.Speed);
-        Assert.Equal(target.Position, follow.aiAgent.Destination);
+        // It heads for the spot behind the target on its own side, not for the target itself.
+        var behind = target.Position - new Vector3(follow.KeepBehind, 0f, 0f);
+        Assert.True(Vector3.Distance(behind, follow.aiAgent.Destination) < 1e-4f, $"{follow.aiAgent.Destination} is not {behind}");
     }
 
     [Fact]

@@ -80,12 +80,12 @@ public class MenuKeysTests
         Assert.True(game.IsShown("Menu Canvas/Main Menu"));
         Assert.Equal("New Game", Focused); // nothing to continue yet
 
-        TabTo("New Game");
+        // From here Enter alone goes on, screen after screen: each opens with the focus on its way on.
         Press(Key.Enter);
         Assert.True(game.IsShown("Menu Canvas/Escape Plans"));
-        TabTo("Plan 1");
+        Assert.Equal("Plan 1", Focused);
         Press(Key.Enter);
-        TabTo("Play");
+        Assert.Equal("Play", Focused); // the picked plan hands the focus to Play
         Press(Key.Enter);
         Assert.True(game.IsShown("Loading/Loading Overlay"));
         Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.ActiveBuildIndex == GameScenes.GameplayIndex, 10.1));

@@ -160,6 +160,67 @@ public class MenuManagerTests
         Assert.Equal("Mara", game.Prefs.GetString(ProgressKeys.PlayerName));
     }
 
+    [Theory]
+    [InlineData("", "Enter", "Type your name first: 4 letters or more.")]
+    [InlineData("Rex", "Enter", "Too short: a name needs 4 letters or more.")]
+    [InlineData("Rex", "the greyed Confirm", "Too short: a name needs 4 letters or more.")]
+    public void A_name_too_short_says_so_under_the_field_and_the_typing_stays_there(string typed, string asked, string line)
+    {
+        StartAndTap();
+        var field = game.Get<InputField>(Profile + "/Name Field");
+        game.Host.Input.Type(typed);
+        game.Host.RunFrames(2);
+        Assert.False(game.IsShown(Profile + "/Name Refusal"), "nothing is said before the player asks");
+
+        if (asked == "Enter")
+        {
+            game.Host.Input.Tap(Key.Enter);
+            game.Host.RunFrames(2);
+        }
+        else
+        {
+            var ui = UiSystem.Find(game.Engine)!;
+            ui.Layout();
+            game.Host.Input.Click(game.Button(Profile + "/Confirm").Layout.ScreenRect.Center);
+            game.Host.RunFrames(2);
+        }
+
+        Assert.True(game.IsShown(Profile + "/Name Refusal"));
+        Assert.Equal(line, game.TextOf(Profile + "/Name Refusal"));
+        Assert.True(field.HasFocus, "the typing stays in the field");
+        Assert.True(game.IsShown(Profile));
+        Assert.Equal(0, game.Prefs.GetInt(ProgressKeys.FirstTime, 0));
+
+        // More letters: once the name is long enough the line goes, and Enter takes it.
+        game.Host.Input.Type(typed.Length == 0 ? "Rexie" : "ie");
+        game.Host.RunFrames(2);
+        Assert.False(game.IsShown(Profile + "/Name Refusal"));
+        game.Host.Input.Tap(Key.Enter);
+        game.Host.RunFrames(2);
+        Assert.True(game.IsShown("Menu Canvas/Start Screen/Home"));
+        Assert.Equal("Rexie", game.Prefs.GetString(ProgressKeys.PlayerName));
+    }
+
+    [Fact]
+    public void A_letter_past_the_field_s_limit_says_the_name_is_full_until_one_is_taken_back()
+    {
+        StartAndTap();
+        var field = game.Get<InputField>(Profile + "/Name Field");
+        game.Host.Input.Type(new string('k', field.CharacterLimit));
+        game.Host.RunFrames(2);
+        Assert.False(game.IsShown(Profile + "/Name Refusal"), "the last letter that fits is no refusal");
+
+        game.Host.Input.Type("x");
+        game.Host.RunFrames(2);
+        Assert.True(game.IsShown(Profile + "/Name Refusal"));
+        Assert.Equal($"That's the longest a name can be: {field.CharacterLimit} letters.", game.TextOf(Profile + "/Name Refusal"));
+        Assert.Equal(new string('k', field.CharacterLimit), game.Prefs.GetString(ProgressKeys.PlayerName));
+
+        game.Host.Input.Tap(Key.Backspace);
+        game.Host.RunFrames(2);
+        Assert.False(game.IsShown(Profile + "/Name Refusal"));
+    }
+
     [Fact]
     public void A_guest_is_named_Guest_and_a_number_from_the_list()
     {
@@ -168,7 +229,10 @@ public class MenuManagerTests
         game.Click(Profile + "/Play As Guest");
         Assert.Equal("Guest_ 42", game.Prefs.GetString(ProgressKeys.PlayerName));
         Assert.Equal(0, game.Prefs.GetInt(ProgressKeys.Avatar, 0));
-        Assert.Equal("Guest_ 42", game.TextOf("Menu Canvas/Start Screen/Home/Card/Name"));
+        // Saved with the space after the underscore; shown without it, on the welcome card and the main menu alike.
+        Assert.Equal("Guest_42", game.TextOf("Menu Canvas/Start Screen/Home/Card/Name"));
+        game.Click("Menu Canvas/Start Screen/Home/Card/Enter");
+        Assert.Equal("Guest_42", game.TextOf(Main + "/Player Card/Name"));
 
         var shipped = Greywall.Game.Content.GameTexts.Shipped(game.Host.Log()).GuestNames;
         var other = new SceneDriver();
@@ -178,6 +242,14 @@ public class MenuManagerTests
         other.Click(Profile + "/Play As Guest");
         Assert.Contains(other.Prefs.GetString(ProgressKeys.PlayerName), shipped.Select(n => "Guest_ " + n));
     }
+
+    [Theory]
+    [InlineData("Guest_ 3380", "Guest_3380")]
+    [InlineData("Guest_ ", "Guest_ ")] // a guest list with an empty entry: nothing to close up
+    [InlineData("Guest_Rex", "Guest_Rex")] // typed, not a guest
+    [InlineData("Kit  Carver", "Kit  Carver")] // a typed name keeps its spaces
+    public void Only_a_guest_s_saved_name_loses_the_space_on_screen(string saved, string shown) =>
+        Assert.Equal(shown, MenuManager.ShownName(saved));
 
     [Fact]
     public void Starting_over_with_1234_cash_keeps_only_the_cash_full_respect_and_the_reset_count()

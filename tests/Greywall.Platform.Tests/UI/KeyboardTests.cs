@@ -33,6 +33,64 @@ public class KeyboardTests
         Assert.Equal(SelectionState.Highlighted, bottomRight.State);
     }
 
+    public static TheoryData<string, bool> ShiftTabChords => new()
+    {
+        // How the window sees a Shift+Tab, frame by frame, and whether the focus goes back.
+        { "Shift held through the Tab", true },
+        { "Shift down a frame before, let go in the frame the Tab lands", true },
+        { "Shift and Tab pressed and let go between two frames", true },
+        { "right Shift let go in the frame the Tab lands", true },
+        { "Shift let go a frame before the Tab", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShiftTabChords))]
+    public void A_quick_Shift_Tab_walks_back_however_its_keys_fall_on_the_frames(string chord, bool back)
+    {
+        var (left, _) = scene.AddButton("Left", new(-300f, 0f));
+        var (middle, _) = scene.AddButton("Middle", new(0f, 0f));
+        var (right, _) = scene.AddButton("Right", new(300f, 0f));
+        scene.Tap(Key.Tab);
+        scene.Tap(Key.Tab);
+        Assert.Same(middle, scene.Ui.Focused);
+
+        var input = scene.Host.Input;
+        var shift = chord.StartsWith("right", StringComparison.Ordinal) ? Key.RightShift : Key.LeftShift;
+        switch (chord)
+        {
+            case "Shift held through the Tab":
+                input.Hold(shift);
+                scene.Host.Step();
+                input.Tap(Key.Tab);
+                scene.Host.Step();
+                input.Release(shift);
+                break;
+            case "Shift and Tab pressed and let go between two frames":
+                input.Tap(shift);
+                input.Tap(Key.Tab);
+                scene.Host.Step();
+                break;
+            case "Shift let go a frame before the Tab":
+                input.Hold(shift);
+                scene.Host.Step();
+                input.Release(shift);
+                scene.Host.Step();
+                input.Tap(Key.Tab);
+                scene.Host.Step();
+                break;
+            default: // let go in the frame the Tab lands
+                input.Hold(shift);
+                scene.Host.Step();
+                input.Release(shift);
+                input.Tap(Key.Tab);
+                scene.Host.Step();
+                break;
+        }
+        scene.Host.Step();
+
+        Assert.Same(back ? left : right, scene.Ui.Focused);
+    }
+
     [Fact]
     public void Enter_clicks_the_focused_button()
     {

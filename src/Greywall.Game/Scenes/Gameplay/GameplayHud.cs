@@ -83,6 +83,8 @@ public static class GameplayHud
         action.Layout.AnchorAt(new Vector2(1f, 0f), new Vector2(130f, 130f), new Vector2(-140f, 140f));
         action.Object.AddComponent<OnScreenActionButton>();
         m.Buttons_intraction = [action.Object, joystick.Object];
+        controls.Object.AddComponent<OnScreenControlsDisplay>();
+        BuildGuidance(canvas);
 
         var lines = UiStyle.CardPanel(canvas, "Short Lines", new Vector2(900f, 84f));
         lines.Layout.AnchorAt(Bottom, new Vector2(900f, 84f), new Vector2(0f, 70f));
@@ -98,6 +100,43 @@ public static class GameplayHud
             m.MissionInstructionsPanel?.SetActive(true);
             engine.Time.TimeScale = 0f;
         });
+    }
+
+    /// <summary>
+    /// The guidance over the view: the pointer to the objective's goal with its distance, and the line over whatever the
+    /// player can use or must reach. Both sit under the short lines and the panels, and place themselves every frame.
+    /// </summary>
+    private static void BuildGuidance(SceneObject canvas)
+    {
+        var view = canvas.GetComponent<Canvas>()!;
+        var marker = UiFactory.CreateElement(canvas, "Objective Marker");
+        marker.AnchorAt(Vector2.Zero, new Vector2(8f, 8f));
+        var arrow = UiFactory.CreateImage(marker.Object, "Arrow", UiStyle.Accent, UiSprites.ArrowRight);
+        arrow.RaycastTarget = false;
+        arrow.Layout.Center(new Vector2(56f, 56f));
+        var distance = UiStyle.HudText(marker.Object, "Distance", "", UiStyle.SmallSize);
+        distance.Layout.Center(new Vector2(110f, 34f));
+        distance.Color = UiStyle.Accent;
+        var pointer = canvas.AddComponent<ObjectiveMarker>();
+        pointer.Root = marker;
+        pointer.Arrow = arrow.Layout;
+        pointer.Distance = distance;
+        pointer.Canvas = view;
+        marker.Object.SetActive(false);
+
+        var card = UiStyle.CardPanel(canvas, "Context Prompt", new Vector2(560f, 58f));
+        card.RaycastTarget = false;
+        card.Layout.AnchorAt(Vector2.Zero, new Vector2(560f, 58f));
+        card.Layout.Pivot = new Vector2(0.5f, 0f);
+        var words = UiStyle.Label(card.Object, "Words", "", UiStyle.BodySize - 2f, UiStyle.Ink, bold: true);
+        words.Layout.Stretch(8f);
+        words.Wrap = false;
+        var prompt = canvas.AddComponent<ContextPrompt>();
+        prompt.Card = card.Layout;
+        prompt.Label = words;
+        prompt.Canvas = view;
+        pointer.Prompt = prompt;
+        card.Object.SetActive(false);
     }
 
     private static void BuildKeyCards(SceneObject canvas, SceneObject bar, GameplayManager m)

@@ -121,6 +121,8 @@ public static class GameplayScene
         var shape = player.AddComponent<CircleVolume>();
         shape.Radius = 0.32f;
         var animator = Authoring.Character(player, CharacterLook.PrisonerOrange);
+        PlayerMarks.Dress(player);
+        PlayerMarks.AddRing(player);
         var controller = player.AddComponent<ThirdPersonController>();
         controller.Animator = animator;
         var melee = player.AddComponent<MeleeInput>();

@@ -75,7 +75,7 @@ public static class Plan0Day
         voice.ClipName = "hey-you";
         leader.AddComponent<GeneralPrisonersAi>().Idle = true;
         Prop(leader, "Bandana", new Vector3(0f, 1.84f, 0f), new Vector3(0.36f, 0.07f, 0.4f), new Color(0.7f, 0.08f, 0.08f));
-        Marker(leader);
+        Prompt(leader, "Walk into him to talk", Marker(leader), radius: 4f, height: 2.35f);
 
         slot.AddComponent<Greywall.Game.Gameplay.ObjectivesSpecifications>();
         var camera = CutCamera(slot, "Gang Talk Camera", new Vector3(23.4f, 2.3f, -4.8f), new Vector3(27.2f, 1.1f, -1.8f), active: false);
@@ -106,8 +106,9 @@ public static class Plan0Day
 
         var mate = slot.CreateChild("Cellmate");
         mate.Transform.SetPositionAndRotation(W(-27.4f, 2.2f), Platform.Core.Angles.FromEuler(0f, 90f, 0f));
-        Body(mate, PrisonerOrange, 1.72f, 0.26f);
-        Legs(mate, 1.2f, 1.3f);
+        // A duller orange than the player's jumpsuit, and no cap: the one who follows is not the one you play.
+        Body(mate, PrisonerOrange * 0.85f, 1.72f, 0.26f);
+        Legs(mate, 1.2f, 0.3f);
         var follow = mate.AddComponent<FollowAi>();
         follow.PlayerTransform = player.Transform;
         follow.DelayStartWalk = 1.5f;
@@ -125,6 +126,7 @@ public static class Plan0Day
         Prop(pick, "Crate", new Vector3(0f, 0.2f, 0f), new Vector3(0.5f, 0.4f, 0.5f), new Color(0.45f, 0.33f, 0.2f));
         Prop(pick, "Pick", new Vector3(0f, 0.43f, 0f), new Vector3(0.06f, 0.04f, 0.36f), new Color(0.8f, 0.8f, 0.85f));
         contacts.particles1 = Marker(pick);
+        Prompt(pick, "Walk into the crate to take the pick", contacts.particles1, height: 1.1f);
 
         WatchGuard(slot, "Laundry Guard", W(-33.6f, 14.4f), 0f, range: 10f, fieldOfView: 35f, caughtSubPart: Plan0.LaundryGuardSendsBack);
         Prisoner(slot, "Washer 1", W(-31.2f, 18.6f), 90f, Pose.Talking, 1);
@@ -136,7 +138,7 @@ public static class Plan0Day
     private static void BuildKeyCard(SceneObject slot, PlayerCollisionsTriggers contacts)
     {
         slot.AddComponent<PrisonDoorSwitch>().Open = DayDoors;
-        Zone(slot, "Hide The Pick", PlayerCellSpot, new Vector2(2.2f, 1.2f));
+        Zone(slot, "Hide The Pick", PlayerCellSpot, new Vector2(2.2f, 1.2f), prompt: "Step into the glow to hide the pick");
 
         var count = Group(slot, "Cell Count");
         var countRoute = Group(count, "Count Route");
@@ -148,13 +150,14 @@ public static class Plan0Day
         FloorProp(post, "Post Chair", W(11.6f, -8.8f), new Vector3(0.5f, 0.5f, 0.5f), new Color(0.2f, 0.2f, 0.22f), solid: false);
         var card = KeyCard(post, "Key Card", W(9.6f, -9.4f), cardId: 1, out _);
         contacts.particles2 = Marker(card);
+        Prompt(card, "Walk into the card", contacts.particles2, height: 1.6f);
         var postRoute = Group(post, "Post Route");
         var guard = PatrolGuard(post, "Post Guard",
             [Point(postRoute, "Desk", W(10.8f, -7.8f), 180f), Point(postRoute, "Hall End", W(10.8f, 8.4f), 0f)]);
         SightCone(guard);
 
         var back = Group(slot, "Back To The Cell", active: false);
-        Zone(back, "Cell", PlayerCellSpot, new Vector2(2.2f, 1.2f));
+        Zone(back, "Cell", PlayerCellSpot, new Vector2(2.2f, 1.2f), prompt: "Step into the glow to lie low");
 
         var objective = slot.AddComponent<Greywall.Game.Gameplay.ObjectivesSpecifications>();
         objective.ThingsToEnable = [post, back];

@@ -31,7 +31,7 @@ public static class Plan0Night
     {
         slot.AddComponent<NightLights>();
         slot.AddComponent<PrisonDoorSwitch>().Close = DayDoors;
-        Zone(slot, "Out Of The Cell", W(-26.8f, 0.6f), new Vector2(1.8f, 1.8f));
+        Zone(slot, "Out Of The Cell", W(-26.8f, 0.6f), new Vector2(1.8f, 1.8f), prompt: "Step into the glow outside your cell");
 
         var round = Group(slot, "Night Round", active: false);
         CutCamera(round, "Night Round View", new Vector3(-17.6f, 6.6f, 9.5f), new Vector3(-24f, 0.5f, -2.5f));
@@ -75,7 +75,7 @@ public static class Plan0Night
 
         var parked = Group(slot, "Parked Truck");
         Truck(parked, "Truck", TruckSpot).AddComponent<BoxVolume>().Size = new Vector3(2.3f, 2.6f, 6f);
-        var door = Zone(slot, "Truck Door", W(24.4f, -27.6f), new Vector2(1.4f, 2.2f));
+        var door = Zone(slot, "Truck Door", W(24.4f, -27.6f), new Vector2(1.4f, 2.2f), prompt: "Walk to the truck's back doors");
         door.IsCompleted = true;
 
         var getaway = Group(slot, "Getaway", active: false);

@@ -83,7 +83,7 @@ public static class Plan2Day
         leader.AddComponent<AudioSource>().ClipName = "hey-you";
         leader.AddComponent<GeneralPrisonersAi>().Idle = true;
         Prop(leader, "Bandana", new Vector3(0f, 1.84f, 0f), new Vector3(0.36f, 0.07f, 0.4f), new Color(0.7f, 0.08f, 0.08f));
-        Marker(leader);
+        Prompt(leader, "Walk into him to talk", Marker(leader), radius: 4f, height: 2.35f);
         slot.AddComponent<ObjectivesSpecifications>();
         var camera = CutCamera(slot, "Gang Talk Camera", new Vector3(18.6f, 2.3f, 1.2f), new Vector3(21.6f, 1.2f, 4.4f), active: false);
 
@@ -109,8 +109,9 @@ public static class Plan2Day
 
         var mate = slot.CreateChild("Rook");
         mate.Transform.SetPositionAndRotation(W(-27.4f, 2.2f), Angles.FromEuler(0f, 90f, 0f));
-        Body(mate, PrisonerOrange, 1.72f, 0.26f);
-        Legs(mate, 1.2f, 1.3f);
+        // A duller orange than the player's jumpsuit, and no cap: the one who follows is not the one you play.
+        Body(mate, PrisonerOrange * 0.85f, 1.72f, 0.26f);
+        Legs(mate, 1.2f, 0.3f);
         var follow = mate.AddComponent<FollowAi>();
         follow.PlayerTransform = player.Transform;
         follow.DelayStartWalk = 1.5f;
@@ -127,7 +128,7 @@ public static class Plan2Day
         loudmouth.AddComponent<CutSceneAnimsController>().Shouting = true;
         Prop(loudmouth, "Tray", new Vector3(0f, 1.05f, 0.35f), new Vector3(0.5f, 0.04f, 0.34f), new Color(0.62f, 0.65f, 0.7f));
         Prop(loudmouth, "Plate", new Vector3(0f, 1.09f, 0.35f), new Vector3(0.26f, 0.03f, 0.26f), new Color(0.95f, 0.93f, 0.88f));
-        var tray = Zone(slot, "Knock The Tray", TraySpot, new Vector2(1.2f, 0.8f));
+        var tray = Zone(slot, "Knock The Tray", TraySpot, new Vector2(1.2f, 0.8f), prompt: "Step into the glow to knock his tray");
         tray.PlayRewardCollected = true;
 
         WatchGuard(slot, "Server Guard", W(26.4f, 7.8f), PrisonMap.FacingWest, range: 7f, fieldOfView: 30f, caughtSubPart: Plan2.ServerGuardSendsBack);
@@ -153,7 +154,7 @@ public static class Plan2Day
         bundle.Transform.Position = BundleSpot;
         Prop(bundle, "Shirts", new Vector3(-1.2f, 0.98f, 0f), new Vector3(0.6f, 0.16f, 0.45f), new Color(0.91f, 0.47f, 0.18f));
         Prop(bundle, "Cap", new Vector3(-1.2f, 1.1f, 0f), new Vector3(0.3f, 0.08f, 0.3f), new Color(0.2f, 0.22f, 0.25f));
-        var take = Zone(bundle, "Take The Bundle", BundleSpot, new Vector2(1.2f, 2f));
+        var take = Zone(bundle, "Take The Bundle", BundleSpot, new Vector2(1.2f, 2f), prompt: "Step into the glow to take the bundle");
         take.PlayRewardCollected = true;
         take.DestoryParent = true;
 
@@ -162,7 +163,7 @@ public static class Plan2Day
         Prisoner(slot, "Washer 2", W(-30f, 18.6f), 270f, Pose.Talking, 2);
 
         var count = Group(slot, "The Count", active: false);
-        Zone(count, "Back In The Cell", PlayerCellSpot, new Vector2(2.2f, 1.2f));
+        Zone(count, "Back In The Cell", PlayerCellSpot, new Vector2(2.2f, 1.2f), prompt: "Step into the glow to hide the bundle");
         var route = Group(count, "Count Route");
         PatrolGuard(count, "Counting Guard",
             [Point(route, "North", W(-22.8f, -9f), 180f), Point(route, "South", W(-22.8f, 10.2f), 0f)]);

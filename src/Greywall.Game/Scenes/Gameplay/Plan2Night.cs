@@ -31,7 +31,7 @@ public static class Plan2Night
         slot.AddComponent<NightLights>();
         slot.AddComponent<PrisonDoorSwitch>().Close = DayDoors;
         slot.AddComponent<SwitchOnTogether>().Objects = [prisonersInCells];
-        Zone(slot, "Out Of The Cell", OutsideTheCell, new Vector2(1.8f, 1.8f));
+        Zone(slot, "Out Of The Cell", OutsideTheCell, new Vector2(1.8f, 1.8f), prompt: "Step into the glow outside your cell");
 
         var decoy = Group(slot, "Making The Decoy", active: false);
         CutCamera(decoy, "Cell View", new Vector3(-30f, 2.3f, 2.4f), new Vector3(-32.6f, 0.5f, -0.6f));
@@ -49,15 +49,16 @@ public static class Plan2Night
         way.AddComponent<PrisonDoorSwitch>().Open = [OpenCell];
         var rook = way.CreateChild("Rook");
         rook.Transform.SetPositionAndRotation(W(-14.4f, 1.2f), Angles.FromEuler(0f, PrisonMap.FacingWest, 0f));
-        Body(rook, PrisonerOrange, 1.72f, 0.26f);
-        Legs(rook, 1.2f, 1.6f);
+        // A duller orange than the player's jumpsuit, and no cap: the one who follows is not the one you play.
+        Body(rook, PrisonerOrange * 0.85f, 1.72f, 0.26f);
+        Legs(rook, 1.2f, 0.3f);
         var follow = rook.AddComponent<FollowAi>();
         follow.PlayerTransform = player.Transform;
         follow.DelayStartWalk = 2f;
         follow.IsCrouching = true;
         follow.FollowPlayer = false; // he walks behind, never runs
         var card = KeyCard(way, "Key Card", CardSpot, 3, out _);
-        Marker(card);
+        Prompt(card, "Walk into the card", Marker(card), height: 1.6f);
         var lamp = way.CreateChild("Desk Lamp");
         lamp.Transform.Position = new Vector3(0f, 2.2f, -17.6f);
         var light = lamp.AddComponent<Light>();

@@ -116,7 +116,8 @@ public static class PrisonKit
     /// A zone on the floor that completes the current objective when the player walks in (a <see cref="TriggerEvent"/>),
     /// marked by the glowing marker.
     /// </summary>
-    public static TriggerEvent Zone(SceneObject parent, string name, Vector3 position, Vector2 size, float yaw = 0f, bool marker = true)
+    public static TriggerEvent Zone(SceneObject parent, string name, Vector3 position, Vector2 size, float yaw = 0f, bool marker = true,
+        string prompt = "Step into the glow")
     {
         var o = parent.CreateChild(name);
         o.Transform.SetPositionAndRotation(position, Angles.FromEuler(0f, yaw, 0f));
@@ -124,9 +125,24 @@ public static class PrisonKit
         box.Size = new Vector3(size.X, 1f, size.Y);
         box.IsTrigger = true;
         var zone = o.AddComponent<TriggerEvent>();
-        if (marker)
-            Marker(o);
+        var glow = marker ? Marker(o) : null;
+        // Live until the zone has fired: it switches its volume off and goes a moment later.
+        Prompt(o, prompt, glow, height: 1.2f);
         return zone;
+    }
+
+    /// <summary>
+    /// The line shown over something the player walks into, while <paramref name="liveWhile"/> (its glowing marker)
+    /// is on; worded as the player should read it ("Walk into the card").
+    /// </summary>
+    public static PromptTarget Prompt(SceneObject o, string words, SceneObject? liveWhile = null, float radius = 3.5f, float height = 2.2f)
+    {
+        var prompt = o.AddComponent<PromptTarget>();
+        prompt.Words = words;
+        prompt.LiveWhile = liveWhile;
+        prompt.Radius = radius;
+        prompt.Height = height;
+        return prompt;
     }
 
     /// <summary>A character's body: look, pose, animation controller, and a solid circle the player bumps into.</summary>
@@ -248,7 +264,7 @@ public static class PrisonKit
     }
 
     /// <summary>
-    /// The player's stand-in for a cut scene, while the player is off screen: an actor in the player's look, in a pose
+    /// The player's stand-in for a cut scene, while the player is off screen: an actor in the player's look and cap, in a pose
     /// (sitting on the bunk, lying on it, standing).
     /// </summary>
     public static CutSceneAnimsController StandIn(SceneObject parent, string name, Vector3 position, float yaw, Pose pose)
@@ -256,6 +272,7 @@ public static class PrisonKit
         var you = parent.CreateChild(name);
         you.Transform.SetPositionAndRotation(position, Angles.FromEuler(0f, yaw, 0f));
         Authoring.Character(you, CharacterLook.PrisonerOrange);
+        PlayerMarks.Dress(you);
         var actor = you.AddComponent<CutSceneAnimsController>();
         actor.Sitting = pose == Pose.Sitting;
         actor.Laying = pose == Pose.Laying;

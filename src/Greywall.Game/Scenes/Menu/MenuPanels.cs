@@ -297,14 +297,20 @@ public static class MenuPanels
         var field = UiStyle.TextField(card, "Name Field", "Your name (4 letters or more)", characterLimit: 16, width: 480f);
         field.Layout.AnchoredPosition = new Vector2(0f, 105f);
         m.NameText = field.TextComponent;
+        m.NameField = field;
+        // Why the name is not taken yet, right under the field (off until there is something to say).
+        var refusal = UiStyle.Label(card, "Name Refusal", "", UiStyle.SmallSize, UiStyle.Danger, bold: true);
+        refusal.Layout.Center(new Vector2(700f, 32f), new Vector2(0f, 52f));
+        refusal.Object.SetActive(false);
+        m.NameRefusal = refusal;
         UiStyle.Label(card, "Faces", "Pick a face", UiStyle.SmallSize, UiStyle.InkMuted)
-            .Layout.Center(new Vector2(400f, 30f), new Vector2(0f, 45f));
+            .Layout.Center(new Vector2(400f, 30f), new Vector2(0f, 16f));
         m.selectorShine = new SceneObject[MenuSprites.Avatars.Length];
         var faces = new RectLayout[MenuSprites.Avatars.Length];
         for (int i = 0; i < faces.Length; i++)
         {
             var slot = UiFactory.CreateElement(card, $"Face {i + 1}");
-            slot.Center(new Vector2(124f, 124f), new Vector2(0f, -35f));
+            slot.Center(new Vector2(124f, 124f), new Vector2(0f, -70f));
             var shine = UiFactory.CreateImage(slot.Object, "Shine", UiStyle.Accent, UiSprites.Ring);
             shine.RaycastTarget = false;
             shine.Layout.Stretch();
@@ -322,6 +328,12 @@ public static class MenuPanels
         var confirm = UiStyle.PrimaryButton(card, "Confirm", "Confirm", new Vector2(240f, 68f));
         confirm.Interactable = false;
         confirm.OnClick.Bind(m, nameof(MenuManager.profileCreater));
+        // A press on the greyed Confirm says why it cannot be pressed yet, and gives the field the focus back.
+        confirm.Object.AddComponent<PointerTrigger>().OnPointerDown.AddListener(() =>
+        {
+            if (!confirm.Interactable)
+                m.RefuseName();
+        });
         var guest = UiStyle.SecondaryButton(card, "Play As Guest", "Play as Guest", new Vector2(240f, 68f));
         guest.OnClick.Bind(m, nameof(MenuManager.PlayAsGuest));
         Place(-200f, confirm, guest);

@@ -73,6 +73,9 @@ public static class PlanSelectorPanel
         clicks(play);
         clicks(back);
         selector.Start = play;
+        // A picked plan hands the focus to Play, so Enter on the card and Enter again starts the run.
+        foreach (var card in selector.Ep)
+            card.OnClick.AddListener(() => play.Select());
 
         // The focus opens on the one card that can be picked (the rebuild, on the same object, runs first).
         panel.Object.AddComponent<FocusOnOpen>().Targets = [.. selector.Ep, back];

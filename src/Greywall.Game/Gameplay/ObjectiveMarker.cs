@@ -1,0 +1,142 @@
+using System.Globalization;
+using System.Numerics;
+using Greywall.Platform.Core;
+using Greywall.Platform.Rendering;
+using Greywall.Platform.UI;
+
+namespace Greywall.Game.Gameplay;
+
+/// <summary>
+/// The pointer to the current objective's glowing destination, with the distance to it in metres: over the goal when
+/// the goal is in view, at the edge of the screen, pointing the way, when it is not (or behind the camera). It shows
+/// only while the player is in control and the objective has a live goal (see <see cref="ActiveObjective"/>).
+/// <para>Steady frames allocate nothing: the distance's texts are made once per whole metre and kept.</para>
+/// </summary>
+public sealed class ObjectiveMarker : Component, IPlacedOverTheWorld
+{
+    /// <summary>Metres above the goal's floor where the pointer aims (over a standing character's head).</summary>
+    public const float AimHeight = 2.3f;
+
+    /// <summary>Canvas units kept clear at the screen's edges (the top bar, the bottom row).</summary>
+    public Vector2 EdgeMargin = new(70f, 110f);
+
+    /// <summary>The marker's root element: its position is the pointer's tip.</summary>
+    public RectLayout? Root;
+
+    /// <summary>The arrow, drawn pointing right before it is turned.</summary>
+    public RectLayout? Arrow;
+    public Text? Distance;
+    public Canvas? Canvas;
+
+    /// <summary>The prompt line: while it hangs over the goal itself, it says more than the pointer, which steps back.</summary>
+    public Interaction.ContextPrompt? Prompt;
+
+    private static readonly string[] MetreTexts = new string[1000];
+
+    private ActiveObjective? objective;
+    private int shownMetres = -1;
+
+    /// <summary>The goal pointed at now, or null when the marker is hidden.</summary>
+    public SceneObject? Target { get; private set; }
+
+    /// <summary>The goal is in view and the pointer stands over it.</summary>
+    public bool OnScreen { get; private set; }
+
+    /// <summary>Which way the arrow points on screen, a unit vector with y up.</summary>
+    public Vector2 Pointing { get; private set; }
+
+    /// <summary>Where the pointer is, in canvas units from the bottom-left corner.</summary>
+    public Vector2 ShownAt { get; private set; }
+
+    /// <summary>The distance shown, in whole metres on the floor.</summary>
+    public int Metres => shownMetres;
+
+    protected override void Awake() => objective = new ActiveObjective(Engine);
+
+    protected override void OnEnable() => HudPlacement.Of(Engine).Join(this);
+
+    protected override void OnDisable() => HudPlacement.Of(Engine).Leave(this);
+
+    /// <summary>Runs after the frame's LateUpdates, with the cameras where they draw from.</summary>
+    public void PlaceOverTheWorld()
+    {
+        var o = objective!;
+        var player = o.Player;
+        var goal = player is null || !o.PlayerInControl ? null : o.Nearest(player.Position);
+        if (goal is null || Camera.Current(Engine) is not { } camera || Canvas is null || Root is null)
+        {
+            Hide();
+            return;
+        }
+        Target = goal;
+        var world = goal.Transform.Position + new Vector3(0f, AimHeight, 0f);
+        var size = Canvas.UnitSize(Engine.Screen);
+        var centre = size * 0.5f;
+        var low = EdgeMargin;
+        var high = size - EdgeMargin;
+        bool inFront = HudProjection.ToCanvas(camera, world, Canvas, Engine.Screen, out var p);
+        Vector2 at, pointing;
+        if (inFront && p.X >= low.X && p.X <= high.X && p.Y >= low.Y && p.Y <= high.Y)
+        {
+            if (Prompt?.Current is { } line && ReferenceEquals(line.Object, goal.Parent) && Prompt.Shown is not null)
+            {
+                Hide();
+                return;
+            }
+            OnScreen = true;
+            at = p;
+            pointing = new Vector2(0f, -1f);
+        }
+        else
+        {
+            OnScreen = false;
+            var d = inFront ? p - centre : p; // behind the camera p is already a direction
+            if (d.LengthSquared() < 1e-6f)
+                d = new Vector2(0f, -1f);
+            pointing = Vector2.Normalize(d);
+            at = centre + pointing * ToEdge(pointing, centre - low);
+        }
+        Pointing = pointing;
+        ShownAt = at;
+        if (!Root.Object.ActiveSelf)
+            Root.Object.SetActive(true);
+        Root.AnchoredPosition = at;
+        if (Arrow is not null)
+        {
+            float degrees = MathF.Atan2(pointing.Y, pointing.X) * Angles.RadToDeg;
+            Arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, degrees);
+            // The arrow sits behind its tip; the distance on the side away from the edge.
+            Arrow.AnchoredPosition = -pointing * 26f;
+            if (Distance is not null)
+                Distance.Layout.AnchoredPosition = -pointing * 70f;
+        }
+        var feet = player!.Position;
+        var flat = new Vector2(goal.Transform.Position.X - feet.X, goal.Transform.Position.Z - feet.Z);
+        ShowMetres((int)MathF.Round(flat.Length()));
+    }
+
+    /// <summary>How far from the centre, along <paramref name="direction"/>, the edge box of half-size <paramref name="half"/> is.</summary>
+    private static float ToEdge(Vector2 direction, Vector2 half)
+    {
+        float tx = MathF.Abs(direction.X) > 1e-5f ? half.X / MathF.Abs(direction.X) : float.MaxValue;
+        float ty = MathF.Abs(direction.Y) > 1e-5f ? half.Y / MathF.Abs(direction.Y) : float.MaxValue;
+        return MathF.Min(tx, ty);
+    }
+
+    private void ShowMetres(int metres)
+    {
+        metres = Math.Clamp(metres, 0, MetreTexts.Length - 1);
+        if (metres == shownMetres || Distance is null)
+            return;
+        shownMetres = metres;
+        Distance.Value = MetreTexts[metres] ??= metres.ToString(CultureInfo.InvariantCulture) + " m";
+    }
+
+    private void Hide()
+    {
+        Target = null;
+        OnScreen = false;
+        if (Root is not null && Root.Object.ActiveSelf)
+            Root.Object.SetActive(false);
+    }
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Greywall.Game.Gameplay;
+using Greywall.Platform.Core;
+using Greywall.Platform.Rendering;
+using Greywall.Platform.UI;
+
+namespace Greywall.Game.Interaction;
+
+/// <summary>
+/// The line over whatever the player can use or must reach: the nearest live <see cref="PromptTarget"/> within its
+/// radius, hung over it in the view ("Walk into him to talk", "Press E to open"), shown only while the player is in
+/// control. A press of the action that does nothing is answered, never met with silence: at a target the player walks
+/// into it says so, at a shut door the action does not open it says the door is locked, elsewhere that there is
+/// nothing to use; the answer stays for <see cref="FeedbackSeconds"/>.
+/// <para>Steady frames allocate nothing: a line is made when the target or the device changes, and the text is set
+/// only when it differs.</para>
+/// </summary>
+public sealed class ContextPrompt : Component, IPlacedOverTheWorld
+{
+    /// <summary>A door this near (metres, to its middle) that the action does not open is the one the player tried.</summary>
+    public const float DoorReach = 2.2f;
+
+    public float FeedbackSeconds = 2.5f;
+
+    /// <summary>The card that carries the line; its pivot is put at the point over the target.</summary>
+    public RectLayout? Card;
+    public Text? Label;
+    public Canvas? Canvas;
+
+    private ActiveObjective? objective;
+    private List<Gameplay.Door>? doors;
+    private bool wasInsideAction;
+    private string? feedback;
+    private float feedbackLeft;
+    private Vector3 feedbackAt;
+
+    /// <summary>The target whose line shows now, if any.</summary>
+    public PromptTarget? Current { get; private set; }
+
+    /// <summary>The words on screen now, or null when the card is hidden.</summary>
+    public string? Shown { get; private set; }
+
+    /// <summary>Where the card's pivot is, in canvas units from the bottom-left corner.</summary>
+    public Vector2 ShownAt { get; private set; }
+
+    protected override void Awake() => objective = new ActiveObjective(Engine);
+
+    protected override void OnEnable() => HudPlacement.Of(Engine).Join(this);
+
+    protected override void OnDisable() => HudPlacement.Of(Engine).Leave(this);
+
+    /// <summary>Runs after the frame's LateUpdates, with the cameras where they draw from.</summary>
+    public void PlaceOverTheWorld()
+    {
+        var o = objective!;
+        if (!o.PlayerInControl || o.Player is not { } player)
+        {
+            feedback = null;
+            wasInsideAction = false;
+            Hide();
+            return;
+        }
+        var at = player.Position;
+        var nearest = NearestTarget(at);
+
+        if (Input.ActionPressed && !wasInsideAction)
+            Answer(nearest, at);
+        wasInsideAction = InsideAction();
+
+        if (feedback is not null)
+        {
+            feedbackLeft -= Time.DeltaTime;
+            if (feedbackLeft <= 0f)
+                feedback = null;
+        }
+        Current = nearest;
+        if (feedback is not null)
+            Show(feedback, nearest is not null ? Over(nearest) : feedbackAt);
+        else if (nearest is not null)
+            Show(nearest.Line(Input), Over(nearest));
+        else
+            Hide();
+    }
+
+    private PromptTarget? NearestTarget(Vector3 at)
+    {
+        PromptTarget? best = null;
+        float bestDistance = float.MaxValue;
+        var live = PromptTarget.Live(Engine);
+        for (int i = 0; i < live.Count; i++)
+        {
+            var t = live[i];
+            if (!t.IsLive)
+                continue;
+            float d = Flat(t.Transform.Position - at);
+            if (d <= t.Radius && d < bestDistance)
+            {
+                bestDistance = d;
+                best = t;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The player stands in a live action volume, where the action does its work.</summary>
+    private bool InsideAction()
+    {
+        var live = PromptTarget.Live(Engine);
+        for (int i = 0; i < live.Count; i++)
+        {
+            if (live[i] is { IsLive: true, Trigger: { IsActiveAndEnabled: true, PlayerInside: true } })
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Says what does work, when the action the player pressed did nothing here.</summary>
+    private void Answer(PromptTarget? nearest, Vector3 at)
+    {
+        string key = Input.ActionKeyName;
+        if (nearest is { PressAction: false })
+            feedback = $"{nearest.Words}: {key} does nothing here.";
+        else if (nearest is { PressAction: true })
+            feedback = $"Step closer: {nearest.Line(Input)}.";
+        else if (ShutDoorNear(at))
+            feedback = $"Locked: {key} does not open this door. Follow the marker.";
+        else
+            feedback = "Nothing to use here. Follow the marker.";
+        feedbackLeft = FeedbackSeconds;
+        feedbackAt = at + new Vector3(0f, 2.2f, 0f);
+    }
+
+    private bool ShutDoorNear(Vector3 at)
+    {
+        if (doors is null)
+        {
+            if (Engine.FindObjectOfType<PrisonDoorsReference>() is not { } prison)
+                return false;
+            doors = prison.Object.GetComponentsInChildren<Gameplay.Door>(includeInactive: true);
+        }
+        foreach (var door in doors)
+        {
+            if (!door.Object.ActiveInHierarchy || !door.IsClosed)
+                continue;
+            var middle = door.Object.FindChild("Panel")?.Transform.Position ?? door.Transform.Position;
+            if (Flat(middle - at) <= DoorReach)
+                return true;
+        }
+        return false;
+    }
+
+    private static Vector3 Over(PromptTarget t) => t.Transform.Position + new Vector3(0f, t.Height, 0f);
+
+    private void Show(string words, Vector3 world)
+    {
+        if (Card is null || Canvas is null || Camera.Current(Engine) is not { } camera)
+            return;
+        var size = Canvas.UnitSize(Engine.Screen);
+        // Behind the camera or off the view, the card waits low in the middle, over the controls' row.
+        var at = HudProjection.ToCanvas(camera, world, Canvas, Engine.Screen, out var p) && Inside(p, size)
+            ? p
+            : new Vector2(size.X * 0.5f, 190f);
+        at = new Vector2(Math.Clamp(at.X, 240f, size.X - 240f), Math.Clamp(at.Y, 160f, size.Y - 150f));
+        if (!Card.Object.ActiveSelf)
+            Card.Object.SetActive(true);
+        if (Label is not null && !ReferenceEquals(Label.Value, words))
+            Label.Value = words;
+        Card.AnchoredPosition = at;
+        Shown = words;
+        ShownAt = at;
+    }
+
+    private void Hide()
+    {
+        Current = null;
+        Shown = null;
+        if (Card is not null && Card.Object.ActiveSelf)
+            Card.Object.SetActive(false);
+    }
+
+    private static bool Inside(Vector2 p, Vector2 size) => p.X >= 0f && p.Y >= 0f && p.X <= size.X && p.Y <= size.Y;
+
+    private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+}

@@ -1,0 +1,70 @@
+using System.Runtime.CompilerServices;
+using Greywall.Platform.Controller;
+using Greywall.Platform.Core;
+using Greywall.Platform.Input;
+
+namespace Greywall.Game.Interaction;
+
+/// <summary>
+/// Something the player can use or must reach, and what to tell them about it when they come near: a target they
+/// walk into ("Walk into him to talk"), or one they use with the action ("Press E to open", worded for the device in
+/// use). It is live while its object is active and, when <see cref="LiveWhile"/> is set, while that object is too
+/// (a character's glowing marker goes out once the talk has started). The <see cref="ContextPrompt"/> shows the
+/// nearest live one within <see cref="Radius"/> of the player, over it.
+/// </summary>
+public sealed class PromptTarget : Component
+{
+    private static readonly ConditionalWeakTable<Engine, List<PromptTarget>> PerEngine = new();
+
+    /// <summary>With the action: what it does ("open", "pick the lock"). Walked into: the whole line ("Walk into the card").</summary>
+    public string Words = "";
+
+    /// <summary>The action does it (a door's action volume); otherwise the player walks into it.</summary>
+    public bool PressAction;
+
+    /// <summary>Metres from the player, on the floor, within which the prompt shows.</summary>
+    public float Radius = 3.5f;
+
+    /// <summary>Metres above the object's origin where the prompt hangs.</summary>
+    public float Height = 2.2f;
+
+    /// <summary>When set, the target is live only while this object is active in the hierarchy.</summary>
+    public SceneObject? LiveWhile;
+
+    private string? wordedFor;
+    private string line = "";
+    private ActionTrigger? trigger;
+
+    /// <summary>The live targets of <paramref name="engine"/>'s scene, in no order.</summary>
+    public static List<PromptTarget> Live(Engine engine) => PerEngine.GetValue(engine, static _ => new List<PromptTarget>(16));
+
+    /// <summary>The action volume on the same object, when the action is what it does.</summary>
+    public ActionTrigger? Trigger => trigger;
+
+    public bool IsLive => IsActiveAndEnabled && (LiveWhile is null || LiveWhile.ActiveInHierarchy);
+
+    /// <summary>The line to show for the device in use; made again only when the device's wording changes.</summary>
+    public string Line(InputState input)
+    {
+        if (!PressAction)
+            return Words;
+        var verb = input.ActionVerb;
+        if (!ReferenceEquals(verb, wordedFor))
+        {
+            wordedFor = verb;
+            line = $"{verb} to {Words}";
+        }
+        return line;
+    }
+
+    protected override void Awake() => trigger = GetComponent<ActionTrigger>();
+
+    protected override void OnEnable()
+    {
+        var live = Live(Engine);
+        if (!live.Contains(this))
+            live.Add(this);
+    }
+
+    protected override void OnDisable() => Live(Engine).Remove(this);
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Greywall.Game.Gameplay;
+using Greywall.Game.Interaction;
+using Greywall.Game.Tests.TestSupport;
+using Greywall.Platform.Input;
+using Greywall.Platform.Rendering;
+using Greywall.Platform.UI;
+
+namespace Greywall.Game.Tests.Interaction;
+
+public class ContextPromptTests : IDisposable
+{
+    private readonly Plan0Run run;
+
+    public ContextPromptTests() => run = new Plan0Run();
+
+    public void Dispose() => run.Dispose();
+
+    private ContextPrompt Prompt => run.Engine.FindObjectOfType<ContextPrompt>()!;
+
+    private InputState Input => run.Host.Input;
+
+    /// <summary>Pushes the pad's stick for one frame and lets go, as a player picking the pad up would.</summary>
+    private void TouchThePad()
+    {
+        Input.SetStick(new Vector2(0.05f, 0f));
+        run.Host.Step();
+        Input.SetStick(Vector2.Zero);
+        run.Host.Step();
+    }
+
+    [Fact]
+    public void Near_the_gang_leader_the_line_over_him_says_to_walk_into_him_and_E_is_answered_in_the_words_of_the_device()
+    {
+        run.ReachTask(2);
+        var leader = run.Find<PromptTarget>("Gang Leader");
+        run.PutPlayer(leader.Transform.Position.X - 3.6f, leader.Transform.Position.Z, 90f);
+
+        Assert.Same(leader, Prompt.Current);
+        Assert.Equal("Walk into him to talk", Prompt.Shown);
+        // The card hangs over him: where his head shows in the view.
+        var canvas = run.Engine.FindObjectOfType<Canvas>()!;
+        Assert.True(HudProjection.ToCanvas(Camera.Current(run.Engine)!, leader.Transform.Position + new Vector3(0f, leader.Height, 0f),
+            canvas, run.Engine.Screen, out var over));
+        // ... kept clear of the top bar: the card's foot no higher than 150 units under the top.
+        var expected = new Vector2(over.X, MathF.Min(over.Y, canvas.UnitSize(run.Engine.Screen).Y - 150f));
+        Assert.True(Vector2.Distance(expected, Prompt.ShownAt) < 1f, $"{Prompt.ShownAt} is not over him at {over}");
+
+        Input.Tap(Key.E);
+        run.Host.Step();
+        Assert.Equal("Walk into him to talk: E does nothing here.", Prompt.Shown);
+
+        run.Host.RunFor(3);
+        TouchThePad();
+        Input.Tap(Key.GamepadSouth);
+        run.Host.Step();
+        Assert.Equal("Walk into him to talk: A does nothing here.", Prompt.Shown);
+        run.Host.RunFor(3);
+        Assert.Equal("Walk into him to talk", Prompt.Shown);
+    }
+
+    [Theory]
+    [InlineData(-23.4f, 11.2f, "Locked: E does not open this door. Follow the marker.")] // the laundry's doorway, shut at lunch
+    [InlineData(-22.8f, 4.0f, "Nothing to use here. Follow the marker.")] // the middle of the cell block
+    public void The_action_pressed_where_it_does_nothing_is_answered_never_met_with_silence(float x, float z, string answer)
+    {
+        run.ReachTask(2);
+        run.PutPlayer(x, z);
+        Assert.Null(Prompt.Shown);
+        Input.Tap(Key.E);
+        run.Host.Step();
+        Assert.Equal(answer, Prompt.Shown);
+        run.Host.RunFor(3);
+        Assert.Null(Prompt.Shown);
+    }
+
+    [Fact]
+    public void At_an_armed_door_the_prompt_names_the_action_s_key_for_the_device_in_use_and_a_press_there_opens_it_without_an_answer()
+    {
+        run.ReachTask(2);
+        // Arm the hall's doorway as the way out at night does, with the player in the cell opposite, facing it.
+        var doorway = run.Manager.DoorsReference!.MainHallDoorWay!;
+        doorway.CloseDoors();
+        doorway.EnableTrigger();
+        run.PutPlayer(-11.4f, 0.6f, 90f);
+
+        Assert.Equal("Press E to open", Prompt.Shown);
+        TouchThePad();
+        Assert.Equal("Press A to open", Prompt.Shown);
+        Input.Tap(Key.W);
+        run.Host.Step();
+        Assert.Equal("Press E to open", Prompt.Shown);
+
+        Input.Tap(Key.E);
+        run.Host.RunFor(0.5);
+        Assert.False(doorway.IsClosed, "the press opened the door");
+        Assert.Null(Prompt.Shown); // the trigger is spent and nothing was said against the press
+    }
+
+    [Fact]
+    public void No_line_shows_while_the_player_is_not_in_control()
+    {
+        run.ReachTask(2);
+        var leader = run.Find<PromptTarget>("Gang Leader");
+        run.PutPlayer(leader.Transform.Position.X - 2.6f, leader.Transform.Position.Z, 90f);
+        Assert.NotNull(Prompt.Shown);
+        run.Manager.PlayerControls!.SetActive(false);
+        run.Host.Step();
+        Assert.Null(Prompt.Shown);
+        Assert.False(run.Engine.FindObjectOfType<ContextPrompt>()!.Card!.Object.ActiveSelf);
+    }
+}
