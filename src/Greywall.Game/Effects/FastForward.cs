@@ -16,9 +16,11 @@ namespace Greywall.Game.Effects;
 /// frame (<see cref="Engine.FramesPerDraw"/>), so every sequence, delayed call and physics step sees the frames it always
 /// did and happens at the same game time; only fewer frames are drawn. The decision is made after the frame's delayed
 /// calls and sequences, so the batch ends on the very frame the wait ends, and the player gets the next frame.</para>
-/// <para>The keys. Skipping runs while a wait runs and the key has been held down <see cref="HoldSeconds"/> or more, so a
-/// tap skips nothing, and stops at once when the key is let go or the wait ends. During a wait the keys press nothing
-/// else: the keyboard focus is let go (Enter would press the focused button hidden under the wait) and the player's
+/// <para>The keys. A key pressed while a wait runs skips at once, for as long as it is held (a tap skips one drawn
+/// frame). A key that was already down when the wait began was pressed for something else (Enter on Play, Space for the
+/// action that set off a fade), so it skips only once it has been held <see cref="HoldSeconds"/> in all: a press that
+/// starts a wait does not also run through it. Skipping stops at once when the key is let go or the wait ends. During
+/// a wait the keys press nothing else: the keyboard focus is let go (Enter would press the focused button hidden under the wait) and the player's
 /// controls are off. A press counts when a key goes down, so a key still held when the wait ends presses nothing: the
 /// player lets go and presses again to act. A key held through a scene change goes on skipping in the next scene
 /// without the hold again.</para>
@@ -28,7 +30,7 @@ public sealed class FastForward : Component
     /// <summary>Frames run per drawn frame while skipping: the game runs this many times faster.</summary>
     public const int Speed = 8;
 
-    /// <summary>Seconds of real time a key is held in a wait before skipping starts.</summary>
+    /// <summary>Seconds of real time a key already down when a wait begins is held before it skips.</summary>
     public const float HoldSeconds = 0.25f;
 
     /// <summary>Seconds of real time a wait runs before the hint shows, so a short fade does not flash it.</summary>
@@ -64,13 +66,14 @@ public sealed class FastForward : Component
 
     protected override void LateUpdate()
     {
+        bool waitBefore = WaitRunning;
         WaitRunning = FindWait();
         double now = Time.RealTime;
         waitSince = !WaitRunning ? double.NaN : double.IsNaN(waitSince) ? now : waitSince;
         if (!KeyHeld)
             heldSince = double.NaN;
         else if (double.IsNaN(heldSince))
-            heldSince = now;
+            heldSince = waitBefore ? double.NegativeInfinity : now; // pressed in a wait, it can only mean skip
 
         Skipping = WaitRunning && KeyHeld && now - heldSince >= HoldSeconds;
         SetFramesPerDraw(Skipping ? Speed : 1);

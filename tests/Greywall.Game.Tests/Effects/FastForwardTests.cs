@@ -99,35 +99,64 @@ public class FastForwardTests
     }
 
     [Fact]
-    public void A_tap_skips_nothing_and_a_hold_skips_after_a_quarter_second()
+    public void A_key_pressed_in_a_wait_skips_at_once_and_only_while_it_is_held()
     {
         using var host = NewHost();
         BotRun.PrepareFromStart(host.Services.Preferences, 0);
         host.LoadScene(GameScenes.GameplayIndex);
-        host.RunFrames(3); // the prison arrives; the start-up cover is up
+        host.RunFrames(40); // the prison has arrived; the start-up cover is up
         var skip = Skip(host)!;
         Assert.True(skip.WaitRunning);
+        Assert.True(skip.Hint!.ActiveSelf);
+        Assert.False(skip.Badge!.ActiveSelf);
 
-        host.Input.Tap(Key.Enter);
-        host.RunFrames(30);
-        Assert.False(skip.Skipping);
+        host.Input.Tap(Key.Enter); // down for one frame: the batch ends on the next
+        Assert.Equal(2, host.Engine.Advance(host.FrameTime));
         Assert.Equal(1, host.Engine.FramesPerDraw);
 
         host.Input.Hold(Key.Enter);
-        host.RunFrames(14);
+        Assert.Equal(FastForward.Speed, host.Engine.Advance(host.FrameTime));
+        Assert.Equal(FastForward.Speed, host.Engine.Advance(host.FrameTime));
+        Assert.True(skip.Skipping);
+        Assert.True(skip.Badge.ActiveSelf);
+        Assert.False(skip.Hint.ActiveSelf);
+
+        host.Input.Release(Key.Enter);
+        Assert.Equal(1, host.Engine.Advance(host.FrameTime));
+        Assert.False(skip.Skipping);
+        Assert.False(skip.Badge.ActiveSelf);
+        Assert.True(skip.Hint.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_key_already_down_when_a_wait_begins_skips_once_held_a_quarter_second()
+    {
+        using var host = NewHost();
+        var m = PlayingPlan0(host);
+        host.Input.Hold(Key.Space); // the action, say, that sets off a pickup's fade
+        host.RunFrames(3);
+        m.StartSequence(m.FadeInEffect(0f, 3f));
+        host.RunFrames(2);
+        var skip = Skip(host)!;
+        Assert.True(skip.WaitRunning);
+        Assert.False(skip.Skipping);
+        host.RunFrames(9); // 14 frames held
         Assert.False(skip.Skipping);
         host.RunFrames(2);
         Assert.True(skip.Skipping);
-        Assert.Equal(FastForward.Speed, host.Engine.FramesPerDraw);
-        Assert.True(skip.Badge!.ActiveSelf);
-        Assert.False(skip.Hint!.ActiveSelf);
+    }
 
-        host.Input.Release(Key.Enter);
-        host.Step();
-        Assert.False(skip.Skipping);
-        Assert.Equal(1, host.Engine.FramesPerDraw);
-        Assert.False(skip.Badge.ActiveSelf);
-        Assert.True(skip.Hint.ActiveSelf);
+    /// <summary>Plays into plan 0 until the player has the first task closed and moves.</summary>
+    private static GameplayManager PlayingPlan0(HeadlessHost host)
+    {
+        BotRun.PrepareFromStart(host.Services.Preferences, 0);
+        host.LoadScene(GameScenes.GameplayIndex);
+        var m = GameplayManager.instance!;
+        Assert.True(host.RunUntil(() => m.MissionInstructionsPanel!.ActiveInHierarchy && host.Time.TimeScale == 0f, 20));
+        host.Input.Tap(Key.Escape); // closes the task and plays on
+        host.RunFrames(2);
+        Assert.True(m.PlayerControls!.ActiveInHierarchy && host.Time.TimeScale > 0f);
+        return m;
     }
 
     [Fact]
@@ -156,13 +185,7 @@ public class FastForwardTests
     public void Enter_in_a_fade_presses_no_button_left_focused_under_it()
     {
         using var host = NewHost();
-        BotRun.PrepareFromStart(host.Services.Preferences, 0);
-        host.LoadScene(GameScenes.GameplayIndex);
-        var m = GameplayManager.instance!;
-        Assert.True(host.RunUntil(() => m.MissionInstructionsPanel!.ActiveInHierarchy && host.Time.TimeScale == 0f, 20));
-        host.Input.Tap(Key.Escape); // closes the task and plays on
-        host.RunFrames(2);
-        Assert.True(m.PlayerControls!.ActiveInHierarchy && host.Time.TimeScale > 0f);
+        var m = PlayingPlan0(host);
 
         // The player had tabbed to Pause; then a pickup's fade takes the controls away.
         var pause = m.PauseButton!.GetComponent<Button>()!;
@@ -173,7 +196,7 @@ public class FastForwardTests
         Assert.True(skip.WaitRunning);
 
         host.Input.Hold(Key.Enter);
-        host.RunFrames(20);
+        host.RunFrames(2);
         Assert.True(skip.Skipping);
         Assert.False(host.Engine.FindByName("Pause Panel") is { ActiveInHierarchy: true });
         Assert.True(host.Time.TimeScale > 0f);
