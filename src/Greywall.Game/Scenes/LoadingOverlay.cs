@@ -39,15 +39,15 @@ public static class LoadingOverlay
         return new Parts(overlay.Object, fill, runner, skip);
     }
 
-    /// <summary>The hint and the badge in the same place low on the right: clear of the bar, the tip and a talk's short lines.</summary>
+    /// <summary>The hint and the badge in the bottom right corner: clear of the bar, the tip, the menu's banner and a talk's short lines.</summary>
     private static FastForward BuildFastForward(Engine engine)
     {
         var canvas = UiStyle.Canvas(engine, "Fast Forward", 31).Object;
         var skip = canvas.AddComponent<FastForward>();
         var corner = new Vector2(1f, 0f);
 
-        var hint = UiStyle.CardPanel(canvas, "Skip Hint", new Vector2(330f, 52f));
-        hint.Layout.AnchorAt(corner, new Vector2(330f, 52f), new Vector2(-24f, 170f));
+        var hint = UiStyle.CardPanel(canvas, "Skip Hint", new Vector2(290f, 52f));
+        hint.Layout.AnchorAt(corner, new Vector2(290f, 52f), new Vector2(-24f, 14f));
         hint.RaycastTarget = false;
         UiStyle.Label(hint.Object, "Text", "Hold Space to skip ahead", UiStyle.SmallSize, UiStyle.Ink).Layout.Stretch(8f);
         hint.Object.SetActive(false);
@@ -55,7 +55,7 @@ public static class LoadingOverlay
 
         var badge = UiFactory.CreateImage(canvas, "Skip Badge", UiStyle.Accent);
         badge.CornerRadius = 26f;
-        badge.Layout.AnchorAt(corner, new Vector2(150f, 52f), new Vector2(-24f, 170f));
+        badge.Layout.AnchorAt(corner, new Vector2(150f, 52f), new Vector2(-24f, 14f));
         badge.RaycastTarget = false;
         UiStyle.Label(badge.Object, "Text", $">> {FastForward.Speed}x", UiStyle.BodySize, UiStyle.AccentInk, bold: true).Layout.Stretch(6f);
         badge.Object.SetActive(false);
