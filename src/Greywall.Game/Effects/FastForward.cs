@@ -16,12 +16,12 @@ namespace Greywall.Game.Effects;
 /// frame (<see cref="Engine.FramesPerDraw"/>), so every sequence, delayed call and physics step sees the frames it always
 /// did and happens at the same game time; only fewer frames are drawn. The decision is made after the frame's delayed
 /// calls and sequences, so the batch ends on the very frame the wait ends, and the player gets the next frame.</para>
-/// <para>The keys. A key pressed while a wait runs skips at once, for as long as it is held (a tap skips one drawn
-/// frame). A key that was already down when the wait began was pressed for something else (Enter on Play, Space for the
+/// <para>The keys. A key pressed while a wait runs skips at once, for as long as it is held (a tap skips the frames of
+/// one drawn frame). A key that was already down when the wait began was pressed for something else (Enter on Play, Space for the
 /// action that set off a fade), so it skips only once it has been held <see cref="HoldSeconds"/> in all: a press that
 /// starts a wait does not also run through it. Skipping stops at once when the key is let go or the wait ends. During
-/// a wait the keys press nothing else: the keyboard focus is let go (Enter would press the focused button hidden under the wait) and the player's
-/// controls are off. A press counts when a key goes down, so a key still held when the wait ends presses nothing: the
+/// a wait the keys press nothing else: the keyboard focus is let go (Enter would press the focused button hidden under
+/// the wait) and the player's controls are off. A press counts when a key goes down, so a key still held when the wait ends presses nothing: the
 /// player lets go and presses again to act. A key held through a scene change goes on skipping in the next scene
 /// without the hold again.</para>
 /// </summary>
