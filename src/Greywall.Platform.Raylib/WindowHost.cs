@@ -13,7 +13,8 @@ namespace Greywall.Platform.Raylib;
 /// Runs the game in a window. It differs from the headless host only in what it plugs in: the real frame clock, the
 /// keyboard, mouse and gamepad (read into <see cref="Engine.Input"/> before each frame), the drawing of the 3D view and
 /// the interface (the engine's draw hook), and the sound card (brought in line with the audio sources after each
-/// frame). F11 toggles fullscreen, F12 saves a screenshot in the data folder. A component error is logged and the frame
+/// frame). While the game runs ahead (<see cref="Engine.FramesPerDraw"/>), one pass runs that many frames of the measured
+/// frame time and draws the last. F11 toggles fullscreen, F12 saves a screenshot in the data folder. A component error is logged and the frame
 /// goes on. One window at a time per process.
 /// </summary>
 public sealed class WindowHost : Host
@@ -93,7 +94,10 @@ public sealed class WindowHost : Host
         lastFrameTicks = -1;
     }
 
-    /// <summary>Reads the devices, runs one frame of the game and draws it, and brings the audio in line.</summary>
+    /// <summary>
+    /// Reads the devices, runs one frame of the game (or the batch the game asks for while it runs ahead) and draws it,
+    /// and brings the audio in line.
+    /// </summary>
     public void RunFrame()
     {
         if (!IsOpen)
@@ -115,7 +119,7 @@ public sealed class WindowHost : Host
         input!.Read(Engine.Input, (float)dt);
         BeforeFrame?.Invoke();
         Engine.Screen.Set(RL.GetScreenWidth(), RL.GetScreenHeight());
-        Engine.Frame(dt);
+        Engine.Advance(dt);
         Engine.Audio.Update();
     }
 
