@@ -25,7 +25,7 @@ internal sealed class RaylibInput
         (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
         (Key.C, KeyboardKey.C), (Key.E, KeyboardKey.E), (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape),
         (Key.Tab, KeyboardKey.Tab), (Key.Enter, KeyboardKey.Enter), (Key.Backspace, KeyboardKey.Backspace),
-        (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
+        (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12), (Key.Q, KeyboardKey.Q), (Key.R, KeyboardKey.R),
     };
 
     private static readonly (Key Key, GamepadButton Button, GamepadButton Also)[] GamepadKeys =
