@@ -8,8 +8,9 @@ namespace Greywall.Platform.Raylib;
 
 /// <summary>
 /// Reads the keyboard, mouse and first gamepad into the engine's <see cref="InputState"/> before each frame: every
-/// <see cref="Key"/>, the pointer and its left button, camera turns from the mouse while the right button is held (or
-/// the cursor is captured) and from the right stick, typed text, and the left stick as movement.
+/// <see cref="Key"/> (Q and R among them, the camera keys), the pointer and its left button, camera turns from the
+/// mouse while the right button is held (or the cursor is captured) and from the right stick, typed text, and the left
+/// stick as movement.
 /// </summary>
 internal sealed class RaylibInput
 {

@@ -341,20 +341,21 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The ceiling over the camera: one plane facing down at the camera's <see cref="ControllerCamera.CeilingHeight"/>,
-    /// lit by the lights around the camera. Seen from above (a cut-away over the prison) it is culled.
+    /// The ceiling over the camera: one plane facing down at the camera's <see cref="ControllerCamera.CeilingHeight"/>.
+    /// Seen from above (a cut-away over the prison) it is culled. It is drawn unlit, in its colour under twice the
+    /// ambient light (the floor's bounce fills a ceiling the hanging lamps barely reach), so the lights go down on
+    /// it at night and it costs the software renderer no per-pixel lighting over a quarter of the screen.
     /// </summary>
     private void DrawCeiling(Graphics graphics, ControllerCamera o, Vector3 eye)
     {
         const float Half = 120f;
-        var around = new Bounds(new Vector3(eye.X - 8f, o.CeilingHeight - 1f, eye.Z - 8f), new Vector3(eye.X + 8f, o.CeilingHeight, eye.Z + 8f));
-        ChooseLights(graphics, around);
         var world = Matrix4x4.CreateScale(Half * 2f, 1f, Half * 2f) * Matrix4x4.CreateRotationX(MathF.PI)
             * Matrix4x4.CreateTranslation(eye.X, o.CeilingHeight, eye.Z);
-        // Light bounced off the floor fills a ceiling that the lamps hanging from it barely reach: the ambient twice.
-        var fill = graphics.AmbientLight;
-        shader.SetObject(new Vector3(fill.R, fill.G, fill.B), StaticBatcher.LightingCode(ShaderLighting.Lit), new Vector4(1f, 1f, 0f, 0f));
-        SetMaterial(o.CeilingColor, null);
+        var a = graphics.AmbientLight;
+        var c = o.CeilingColor;
+        var shade = new EngineColor(MathF.Min(1f, c.R * a.R * 2f), MathF.Min(1f, c.G * a.G * 2f), MathF.Min(1f, c.B * a.B * 2f));
+        shader.SetObject(Vector3.Zero, StaticBatcher.LightingCode(ShaderLighting.Unlit), new Vector4(1f, 1f, 0f, 0f));
+        SetMaterial(shade, null);
         Submit(meshes.Get(Mesh.Plane, 0), Matrix4x4.Transpose(world), Mesh.Plane.VertexCount);
     }
 
