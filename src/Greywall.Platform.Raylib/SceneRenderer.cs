@@ -342,7 +342,7 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// The ceiling over the camera: one plane facing down at the camera's <see cref="ControllerCamera.CeilingHeight"/>.
-    /// Seen from above (a cut-away over the prison) it is culled. It is drawn unlit, in its colour under twice the
+    /// Seen from above (a cut-away over the prison) it is culled. It is drawn unlit, in its colour under 1.4 times the
     /// ambient light (the floor's bounce fills a ceiling the hanging lamps barely reach), so the lights go down on
     /// it at night and it costs the software renderer no per-pixel lighting over a quarter of the screen.
     /// </summary>
@@ -353,7 +353,7 @@ internal sealed class SceneRenderer : IDisposable
             * Matrix4x4.CreateTranslation(eye.X, o.CeilingHeight, eye.Z);
         var a = graphics.AmbientLight;
         var c = o.CeilingColor;
-        var shade = new EngineColor(MathF.Min(1f, c.R * a.R * 2f), MathF.Min(1f, c.G * a.G * 2f), MathF.Min(1f, c.B * a.B * 2f));
+        var shade = new EngineColor(MathF.Min(1f, c.R * a.R * 1.4f), MathF.Min(1f, c.G * a.G * 1.4f), MathF.Min(1f, c.B * a.B * 1.4f));
         shader.SetObject(Vector3.Zero, StaticBatcher.LightingCode(ShaderLighting.Unlit), new Vector4(1f, 1f, 0f, 0f));
         SetMaterial(shade, null);
         Submit(meshes.Get(Mesh.Plane, 0), Matrix4x4.Transpose(world), Mesh.Plane.VertexCount);
