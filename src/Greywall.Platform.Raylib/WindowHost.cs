@@ -63,15 +63,18 @@ public sealed class WindowHost : Host
     {
         if (IsOpen)
             return;
-        if (DisplayCheck.WhyNoWindow() is { } why)
-            throw new InvalidOperationException(
-                $"The game window cannot open: {why}. Run it on a desktop, or under a virtual display: xvfb-run -a -s \"-screen 0 1280x720x24\" greywall ...");
-        RL.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow;
-        if (Options.VSync)
-            flags |= ConfigFlags.VSyncHint;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(Options.Width, Options.Height, Options.Title);
+        using (var display = DisplayCheck.Ask(out string? why))
+        {
+            if (why is not null)
+                throw new InvalidOperationException(
+                    $"The game window cannot open: {why}. Run it on a desktop, or under a virtual display: xvfb-run -a -s \"-screen 0 1280x720x24\" greywall ...");
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
+            var flags = ConfigFlags.ResizableWindow;
+            if (Options.VSync)
+                flags |= ConfigFlags.VSyncHint;
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(Options.Width, Options.Height, Options.Title);
+        }
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("The game window could not be opened: the graphics driver refused it (OpenGL 3.3 is needed).");
         IsOpen = true;
