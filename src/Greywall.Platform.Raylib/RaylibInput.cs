@@ -8,8 +8,9 @@ namespace Greywall.Platform.Raylib;
 
 /// <summary>
 /// Reads the keyboard, mouse and first gamepad into the engine's <see cref="InputState"/> before each frame: every
-/// <see cref="Key"/>, the pointer and its left button, camera turns from the mouse while the right button is held (or
-/// the cursor is captured) and from the right stick, typed text, the left stick as movement, and touches of the screen.
+/// <see cref="Key"/> (Q and R among them, the camera keys), the pointer and its left button, camera turns from the
+/// mouse while the right button is held (or the cursor is captured) and from the right stick, typed text, the left
+/// stick as movement, and touches of the screen.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -25,7 +26,7 @@ internal sealed class RaylibInput
         (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
         (Key.C, KeyboardKey.C), (Key.E, KeyboardKey.E), (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape),
         (Key.Tab, KeyboardKey.Tab), (Key.Enter, KeyboardKey.Enter), (Key.Backspace, KeyboardKey.Backspace),
-        (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
+        (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12), (Key.Q, KeyboardKey.Q), (Key.R, KeyboardKey.R),
     };
 
     private static readonly (Key Key, GamepadButton Button, GamepadButton Also)[] GamepadKeys =

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Greywall.Platform.Controller;
 using Greywall.Platform.Core;
 using Greywall.Platform.Rendering;
 using Greywall.Platform.Services;
@@ -15,6 +16,10 @@ namespace Greywall.Platform.Raylib;
 /// and the characters (merged each frame), then the transparent effects farthest first. Each thing drawn is lit by
 /// ambient, its lightmap colour and the <see cref="LitShader.MaxLights"/> lights that matter most to it (see
 /// <see cref="LitShader"/>). Reads the graphics model only; allocates nothing once every mesh is uploaded.
+/// <para>Behind a <see cref="ControllerCamera"/> two things more: a character or small moving prop that stands between
+/// the camera and the player's head is drawn see-through (<see cref="FadedAlpha"/>), after everything solid, so the
+/// player stays in view instead of the camera popping in front of it; and the view is closed above by the camera's
+/// ceiling, a plane seen only from below, so there is no empty dark sky over the walls.</para>
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -22,6 +27,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader shader;
     private readonly GpuMeshes meshes = new();
     private readonly DynamicBatches dynamic = new();
+    private readonly DynamicBatches faded = new();
     private readonly TextureCache textures;
     private readonly Dictionary<StaticChunk, (int Version, List<Mesh> Meshes)> uploadedChunks = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticChunk> retired = new();
@@ -37,6 +43,14 @@ internal sealed class SceneRenderer : IDisposable
     private int lightmapsVersion = -1;
     private Lightmaps? lightmapsSeen;
     private bool warnedLightmapCount;
+    private Camera? orbitOf;
+    private ControllerCamera? orbit;
+    private Vector3 eyeAt;
+    private Vector3 focusAt;
+    private bool fading;
+
+    /// <summary>Opacity of what stands between the camera and the player.</summary>
+    public const float FadedAlpha = 0.28f;
 
     public SceneRenderer(ILog log)
     {
@@ -85,12 +99,25 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         RL.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
 
+        if (!ReferenceEquals(orbitOf, camera))
+        {
+            orbitOf = camera;
+            orbit = camera.Object.GetComponent<ControllerCamera>();
+        }
+        fading = orbit is { IsActiveAndEnabled: true, Target: not null };
+        eyeAt = eye;
+        focusAt = fading ? orbit!.Pivot : eye;
+
         transparents.Clear();
         DrawChunks(graphics, frustum);
+        if (orbit is { IsActiveAndEnabled: true } o && float.IsFinite(o.CeilingHeight) && eye.Y < o.CeilingHeight)
+            DrawCeiling(graphics, o, eye);
         dynamic.Begin();
+        faded.Begin();
         DrawRenderers(graphics, frustum);
         DrawCharacters(graphics, frustum);
-        DrawDynamic(graphics);
+        DrawDynamic(graphics, dynamic);
+        DrawFaded(graphics);
         DrawTransparents(graphics, eye);
 
         RL.EndBlendMode();
@@ -212,13 +239,51 @@ internal sealed class SceneRenderer : IDisposable
         var world = r.LocalToWorld;
         var at = r.Transform.Position;
         float slot = r.LightmapIndex >= 0 ? r.LightmapIndex + 1 : 0f;
+        bool hides = Hides(r.WorldBounds);
+        var into = hides ? faded : dynamic;
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
             var m = r.MaterialFor(s);
-            dynamic.For(at, m.MainTexture, mesh.VertexCount)
-                .Add(mesh, s, world, m.Color, slot, StaticBatcher.LightingCode(m.Shader.Lighting), m.MainTextureScale, m.MainTextureOffset);
+            var color = hides ? m.Color with { A = m.Color.A * FadedAlpha } : m.Color;
+            into.For(at, m.MainTexture, mesh.VertexCount)
+                .Add(mesh, s, world, color, slot, StaticBatcher.LightingCode(m.Shader.Lighting), m.MainTextureScale, m.MainTextureOffset);
         }
     }
+
+    /// <summary>
+    /// Whether something with these bounds stands in the line from the camera to the player's head (and is not the
+    /// player: its bounds do not hold the head).
+    /// </summary>
+    private bool Hides(Bounds bounds)
+    {
+        if (!fading || bounds.Contains(focusAt))
+            return false;
+        var d = focusAt - eyeAt;
+        float enter = 0f, leave = 1f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = axis == 0 ? eyeAt.X : axis == 1 ? eyeAt.Y : eyeAt.Z;
+            float v = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float lo = (axis == 0 ? bounds.Min.X : axis == 1 ? bounds.Min.Y : bounds.Min.Z) - 0.05f;
+            float hi = (axis == 0 ? bounds.Max.X : axis == 1 ? bounds.Max.Y : bounds.Max.Z) + 0.05f;
+            if (MathF.Abs(v) < 1e-6f)
+            {
+                if (o < lo || o > hi)
+                    return false;
+                continue;
+            }
+            float t0 = (lo - o) / v, t1 = (hi - o) / v;
+            if (t0 > t1)
+                (t0, t1) = (t1, t0);
+            enter = MathF.Max(enter, t0);
+            leave = MathF.Min(leave, t1);
+            if (enter > leave)
+                return false;
+        }
+        return true;
+    }
+
+    private static EngineColor Faded(EngineColor color, float alpha) => alpha >= 1f ? color : color with { A = color.A * alpha };
 
     /// <summary>Each character's body parts, placed from its pose, merged with the other things that move near it.</summary>
     private void DrawCharacters(Graphics graphics, Frustum frustum)
@@ -228,8 +293,12 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < characters.Count; i++)
         {
             var c = characters[i];
-            if (!frustum.Intersects(c.WorldBounds))
+            var bounds = c.WorldBounds;
+            if (!frustum.Intersects(bounds))
                 continue;
+            bool hides = Hides(bounds);
+            var into = hides ? faded : dynamic;
+            float alpha = hides ? FadedAlpha : 1f;
             c.PlaceParts(bodyParts);
             var feet = c.Transform.Position;
             float slot = c.LightmapIndex >= 0 ? c.LightmapIndex + 1 : 0f;
@@ -237,18 +306,18 @@ internal sealed class SceneRenderer : IDisposable
             {
                 var part = (CharacterPart)p;
                 var mesh = part == CharacterPart.Head ? Mesh.LowSphere : Mesh.Box;
-                dynamic.For(feet, null, mesh.VertexCount).Add(mesh, 0, bodyParts[p], c.ColorOf(part), slot, lit, Vector2.One, Vector2.Zero);
+                into.For(feet, null, mesh.VertexCount).Add(mesh, 0, bodyParts[p], Faded(c.ColorOf(part), alpha), slot, lit, Vector2.One, Vector2.Zero);
             }
             if (c.Cap is { } cap)
             {
                 var (crown, peak) = CharacterLook.CapOn(bodyParts[(int)CharacterPart.Head]);
-                dynamic.For(feet, null, Mesh.Box.VertexCount).Add(Mesh.Box, 0, crown, cap, slot, lit, Vector2.One, Vector2.Zero);
-                dynamic.For(feet, null, Mesh.Box.VertexCount).Add(Mesh.Box, 0, peak, cap, slot, lit, Vector2.One, Vector2.Zero);
+                into.For(feet, null, Mesh.Box.VertexCount).Add(Mesh.Box, 0, crown, Faded(cap, alpha), slot, lit, Vector2.One, Vector2.Zero);
+                into.For(feet, null, Mesh.Box.VertexCount).Add(Mesh.Box, 0, peak, Faded(cap, alpha), slot, lit, Vector2.One, Vector2.Zero);
             }
         }
     }
 
-    private void DrawDynamic(Graphics graphics)
+    private void DrawDynamic(Graphics graphics, DynamicBatches dynamic)
     {
         if (dynamic.Count == 0)
             return;
@@ -263,6 +332,35 @@ internal sealed class SceneRenderer : IDisposable
             Submit(group.Upload(), Matrix4x4.Identity, group.VertexCount);
         }
         shader.SetBatched(false);
+    }
+
+    /// <summary>What stands between the camera and the player, see-through, over everything solid; it writes no depth so the player shows through.</summary>
+    private void DrawFaded(Graphics graphics)
+    {
+        if (faded.Count == 0)
+            return;
+        Rlgl.DisableDepthMask();
+        DrawDynamic(graphics, faded);
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// The ceiling over the camera: one plane facing down at the camera's <see cref="ControllerCamera.CeilingHeight"/>.
+    /// Seen from above (a cut-away over the prison) it is culled. It is drawn unlit, in its colour under 1.4 times the
+    /// ambient light (the floor's bounce fills a ceiling the hanging lamps barely reach), so the lights go down on
+    /// it at night and it costs the software renderer no per-pixel lighting over a quarter of the screen.
+    /// </summary>
+    private void DrawCeiling(Graphics graphics, ControllerCamera o, Vector3 eye)
+    {
+        const float Half = 120f;
+        var world = Matrix4x4.CreateScale(Half * 2f, 1f, Half * 2f) * Matrix4x4.CreateRotationX(MathF.PI)
+            * Matrix4x4.CreateTranslation(eye.X, o.CeilingHeight, eye.Z);
+        var a = graphics.AmbientLight;
+        var c = o.CeilingColor;
+        var shade = new EngineColor(MathF.Min(1f, c.R * a.R * 1.4f), MathF.Min(1f, c.G * a.G * 1.4f), MathF.Min(1f, c.B * a.B * 1.4f));
+        shader.SetObject(Vector3.Zero, StaticBatcher.LightingCode(ShaderLighting.Unlit), new Vector4(1f, 1f, 0f, 0f));
+        SetMaterial(shade, null);
+        Submit(meshes.Get(Mesh.Plane, 0), Matrix4x4.Transpose(world), Mesh.Plane.VertexCount);
     }
 
     private void DrawWith(Material m, EngineColor baked, Raylib_cs.Mesh gpu, Matrix4x4 transform, int vertices)
@@ -419,6 +517,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         dynamic.Dispose();
+        faded.Dispose();
         textures.Dispose();
         shader.Dispose();
     }

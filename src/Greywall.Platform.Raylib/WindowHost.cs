@@ -14,7 +14,8 @@ namespace Greywall.Platform.Raylib;
 /// Runs the game in a window. It differs from the headless host only in what it plugs in: the real frame clock, the
 /// keyboard, mouse and gamepad (read into <see cref="Engine.Input"/> before each frame), the drawing of the 3D view and
 /// the interface (the engine's draw hook), and the sound card (brought in line with the audio sources after each
-/// frame). F11 toggles fullscreen, F12 saves a screenshot in the data folder. A component error is logged and the frame
+/// frame). While the game runs ahead (<see cref="Engine.FramesPerDraw"/>), one pass runs that many frames of the measured
+/// frame time and draws the last. F11 toggles fullscreen, F12 saves a screenshot in the data folder. A component error is logged and the frame
 /// goes on. One window at a time per process.
 /// </summary>
 public sealed class WindowHost : Host, IScreenshots
@@ -63,15 +64,18 @@ public sealed class WindowHost : Host, IScreenshots
     {
         if (IsOpen)
             return;
-        if (DisplayCheck.WhyNoWindow() is { } why)
-            throw new InvalidOperationException(
-                $"The game window cannot open: {why}. Run it on a desktop, or under a virtual display: xvfb-run -a -s \"-screen 0 1280x720x24\" greywall ...");
-        RL.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow;
-        if (Options.VSync)
-            flags |= ConfigFlags.VSyncHint;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(Options.Width, Options.Height, Options.Title);
+        using (var display = DisplayCheck.Ask(out string? why))
+        {
+            if (why is not null)
+                throw new InvalidOperationException(
+                    $"The game window cannot open: {why}. Run it on a desktop, or under a virtual display: xvfb-run -a -s \"-screen 0 1280x720x24\" greywall ...");
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
+            var flags = ConfigFlags.ResizableWindow;
+            if (Options.VSync)
+                flags |= ConfigFlags.VSyncHint;
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(Options.Width, Options.Height, Options.Title);
+        }
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("The game window could not be opened: the graphics driver refused it (OpenGL 3.3 is needed).");
         IsOpen = true;
@@ -94,7 +98,10 @@ public sealed class WindowHost : Host, IScreenshots
         lastFrameTicks = -1;
     }
 
-    /// <summary>Reads the devices, runs one frame of the game and draws it, and brings the audio in line.</summary>
+    /// <summary>
+    /// Reads the devices, runs one frame of the game (or the batch the game asks for while it runs ahead) and draws it,
+    /// and brings the audio in line.
+    /// </summary>
     public void RunFrame()
     {
         if (!IsOpen)
@@ -116,7 +123,7 @@ public sealed class WindowHost : Host, IScreenshots
         input!.Read(Engine.Input, (float)dt);
         BeforeFrame?.Invoke();
         Engine.Screen.Set(RL.GetScreenWidth(), RL.GetScreenHeight());
-        Engine.Frame(dt);
+        Engine.Advance(dt);
         Engine.Audio.Update();
     }
 

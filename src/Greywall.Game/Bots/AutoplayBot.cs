@@ -37,6 +37,9 @@ public sealed class AutoplayBot : IBot
     private const float StuckSeconds = 2f;
     private const int MaxRepathsWithoutProgress = 5;
 
+    /// <summary>Degrees the way may go off the camera's facing before the bot turns the camera after it.</summary>
+    private const float LookSlack = 30f;
+
     private readonly Engine engine;
     private readonly Walkthrough walkthrough;
     private readonly TextWriter report;
@@ -51,6 +54,7 @@ public sealed class AutoplayBot : IBot
     private bool stepBegun;
     private int goPoint;
     private bool bumping;
+    private bool turningCamera;
 
     private Vector3 pathGoal = new(float.NaN);
     private int corner;
@@ -416,7 +420,7 @@ public sealed class AutoplayBot : IBot
         }
     }
 
-    /// <summary>Pushes the stick towards a direction on the floor, relative to the camera, and turns the camera that way.</summary>
+    /// <summary>Pushes the stick towards a direction on the floor, relative to the camera, and turns the camera after it.</summary>
     private void Push(InputState input, Vector2 direction, bool sprint)
     {
         float length = direction.Length();
@@ -434,13 +438,18 @@ public sealed class AutoplayBot : IBot
             input.Hold(Key.LeftShift);
         else
             input.Release(Key.LeftShift);
+        // The camera, turned as a player turns it with the mouse: unhurried, and only once the way goes well off to
+        // one side, so it stays behind the player rather than swinging at every corner of the path.
         if (camera is { } c && c.Sensitivity > 0f)
         {
             float wanted = MathF.Atan2(direction.X, direction.Y) * Angles.RadToDeg;
             float turn = Angles.Wrap360(wanted - c.Yaw + 180f) - 180f;
-            float perFrame = Math.Clamp(turn * 0.08f, -4f, 4f);
-            if (MathF.Abs(turn) > 2f)
-                input.AddLook(new Vector2(perFrame / c.Sensitivity, 0f));
+            if (MathF.Abs(turn) > LookSlack)
+                turningCamera = true;
+            else if (MathF.Abs(turn) < 4f)
+                turningCamera = false;
+            if (turningCamera)
+                input.AddLook(new Vector2(Math.Clamp(turn * 0.06f, -1.5f, 1.5f) / c.Sensitivity, 0f));
         }
     }
 

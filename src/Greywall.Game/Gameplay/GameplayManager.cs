@@ -224,11 +224,7 @@ public sealed partial class GameplayManager : Component
         ObjectiveId = Prefs.GetInt(ProgressKeys.ObjectiveId, 0);
         var point = EPStartPos[EscapePlanId].ObjectiveStartPos[ObjectiveId];
         player!.Transform.SetPositionAndRotation(point.Position, point.Rotation);
-        if (thirdPersonCamera?.GetComponent<ControllerCamera>() is { } camera)
-        {
-            camera.Yaw = point.EulerAngles.Y;
-            camera.Snap();
-        }
+        thirdPersonCamera?.GetComponent<ControllerCamera>()?.SnapBehind(point.EulerAngles.Y);
     }
 
     /// <summary>Shows the next cut-scene camera of the plan: the first call camera 0, then 1, and so on.</summary>

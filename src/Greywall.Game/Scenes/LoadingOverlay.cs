@@ -1,4 +1,5 @@
 using System.Numerics;
+using Greywall.Game.Effects;
 using Greywall.Game.Menus;
 using Greywall.Platform.Core;
 using Greywall.Platform.UI;
@@ -7,11 +8,13 @@ namespace Greywall.Game.Scenes;
 
 /// <summary>
 /// The loading overlay both scenes show before a scene change: a full card over everything with its title, the bar
-/// that fills in game time and the running man along it. Built hidden; its owner shows it and fills the bar.
+/// that fills in game time and the running man along it. Built hidden; its owner shows it and fills the bar. Beside it,
+/// over everything of the scene, the hold-to-skip corner: the hint while the game makes the player wait (the bar, or a
+/// run's cut scenes and fades) and the badge while the player skips ahead.
 /// </summary>
 public static class LoadingOverlay
 {
-    public readonly record struct Parts(SceneObject Overlay, Image Bar, Image RunningMan);
+    public readonly record struct Parts(SceneObject Overlay, Image Bar, Image RunningMan, FastForward FastForward);
 
     /// <summary>Builds the overlay; <paramref name="raise"/> moves the title and bar up (units) to leave room below.</summary>
     public static Parts Build(Engine engine, float raise = 0f)
@@ -31,6 +34,32 @@ public static class LoadingOverlay
         runner.Layout.Pivot = new Vector2(0.5f, 0.5f);
         runner.RaycastTarget = false;
         overlay.Object.SetActive(false);
-        return new Parts(overlay.Object, fill, runner);
+        var skip = BuildFastForward(engine);
+        skip.Loading = overlay.Object;
+        return new Parts(overlay.Object, fill, runner, skip);
+    }
+
+    /// <summary>The hint and the badge in the bottom right corner: clear of the bar, the tip, the menu's banner and a talk's short lines.</summary>
+    private static FastForward BuildFastForward(Engine engine)
+    {
+        var canvas = UiStyle.Canvas(engine, "Fast Forward", 31).Object;
+        var skip = canvas.AddComponent<FastForward>();
+        var corner = new Vector2(1f, 0f);
+
+        var hint = UiStyle.CardPanel(canvas, "Skip Hint", new Vector2(290f, 52f));
+        hint.Layout.AnchorAt(corner, new Vector2(290f, 52f), new Vector2(-24f, 14f));
+        hint.RaycastTarget = false;
+        UiStyle.Label(hint.Object, "Text", "Hold Space to skip ahead", UiStyle.SmallSize, UiStyle.Ink).Layout.Stretch(8f);
+        hint.Object.SetActive(false);
+        skip.Hint = hint.Object;
+
+        var badge = UiFactory.CreateImage(canvas, "Skip Badge", UiStyle.Accent);
+        badge.CornerRadius = 26f;
+        badge.Layout.AnchorAt(corner, new Vector2(150f, 52f), new Vector2(-24f, 14f));
+        badge.RaycastTarget = false;
+        UiStyle.Label(badge.Object, "Text", $">> {FastForward.Speed}x", UiStyle.BodySize, UiStyle.AccentInk, bold: true).Layout.Stretch(6f);
+        badge.Object.SetActive(false);
+        skip.Badge = badge.Object;
+        return skip;
     }
 }

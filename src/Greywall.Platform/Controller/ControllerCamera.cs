@@ -1,24 +1,36 @@
 using System.Numerics;
 using Greywall.Platform.Core;
+using Greywall.Platform.Input;
 using Greywall.Platform.Physics;
+using Greywall.Platform.Rendering;
 
 namespace Greywall.Platform.Controller;
 
 /// <summary>
-/// The third-person camera: it orbits a pivot above the player by the look input (mouse, right stick or a drag on
-/// the screen), its pitch held between <see cref="MinPitch"/> and <see cref="MaxPitch"/>, and follows the player
-/// after everything else has moved in the frame. A ray from the pivot towards the camera keeps it in front of walls
-/// and doors: it pulls in at once when something is in the way and eases back out when the way is clear. With a
-/// <see cref="LockOn"/> target it turns to keep the target ahead. The player's movement is relative to its facing.
+/// The third-person camera: it orbits a pivot at the player's head only when the player turns it (the mouse, the
+/// right stick or a drag on the screen, and the camera keys for a keyboard-only player), its pitch held between
+/// <see cref="MinPitch"/> and <see cref="MaxPitch"/>, and follows the player after everything else has moved in the
+/// frame. It never swings on its own while the player walks: only a <see cref="LockOn"/> target or a placement by
+/// code (<see cref="SnapBehind"/> at a start point) turns it. The player's movement is relative to its facing.
+/// <para>It keeps out of what is drawn around the player. A sphere of <see cref="Radius"/> is swept from the pivot
+/// towards where the camera wants to be, against the static colliders, each as tall as what is drawn for it, so the
+/// camera passes over a low bunk but stops in front of a wall; and it stays under <see cref="CeilingHeight"/>. It pulls
+/// in at once when the way is blocked and eases back out only after the way has stayed clear for
+/// <see cref="ReturnDelay"/>, so walking through a doorway does not pump it in and out. Characters do not pull it in
+/// (the renderer fades one that stands between the camera and the player); should the camera come down into one
+/// (the player backed into a corner, a follower close behind), it rises over that character's head instead.</para>
 /// </summary>
 public sealed class ControllerCamera : Component
 {
+    /// <summary>Height a character is taken to be when nothing is drawn for it.</summary>
+    public const float DefaultCharacterHeight = 2f;
+
     /// <summary>What the camera follows: the object tagged "Player" when unset.</summary>
     public SceneObject? Target;
 
     public float Distance = 3.5f;
 
-    /// <summary>Height of the orbit's pivot above the target's position.</summary>
+    /// <summary>Height of the orbit's pivot above the target's position: about its eyes.</summary>
     public float PivotHeight = 1.5f;
 
     /// <summary>Degrees, 0 looks along +z; turning right is positive.</summary>
@@ -27,24 +39,54 @@ public sealed class ControllerCamera : Component
     /// <summary>Degrees, positive looks down.</summary>
     public float Pitch = 15f;
 
-    public float MinPitch = -20f;
+    /// <summary>The pitch <see cref="SnapBehind"/> brings the camera back to.</summary>
+    public float DefaultPitch = 15f;
+
+    public float MinPitch = 0f;
     public float MaxPitch = 60f;
 
     /// <summary>Degrees per pixel of look input.</summary>
     public float Sensitivity = 0.2f;
 
-    /// <summary>How far in front of a wall the camera stops.</summary>
-    public float WallMargin = 0.3f;
+    /// <summary>Degrees per second the camera keys turn it.</summary>
+    public float KeyTurnSpeed = 120f;
 
-    /// <summary>Units per second the camera eases back out after a wall no longer blocks it.</summary>
+    /// <summary>Radius of the sphere the camera keeps clear around itself (wider than its near plane).</summary>
+    public float Radius = 0.25f;
+
+    /// <summary>Height of the ceiling over the floor the camera stays under; infinity for open sky.</summary>
+    public float CeilingHeight = float.PositiveInfinity;
+
+    /// <summary>Colour of that ceiling as the renderer closes the view with it.</summary>
+    public Color CeilingColor = new(0.46f, 0.46f, 0.48f);
+
+    /// <summary>Seconds the way must stay clear before the camera eases back out.</summary>
+    public float ReturnDelay = 0.3f;
+
+    /// <summary>Units per second, at most, the camera eases back out once the way is clear.</summary>
     public float ReturnSpeed = 4f;
 
+    /// <summary>A way that opens by less than this does not move the camera back out (no pumping at door frames).</summary>
+    public float ReturnHysteresis = 0.15f;
+
+    private readonly List<Volume> near = new();
+    private readonly Func<Volume, float, bool> blocksCamera;
     private float currentDistance = -1f;
+    private float clearFor;
+    private float lift;
+    private Vector3 castPivot;
+    private Vector3 castBack;
+    private float castPlanar;
+
+    public ControllerCamera() => blocksCamera = BlocksCamera;
 
     public LockOn LockOn { get; private set; } = null!;
 
     /// <summary>The distance the camera keeps from the pivot this frame (shorter than <see cref="Distance"/> near walls).</summary>
     public float CurrentDistance => currentDistance < 0f ? Distance : currentDistance;
+
+    /// <summary>How far the camera rose this frame over a character it would otherwise be inside.</summary>
+    public float Lift => lift;
 
     /// <summary>Its facing on the ground plane, unit length: the player walks this way when the stick is pushed forward.</summary>
     public Vector3 PlanarForward
@@ -56,6 +98,7 @@ public sealed class ControllerCamera : Component
         }
     }
 
+    /// <summary>The point the camera orbits and looks over: the target's head.</summary>
     public Vector3 Pivot => Target is null ? Transform.Position : Target.Transform.Position + new Vector3(0f, PivotHeight, 0f);
 
     protected override void Awake()
@@ -74,7 +117,7 @@ public sealed class ControllerCamera : Component
         if (LockOn.IsLocked)
             TurnToLockOn(dt);
         else
-            Yaw = Angles.Wrap360(Yaw + look.X * Sensitivity);
+            Yaw = Angles.Wrap360(Yaw + look.X * Sensitivity + Input.CameraTurn * KeyTurnSpeed * dt);
         Pitch = Math.Clamp(Pitch + look.Y * Sensitivity, MinPitch, MaxPitch);
         Place(dt);
     }
@@ -83,8 +126,18 @@ public sealed class ControllerCamera : Component
     public void Snap()
     {
         currentDistance = -1f;
+        clearFor = 0f;
+        lift = 0f;
         if (Target is not null)
             Place(0f);
+    }
+
+    /// <summary>Turns the camera to look the way <paramref name="yawDegrees"/> faces, from behind, at its usual pitch, and snaps it there.</summary>
+    public void SnapBehind(float yawDegrees)
+    {
+        Yaw = Angles.Wrap360(yawDegrees);
+        Pitch = Math.Clamp(DefaultPitch, MinPitch, MaxPitch);
+        Snap();
     }
 
     private void Place(float dt)
@@ -92,16 +145,105 @@ public sealed class ControllerCamera : Component
         var rotation = Angles.FromEuler(Pitch, Yaw, 0f);
         var back = -Vector3.Transform(Vector3.UnitZ, rotation);
         var pivot = Pivot;
-        float wanted = Math.Max(0.05f, Distance);
-        float planar = MathF.Sqrt(back.X * back.X + back.Z * back.Z);
-        if (planar > 1e-4f && PhysicsWorld.Of(Engine).Raycast(pivot, back, wanted * planar + WallMargin, out var hit, QueryMask.Static, Target))
-            wanted = Math.Clamp((hit.Distance - WallMargin) / planar, 0.05f, wanted);
-        if (currentDistance < 0f || wanted <= currentDistance || dt <= 0f)
+        float wanted = FreeDistance(pivot, back);
+
+        if (currentDistance < 0f || dt <= 0f || wanted <= currentDistance)
+        {
+            // Blocked: in at once, never through the wall for a frame.
             currentDistance = wanted;
+            clearFor = 0f;
+        }
+        else if (wanted > currentDistance + ReturnHysteresis || (clearFor > 0f && wanted > currentDistance))
+        {
+            clearFor += dt;
+            if (clearFor >= ReturnDelay)
+            {
+                // Out again gently: quick while far from where it wants to be, slowing as it arrives.
+                float gap = wanted - currentDistance;
+                currentDistance += Math.Min(gap, Math.Min(ReturnSpeed, 0.8f + gap * 4f) * dt);
+            }
+        }
         else
-            currentDistance = Math.Min(wanted, currentDistance + ReturnSpeed * dt);
-        Transform.Position = pivot + back * currentDistance;
+        {
+            clearFor = 0f;
+        }
+
+        var at = pivot + back * currentDistance;
+        float rise = OverWhatItIsIn(at);
+        if (rise >= lift || dt <= 0f)
+            lift = rise;
+        else
+            lift = Math.Max(rise, lift - 1.5f * dt);
+        at.Y = Math.Min(at.Y + lift, Math.Max(at.Y, CeilingHeight - Radius));
+        Transform.Position = at;
         Transform.Rotation = rotation;
+    }
+
+    /// <summary>How far from the pivot the camera can stand along <paramref name="back"/>: under the ceiling, short of every static collider.</summary>
+    private float FreeDistance(Vector3 pivot, Vector3 back)
+    {
+        float wanted = Math.Max(0.05f, Distance);
+        if (back.Y > 1e-4f && float.IsFinite(CeilingHeight))
+            wanted = Math.Min(wanted, Math.Max(0f, (CeilingHeight - Radius - pivot.Y) / back.Y));
+        float planar = MathF.Sqrt(back.X * back.X + back.Z * back.Z);
+        if (planar <= 1e-4f || wanted <= 0f)
+            return wanted;
+        castPivot = pivot;
+        castBack = back;
+        castPlanar = planar;
+        if (PhysicsWorld.Of(Engine).CircleCast(pivot, Radius, back, wanted * planar, out var hit, QueryMask.Static, Target, blocksCamera))
+            wanted = Math.Min(wanted, hit.Distance / planar);
+        return wanted;
+    }
+
+    /// <summary>A static collider stops the camera unless the camera's sphere is already above what is drawn for it there.</summary>
+    private bool BlocksCamera(Volume volume, float planarDistance)
+    {
+        float y = castPivot.Y + castBack.Y * (planarDistance / castPlanar);
+        return y - Radius < TopOf(volume);
+    }
+
+    /// <summary>
+    /// How far the camera at <paramref name="at"/> must rise to be over every character it is in, and over a low
+    /// thing that has come to it (a door sliding past the player's head); a wall it cannot rise over was kept off by
+    /// the sweep.
+    /// </summary>
+    private float OverWhatItIsIn(Vector3 at)
+    {
+        PhysicsWorld.Of(Engine).OverlapCircle(at, Radius, near, QueryMask.Solid);
+        float rise = 0f;
+        for (int i = 0; i < near.Count; i++)
+        {
+            var v = near[i];
+            float top = TopOf(v);
+            if (!float.IsFinite(top))
+            {
+                if (v.Object.GetComponentInParent<Rigidbody>() is null)
+                    continue;
+                top = v.Transform.Position.Y + DefaultCharacterHeight;
+            }
+            float over = top + Radius - at.Y;
+            if (over > 0f && at.Y + over <= CeilingHeight - Radius + 1e-3f)
+                rise = Math.Max(rise, over);
+        }
+        near.Clear();
+        return rise;
+    }
+
+    /// <summary>
+    /// The height of the top of what is drawn for a collider: its renderer's or its character's; infinitely tall when
+    /// nothing is drawn for it (an invisible wall).
+    /// </summary>
+    public static float TopOf(Volume volume)
+    {
+        var o = volume.Object;
+        if (o.GetComponent<CharacterLook>() is { } look)
+            return look.WorldBounds.Max.Y;
+        if (o.GetComponent<MeshRenderer>() is { Mesh: not null } r)
+            return r.WorldBounds.Max.Y;
+        if (o.Parent?.GetComponent<CharacterLook>() is { } parentLook)
+            return parentLook.WorldBounds.Max.Y;
+        return float.PositiveInfinity;
     }
 
     private void TurnToLockOn(float dt)

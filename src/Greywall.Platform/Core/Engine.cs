@@ -9,10 +9,16 @@ namespace Greywall.Platform.Core;
 /// <para>Frame order: physics steps (fixed 50 Hz step, with their callbacks); Start for components that need it;
 /// early systems; Update; sequences waiting for the next frame, game time or real time; delayed calls that are due; LateUpdate and
 /// late systems; draw; sequences waiting for the end of the frame; a requested scene load.</para>
+/// <para>A host runs frames in batches (<see cref="Advance"/>): one frame per drawn frame, or several of the same frame
+/// time while the game asks for it (<see cref="FramesPerDraw"/>), so the game can run ahead faster than it is shown
+/// while every frame, sequence, delayed call and physics step still happens exactly as it would one by one.</para>
 /// </summary>
 public sealed class Engine
 {
     private const int MaxPhysicsStepsPerFrame = 8;
+
+    /// <summary>The most frames one drawn frame may stand for.</summary>
+    public const int MaxFramesPerDraw = 16;
 
     private static readonly Action<Component> CallUpdate = c => c.Object.Engine.Guard(c, static x => x.RunUpdate(), "Update");
     private static readonly Action<Component> CallFixedUpdate = c => c.Object.Engine.Guard(c, static x => x.RunFixedUpdate(), "FixedUpdate");
@@ -28,6 +34,7 @@ public sealed class Engine
     private readonly List<ILateSystem> lateSystems = new();
     private double physicsAccumulator;
     private int batchDepth;
+    private int framesPerDraw = 1;
 
     public Engine(PlatformServices services)
     {
@@ -91,9 +98,48 @@ public sealed class Engine
         return null;
     }
 
-    /// <summary>Runs one frame that took <paramref name="unscaledDelta"/> seconds of real time.</summary>
-    public void Frame(double unscaledDelta)
+    /// <summary>
+    /// How many frames run for each drawn frame: 1, or more while the game runs ahead (it sets this from its own
+    /// components, and sets it back). Each of those frames takes the host's frame time in full, so game time runs that
+    /// many times faster than the clock on the wall; only the drawing is skipped. Read again after every frame, so a
+    /// change takes effect within the batch under way.
+    /// </summary>
+    public int FramesPerDraw
     {
+        get => framesPerDraw;
+        set
+        {
+            if (value < 1 || value > MaxFramesPerDraw)
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"A drawn frame stands for 1 to {MaxFramesPerDraw} frames.");
+            framesPerDraw = value;
+        }
+    }
+
+    /// <summary>
+    /// Runs one batch of frames of <paramref name="unscaledDelta"/> seconds each for one drawn frame: frames until the
+    /// one whose place in the batch reaches <see cref="FramesPerDraw"/>, which is drawn (one frame unless the game
+    /// runs ahead). The input written before the batch is seen by its first frame; the later frames see the same keys
+    /// held and no new presses. Stops early when the game asks to quit. Returns the number of frames run.
+    /// </summary>
+    public int Advance(double unscaledDelta)
+    {
+        int run = 0;
+        while (true)
+        {
+            run++;
+            bool drew = RunFrame(unscaledDelta, run);
+            if (drew || Services.Application.QuitRequested)
+                return run;
+        }
+    }
+
+    /// <summary>Runs one frame that took <paramref name="unscaledDelta"/> seconds of real time, and draws it.</summary>
+    public void Frame(double unscaledDelta) => RunFrame(unscaledDelta, MaxFramesPerDraw);
+
+    /// <summary>Runs one frame, the <paramref name="placeInBatch"/>th of its batch; draws it and returns true when it ends the batch.</summary>
+    private bool RunFrame(double unscaledDelta, int placeInBatch)
+    {
+        bool drew = false;
         if (InFrame)
             throw new InvalidOperationException("A frame is already running; frames cannot nest.");
         InFrame = true;
@@ -112,7 +158,12 @@ public sealed class Engine
             lateUpdaters.Run(CallLateUpdate);
             for (int i = 0, n = lateSystems.Count; i < n; i++)
                 lateSystems[i].LateFrame(this);
-            Draw?.Invoke();
+            if (placeInBatch >= framesPerDraw)
+            {
+                drew = true;
+                Time.CountDrawnFrame();
+                Draw?.Invoke();
+            }
             Sequences.RunEndOfFramePhase();
         }
         finally
@@ -121,6 +172,7 @@ public sealed class Engine
             InFrame = false;
         }
         Scenes.RunPendingLoad();
+        return drew;
     }
 
     // ---- objects -------------------------------------------------------------------------------------------

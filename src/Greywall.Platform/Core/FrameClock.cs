@@ -18,6 +18,12 @@ public sealed class FrameClock
     /// <summary>Frames begun since the engine started; the first frame is 1.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>
+    /// Frames drawn since the engine started (each one ends a host's batch): fewer than <see cref="FrameCount"/> while
+    /// the game runs several frames per drawn frame. Counted headless too, where nothing is drawn.
+    /// </summary>
+    public long DrawnFrameCount { get; private set; }
+
     /// <summary>Seconds of game time of this frame (frame time × time scale); the physics step during a physics step.</summary>
     public float DeltaTime => InPhysicsStep ? FixedStep : (float)ScaledDelta;
 
@@ -59,9 +65,12 @@ public sealed class FrameClock
         RealTime += unscaledDelta;
     }
 
+    internal void CountDrawnFrame() => DrawnFrameCount++;
+
     internal void Reset()
     {
         FrameCount = 0;
+        DrawnFrameCount = 0;
         GameTime = 0;
         RealTime = 0;
         ScaledDelta = 0;

@@ -7,6 +7,10 @@ namespace Greywall.Platform.Hosting;
 /// Runs the game without a window on a stepped clock: every frame takes exactly <see cref="FrameTime"/> seconds of
 /// real time, so a 90-second patrol runs in milliseconds and the same way every time. Component errors stop the run
 /// and reach the caller.
+/// <para>A step is one pass of the host's loop, as one drawn frame of a window: one frame, or as many frames of the
+/// same frame time as the game asks for while it runs ahead (<see cref="Engine.FramesPerDraw"/>). So the stepped clock
+/// stands for the wall clock: <see cref="RunFor"/> runs that many steps, and a game running ahead gets further in
+/// them; the engine's own clocks count every frame.</para>
 /// </summary>
 public sealed class HeadlessHost : Host
 {
@@ -38,20 +42,24 @@ public sealed class HeadlessHost : Host
     /// <summary>The input the next frames see; press keys and click here as a player would.</summary>
     public Input.InputState Input => Engine.Input;
 
-    /// <summary>Runs one frame.</summary>
-    public void Step() => Engine.Frame(frameTime);
+    /// <summary>Runs one step: one frame, or the batch of frames the game asks for while it runs ahead.</summary>
+    public void Step() => Engine.Advance(frameTime);
 
+    /// <summary>Steps run since the host started (the drawn frames of a window).</summary>
+    public long Steps => Engine.Time.DrawnFrameCount;
+
+    /// <summary>Runs <paramref name="frames"/> steps (frames, unless the game runs ahead).</summary>
     public void RunFrames(int frames)
     {
         for (int i = 0; i < frames && !QuitRequested; i++)
             Step();
     }
 
-    /// <summary>Runs as many frames as fit in <paramref name="seconds"/> of the stepped clock (real time, so a paused game still uses them up).</summary>
+    /// <summary>Runs as many steps as fit in <paramref name="seconds"/> of the stepped clock (real time, so a paused game still uses them up).</summary>
     public void RunFor(double seconds) => RunFrames(FramesIn(seconds));
 
     /// <summary>
-    /// Runs frames until <paramref name="condition"/> holds (checked before the first frame and after each one), for at
+    /// Runs steps until <paramref name="condition"/> holds (checked before the first step and after each one), for at
     /// most <paramref name="timeoutSeconds"/> of the stepped clock. Returns whether the condition held.
     /// </summary>
     public bool RunUntil(Func<bool> condition, double timeoutSeconds)

@@ -7,7 +7,8 @@ namespace Greywall.Platform.Input;
 /// test or the autoplay bot writes the same way (<see cref="Hold"/>, <see cref="Tap"/>, <see cref="Click"/>), so both
 /// go through the same pipeline. Components read it; they never read a device.
 /// <para>Bindings on desktop: WASD or arrows move, Shift sprints, C crouches, E or Space is the action, Esc pauses;
-/// the mouse turns the camera and presses buttons; a gamepad's sticks and buttons do the same.</para>
+/// the mouse turns the camera and presses buttons, and Q and R turn it from the keyboard; a gamepad's sticks and
+/// buttons do the same.</para>
 /// </summary>
 public sealed class InputState
 {
@@ -67,6 +68,9 @@ public sealed class InputState
 
     /// <summary>Camera turn this frame, in pixels of mouse movement (the right stick is scaled to the same feel).</summary>
     public Vector2 Look => suppressed ? Vector2.Zero : look;
+
+    /// <summary>The camera keys this frame: -1 turns left (Q), 1 right (R), 0 neither or both.</summary>
+    public float CameraTurn => (IsDown(Key.R) ? 1f : 0f) - (IsDown(Key.Q) ? 1f : 0f);
 
     public bool Sprint => IsDown(Key.LeftShift) || IsDown(Key.RightShift) || IsDown(Key.GamepadSprint);
 

@@ -23,6 +23,12 @@ public enum Key
     F11,
     F12,
 
+    /// <summary>Turns the camera left, for a player on the keyboard alone.</summary>
+    Q,
+
+    /// <summary>Turns the camera right, for a player on the keyboard alone.</summary>
+    R,
+
     /// <summary>Gamepad face button bottom (action).</summary>
     GamepadSouth,
 

@@ -14,6 +14,8 @@ public sealed partial class PhysicsWorld
     private RayCastReportFixtureDelegate rayCallback = null!;
     private QueryReportFixtureDelegate overlapCallback = null!;
     private QueryReportFixtureDelegate staticCallback = null!;
+    private QueryReportFixtureDelegate castCallback = null!;
+    private readonly List<Fixture> castCandidates = new();
 
     private QueryMask queryMask;
     private SceneObject? queryIgnore;
@@ -30,6 +32,7 @@ public sealed partial class PhysicsWorld
         rayCallback = OnRayHit;
         overlapCallback = OnOverlapCandidate;
         staticCallback = OnStaticCandidate;
+        castCallback = OnCastCandidate;
     }
 
     /// <summary>
@@ -66,6 +69,87 @@ public sealed partial class PhysicsWorld
         var d = to - from;
         d.Y = 0f;
         return Raycast(from, d, d.Length(), out hit, mask, ignore);
+    }
+
+    /// <summary>
+    /// The first volume seen by <paramref name="mask"/> that a circle of <paramref name="radius"/> touches when swept on
+    /// the ground plane from <paramref name="origin"/> along <paramref name="direction"/> (its height ignored), up to
+    /// <paramref name="maxDistance"/>; the hit's distance is how far the circle's centre gets. Volumes of
+    /// <paramref name="ignore"/> and its children are passed through, and so is any volume whose shape holds the origin;
+    /// one the circle already touches at the origin is hit at 0. When <paramref name="blocks"/> is given, a volume
+    /// counts only if it says so for the distance the circle would touch it at (a camera passing over a low prop).
+    /// </summary>
+    public bool CircleCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit,
+        QueryMask mask = QueryMask.Solid, SceneObject? ignore = null, Func<Volume, float, bool>? blocks = null)
+    {
+        hit = default;
+        var d = new Vector2(direction.X, direction.Z);
+        float length = d.Length();
+        if (length < 1e-6f || !(maxDistance > 0) || !float.IsFinite(maxDistance) || !(radius >= 0) || !float.IsFinite(radius))
+            return false;
+        d /= length;
+        var from = PlaneMath.ToPlane(origin);
+        var step = PlaneMath.ToAether(d);
+        var to = from + step * maxDistance;
+        var box = new AABB(
+            new AVector2(MathF.Min(from.X, to.X) - radius, MathF.Min(from.Y, to.Y) - radius),
+            new AVector2(MathF.Max(from.X, to.X) + radius, MathF.Max(from.Y, to.Y) + radius));
+        queryMask = mask;
+        queryIgnore = ignore;
+        castCandidates.Clear();
+        world.QueryAABB(castCallback, ref box);
+        queryIgnore = null;
+
+        float best = float.PositiveInfinity;
+        Fixture? bestHit = null;
+        for (int i = 0; i < castCandidates.Count; i++)
+        {
+            var f = castCandidates[i];
+            if (DistanceTo(f, from) < 0f)
+                continue;
+            float t = Advance(f, from, step, radius, Math.Min(maxDistance, best));
+            if (t < best && (blocks is null || blocks((Volume)f.Tag, t)))
+            {
+                best = t;
+                bestHit = f;
+            }
+        }
+        castCandidates.Clear();
+        if (bestHit is null)
+            return false;
+        var centre = from + step * best;
+        // The surface's normal where the circle touches it: the way its distance grows fastest.
+        const float e = 1e-3f;
+        var n = new AVector2(
+            DistanceTo(bestHit, centre + new AVector2(e, 0f)) - DistanceTo(bestHit, centre - new AVector2(e, 0f)),
+            DistanceTo(bestHit, centre + new AVector2(0f, e)) - DistanceTo(bestHit, centre - new AVector2(0f, e)));
+        float nl = n.Length();
+        n = nl > 1e-9f ? n / nl : -step;
+        var touch = centre - n * radius;
+        hit = new RaycastHit(new Vector3(touch.X, origin.Y, touch.Y), new Vector3(n.X, 0f, n.Y), best, (Volume)bestHit.Tag);
+        return true;
+    }
+
+    /// <summary>
+    /// How far a circle moves along <paramref name="step"/> before it touches one convex shape (conservative
+    /// advancement: each move is the distance still clear, so it never passes into the shape); infinity if it
+    /// gets past <paramref name="limit"/> first.
+    /// </summary>
+    private static float Advance(Fixture f, AVector2 from, AVector2 step, float radius, float limit)
+    {
+        const float Contact = 1e-3f;
+        float t = 0f;
+        for (int i = 0; i < 64; i++)
+        {
+            float clear = DistanceTo(f, from + step * t) - radius;
+            if (clear <= Contact)
+                return t;
+            t += clear;
+            if (t > limit)
+                return float.PositiveInfinity;
+        }
+        // Still creeping along a face it grazes: call it touching here, which is never past the shape.
+        return t;
     }
 
     /// <summary>
@@ -199,6 +283,13 @@ public sealed partial class PhysicsWorld
         var v = (Volume)fixture.Tag;
         if (Seen(v) && DistanceTo(fixture, overlapCentre) <= overlapRadius)
             overlapResults!.Add(v);
+        return true;
+    }
+
+    private bool OnCastCandidate(Fixture fixture)
+    {
+        if (Seen((Volume)fixture.Tag))
+            castCandidates.Add(fixture);
         return true;
     }
 

@@ -74,6 +74,9 @@ public sealed partial class UiSystem
             Guard(target, static (s, _) => s.Submit(), "", "Enter");
     }
 
+    /// <summary>Lets go of the keyboard focus, so Enter presses nothing until a button is chosen again.</summary>
+    public void ClearFocus() => SetFocus(null, visible: false);
+
     /// <summary>Moves the keyboard focus to <paramref name="target"/> (null: nowhere), ending the edit of a field that loses it.</summary>
     internal void SetFocus(Selectable? target, bool visible)
     {

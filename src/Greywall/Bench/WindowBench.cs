@@ -9,8 +9,8 @@ namespace Greywall.Bench;
 /// <summary>
 /// The window half of the benchmark at 1280x720 with vsync off and no frame cap: the time from process start to the
 /// first drawn menu frame, then frame times (p50, p95, p99, max) and draw calls over the measured stretch for an empty
-/// scene (the machine's floor), the menu scene and the gameplay scene with the autoplay bot playing plan 0, and the
-/// peak memory.
+/// scene (the machine's floor), the menu scene and the gameplay scene with the autoplay bot playing plan 0; the wait
+/// from pressing Play to moving, as seen and skipping ahead (<see cref="PlayToControl"/>); and the peak memory.
 /// </summary>
 internal static class WindowBench
 {
@@ -43,6 +43,14 @@ internal static class WindowBench
         play.EnsureRunning(host.RunFrame);
         Warm(host, 300, play); // the prison loads, the opening plays, the bot sets off
         Measure(host, frames, play, "window.gameplay", figures);
+        play.EndRun();
+
+        var seen = PlayToControl.Measure(host, holdSkip: false);
+        var fast = PlayToControl.Measure(host, holdSkip: true);
+        figures.Add("window.play_to_control", seen.Seconds, "s");
+        figures.Add("window.play_to_control_fast", fast.Seconds, "s");
+        figures.Add("window.play_to_control_game_time", seen.GameSeconds, "s");
+        figures.Add("window.gameplay_load", Math.Max(seen.LoadMilliseconds, fast.LoadMilliseconds), "ms");
 
         figures.Add("memory.peak_resident", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), "MB");
     }

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Greywall.Platform.Core;
+using Greywall.Platform.Input;
 using Greywall.Platform.Physics;
+using Greywall.Platform.Rendering;
 
 namespace Greywall.Platform.Tests.Controller;
 
@@ -54,12 +57,12 @@ public class ControllerCameraTests : IDisposable
         scene.Camera.Yaw = 180f;
         scene.Host.Step();
         Assert.True(scene.Camera.CurrentDistance < scene.Camera.Distance); // it eases out...
-        scene.Host.RunFor(1);
+        scene.Host.RunFor(1 + scene.Camera.ReturnDelay);
         Assert.Equal(scene.Camera.Distance, scene.Camera.CurrentDistance, 0.01f); // ...all the way
 
         scene.Camera.Yaw = 0f;
         wall.SetActive(false);
-        scene.Host.RunFor(1);
+        scene.Host.RunFor(1 + scene.Camera.ReturnDelay);
         Assert.Equal(scene.Camera.Distance, scene.Camera.CurrentDistance, 0.01f);
     }
 
@@ -77,6 +80,134 @@ public class ControllerCameraTests : IDisposable
         scene.Input.AddLook(new Vector2(-450, 0));
         scene.Host.Step();
         Assert.Equal(0f, scene.Camera.Yaw, 0.5f);
+    }
+
+    [Fact]
+    public void The_camera_keys_turn_the_camera_for_a_player_on_the_keyboard_alone()
+    {
+        scene.HoldFor(Key.R, 0.5);
+        Assert.Equal(scene.Camera.KeyTurnSpeed * 0.5f, scene.Camera.Yaw, 2f);
+        scene.HoldFor(Key.Q, 0.5);
+        Assert.Equal(0f, Angles.Wrap360(scene.Camera.Yaw + 180f) - 180f, 2f);
+        Assert.Equal(Vector3.Zero, scene.Player.Transform.Position); // turning is not walking
+    }
+
+    [Fact]
+    public void Walking_back_to_a_wall_pulls_the_camera_in_before_it_and_walking_away_eases_it_out_after_a_moment()
+    {
+        scene.Wall("Wall", new Vector3(0, 0, -2.5f), new Vector3(8, 3, 0.4f));
+        var physics = PhysicsWorld.Of(scene.Engine);
+        var near = new List<Volume>();
+        float radius = scene.Camera.Radius;
+        scene.Host.Step();
+
+        // Backing up to the wall (the camera stays turned the same way).
+        scene.Input.Hold(Key.S);
+        for (int i = 0; i < 90; i++)
+        {
+            scene.Host.Step();
+            Assert.Equal(0, physics.OverlapCircle(scene.Camera.Transform.Position, radius * 0.95f, near, QueryMask.Static));
+        }
+        scene.Input.Release(Key.S);
+        float pulled = scene.Camera.CurrentDistance;
+        Assert.True(pulled < 1.5f, $"the camera stays {pulled} from the pivot");
+
+        // Walking away: it waits, then eases out a little each frame, never in one jump.
+        scene.Input.Hold(Key.W);
+        float previous = pulled;
+        double movedAt = double.NaN;
+        float largestStep = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            scene.Host.Step();
+            float now = scene.Camera.CurrentDistance;
+            if (now > previous + 1e-4f && double.IsNaN(movedAt))
+                movedAt = i / 60.0;
+            largestStep = Math.Max(largestStep, now - previous);
+            previous = now;
+        }
+        Assert.True(movedAt >= scene.Camera.ReturnDelay - 0.02, $"it moved out after {movedAt} s");
+        Assert.True(largestStep <= scene.Camera.ReturnSpeed / 60f + 1e-3f, $"it jumped {largestStep} in a frame");
+        Assert.Equal(scene.Camera.Distance, scene.Camera.CurrentDistance, 0.01f);
+    }
+
+    [Fact]
+    public void Walking_past_a_row_of_posts_behind_the_player_does_not_pump_the_camera_in_and_out()
+    {
+        // Posts 0.6 apart, 1.2 behind the path: each one blocks the camera for a moment as the player walks by.
+        for (int i = 0; i < 10; i++)
+            scene.Wall($"Post {i}", new Vector3(-3f + i * 0.6f, 0, -1.6f), new Vector3(0.15f, 3, 0.15f));
+        scene.Player.Transform.Position = new Vector3(-3.5f, 0, 0);
+        scene.Camera.Pitch = 0f;
+        scene.Host.Step();
+        scene.Input.SetStick(new Vector2(1f, 0f));
+        int outs = 0;
+        float previous = scene.Camera.CurrentDistance;
+        bool goingOut = false;
+        float closest = previous;
+        while (scene.Player.Transform.Position.X < 2.4f)
+        {
+            scene.Host.Step();
+            float now = scene.Camera.CurrentDistance;
+            closest = Math.Min(closest, now);
+            if (now > previous + 1e-4f && !goingOut)
+                outs++;
+            goingOut = now > previous + 1e-4f;
+            previous = now;
+        }
+        Assert.True(closest < scene.Camera.Distance - 1f, "the posts never stood in the camera's way");
+        Assert.True(outs <= 1, $"the camera went back out {outs} times along the posts");
+    }
+
+    [Theory]
+    [InlineData(0.8f, false)] // a bunk: the camera passes over it
+    [InlineData(3f, true)]    // a wall
+    [InlineData(-1f, true)]   // nothing drawn: an invisible wall, as tall as can be
+    public void The_camera_stops_before_what_is_as_tall_as_it_and_passes_over_what_is_low(float drawnHeight, bool pulledIn)
+    {
+        var prop = scene.Wall("Prop", new Vector3(0, 0, -1.6f), new Vector3(3, 1, 0.6f));
+        if (drawnHeight > 0f)
+        {
+            var r = prop.AddComponent<MeshRenderer>();
+            r.Mesh = Mesh.Box;
+            prop.Transform.LocalScale = new Vector3(1, drawnHeight, 1);
+            prop.Transform.Position = new Vector3(0, drawnHeight / 2f, -1.6f);
+        }
+        scene.Host.RunFor(0.2);
+        Assert.Equal(pulledIn, scene.Camera.CurrentDistance < scene.Camera.Distance - 0.1f);
+    }
+
+    [Fact]
+    public void A_character_close_behind_does_not_pull_the_camera_in_and_the_camera_rises_over_it_rather_than_into_it()
+    {
+        // A wall behind brings the camera down close to the player; a cellmate stands between them.
+        scene.Wall("Wall", new Vector3(0, 0, -1.7f), new Vector3(8, 3, 0.4f));
+        var mate = scene.Engine.CreateObject("Cellmate");
+        mate.Transform.Position = new Vector3(0, 0, -0.9f);
+        mate.AddComponent<Rigidbody>().IsKinematic = true;
+        mate.AddComponent<CircleVolume>().Radius = 0.35f;
+        var look = mate.AddComponent<CharacterLook>();
+        scene.Host.RunFor(0.5);
+
+        var camera = scene.Camera.Transform.Position;
+        Assert.True(camera.Y >= look.Height + scene.Camera.Radius - 1e-3f, $"the camera at {camera} is inside the cellmate");
+        Assert.True(camera.Z > -1.5f + scene.Camera.Radius - 1e-3f, $"the camera at {camera} is in the wall");
+
+        // Once the cellmate walks away the camera comes down behind the player again.
+        mate.Transform.Position = new Vector3(4, 0, 4);
+        scene.Host.RunFor(2);
+        Assert.Equal(0f, scene.Camera.Lift, 0.001f);
+    }
+
+    [Fact]
+    public void The_camera_stays_under_the_ceiling_however_far_it_is_turned_down()
+    {
+        scene.Camera.CeilingHeight = 3f;
+        scene.Input.AddLook(new Vector2(0, 10_000));
+        scene.Host.RunFor(0.5);
+        Assert.Equal(scene.Camera.MaxPitch, scene.Camera.Pitch);
+        Assert.True(scene.Camera.Transform.Position.Y <= 3f - scene.Camera.Radius + 1e-3f, $"the camera at {scene.Camera.Transform.Position}");
+        Assert.True(scene.Camera.CurrentDistance > 1f);
     }
 
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>

@@ -115,4 +115,55 @@ public class ThirdPersonControllerTests : IDisposable
         scene.HoldFor(Key.W, 3);
         Assert.Equal(3f - 0.2f - 0.35f, scene.Player.Transform.Position.Z, 0.02f);
     }
+
+    [Theory]
+    [InlineData(Key.S, Key.W)]
+    [InlineData(Key.A, Key.D)]
+    [InlineData(Key.D, Key.A)]
+    public void Walking_one_way_and_then_back_returns_the_way_it_came_for_the_camera_does_not_swing(Key there, Key back)
+    {
+        // Out of a cell whose door is behind the player, the way a new player tries it: S out, W back in.
+        scene.Wall("Back Wall", new Vector3(0, 0, 1.2f), new Vector3(3, 3, 0.3f));
+        scene.Camera.SnapBehind(0f);
+        scene.Host.Step();
+        float yaw = scene.Camera.Yaw;
+        var start = scene.Player.Transform.Position;
+
+        scene.HoldFor(there, 1);
+        var away = scene.Player.Transform.Position;
+        Assert.True(Vector3.Distance(start, away) > 1.5f, $"walked only to {away}");
+        Assert.Equal(yaw, scene.Camera.Yaw);
+        scene.HoldFor(back, 1);
+
+        Assert.Equal(yaw, scene.Camera.Yaw);
+        Assert.True(Vector3.Distance(start, scene.Player.Transform.Position) < 0.15f, $"came back to {scene.Player.Transform.Position}, not {start}");
+    }
+
+    [Theory]
+    [InlineData(50f, true)]
+    [InlineData(0f, false)]
+    public void A_player_who_walks_straight_at_a_door_frame_is_steered_through_the_doorway(float nudgeDegrees, bool through)
+    {
+        // A wall across the way with a doorway 1.1 wide; the player aims 0.75 to the side of its middle, at the frame.
+        scene.Wall("Wall West", new Vector3(-3.55f, 0, 2f), new Vector3(6f, 3, 0.3f));
+        scene.Wall("Wall East", new Vector3(3.55f, 0, 2f), new Vector3(6f, 3, 0.3f));
+        scene.Player.Transform.Position = new Vector3(0.75f, 0f, 0f);
+        scene.Controller.NudgeDegrees = nudgeDegrees;
+
+        scene.HoldFor(Key.W, 3);
+
+        var at = scene.Player.Transform.Position;
+        Assert.Equal(through, at.Z > 2.6f);
+    }
+
+    [Fact]
+    public void A_player_walking_at_a_slant_slides_along_a_wall_instead_of_stopping()
+    {
+        scene.Wall("Wall", new Vector3(0, 0, 1f), new Vector3(20, 3, 0.3f));
+        scene.Camera.Yaw = 40f;
+        scene.HoldFor(Key.W, 2);
+        var at = scene.Player.Transform.Position;
+        Assert.True(at.Z < 0.5f);
+        Assert.True(at.X > 2f, $"only got to {at} along the wall");
+    }
 }

@@ -52,4 +52,35 @@ public class QueryTests : IDisposable
         Assert.Equal(1, scene.World.OverlapCircle(new Vector3(1.2f, 0, 0), 0.4f, found, QueryMask.Solid));
         Assert.Equal(0, scene.World.OverlapCircle(new Vector3(7, 0, 0), 1f, found));
     }
+
+    [Theory]
+    [InlineData(0f, 1.5f, "Near", 2.5f)]   // a circle stops its radius short of the wall
+    [InlineData(2.4f, 1.5f, "Near", 2.7f)] // one grazing the wall's end touches its corner a little later
+    [InlineData(2.6f, 1.5f, null, 0f)]     // one passing beside it does not touch it
+    [InlineData(0f, 5f, "Far", 3f)]        // set off from inside a wall, it passes through that one
+    public void A_swept_circle_stops_where_it_first_touches_a_static_volume(float z, float fromX, string? expected, float distance)
+    {
+        bool hit = scene.World.CircleCast(new Vector3(fromX, 1.5f, z), 0.5f, Vector3.UnitX, 20f, out var found, QueryMask.Static);
+        Assert.Equal(expected is not null, hit);
+        if (expected is null)
+            return;
+        Assert.Equal(expected, found.Object.Name);
+        Assert.Equal(distance, found.Distance, 0.03f);
+    }
+
+    [Fact]
+    public void A_swept_circle_passes_a_volume_that_says_it_does_not_block_it()
+    {
+        Assert.True(scene.World.CircleCast(new Vector3(0, 1.5f, 0), 0.3f, Vector3.UnitX, 20f, out var hit, QueryMask.Static,
+            blocks: (v, _) => v.Object.Name != "Near"));
+        Assert.Equal("Far", hit.Object.Name);
+        Assert.Equal(8.5f - 0.3f, hit.Distance, 0.02f);
+        Assert.Equal(new Vector3(-1, 0, 0), hit.Normal, new Vec3Near(0.01f));
+    }
+
+    private sealed class Vec3Near(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
 }

@@ -263,8 +263,11 @@ public static class GameplayScene
         camera.ClearColor = new Color(0.05f, 0.06f, 0.08f);
         var orbit = eye.AddComponent<ControllerCamera>();
         orbit.Target = player;
-        orbit.Distance = 4f;
-        orbit.Pitch = 22f;
+        // Behind and a little above the player's head, under the prison's ceiling (its walls are 3 units high).
+        orbit.Distance = 3.4f;
+        orbit.PivotHeight = 1.55f;
+        orbit.Pitch = orbit.DefaultPitch = 16f;
+        orbit.CeilingHeight = 3f;
         return eye;
     }
 }

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Greywall.Game.Bots;
+using Greywall.Game.Gameplay;
+using Greywall.Game.Scenes;
+using Greywall.Game.Tests.TestSupport;
+using Greywall.Platform.Controller;
+using Greywall.Platform.Physics;
+using Greywall.Platform.Rendering;
+
+namespace Greywall.Game.Tests.Bots;
+
+/// <summary>The player's camera over whole runs of plan 0 in the real gameplay scene, played by the walkthrough bot.</summary>
+public class CameraClearanceTests
+{
+    [Theory]
+    [InlineData(false, 5_000)]
+    [InlineData(true, 500)]
+    public void Over_a_whole_run_of_plan_0_the_player_s_camera_is_never_inside_a_wall_a_prop_or_a_character(bool caught, int playedFrames)
+    {
+        using var host = TestHost.Create(seed: 1);
+        foreach (var scene in GameScenes.All)
+            host.Engine.Scenes.Register(scene);
+        BotRun.PrepareFromStart(host.Services.Preferences, 0);
+        host.LoadScene(GameScenes.GameplayIndex);
+        var bot = new AutoplayBot(host.Engine, Walkthroughs.For(0, caught)!, TextWriter.Null, caught);
+        var inside = new List<Volume>();
+        var offences = new List<string>();
+        int frames = 0, seen = 0;
+        while (bot.Status == BotStatus.Running && frames < 200_000)
+        {
+            bot.BeforeFrame();
+            host.Step();
+            frames++;
+            if (Camera.Current(host.Engine) is not { } view || view.Object.GetComponent<ControllerCamera>() is not { } orbit)
+                continue;
+            seen++;
+            var at = view.Transform.Position;
+            // Inside, or so close that the near plane cuts into it and the view shows its inside.
+            float near = view.NearClip * 1.5f;
+            PhysicsWorld.Of(host.Engine).OverlapCircle(at, near, inside, QueryMask.Solid);
+            foreach (var v in inside)
+            {
+                if (at.Y - near < TopOf(v) && offences.Count < 20)
+                    offences.Add($"sub-part {bot.SubPart}, frame {frames}: the camera at {at} is {PhysicsWorld.DistanceTo(v, at):0.00} from {v.Object.Parent?.Name}/{v.Object.Name}, whose top is at {TopOf(v):0.00}");
+            }
+            Assert.True(at.Y <= orbit.CeilingHeight, $"the camera at {at} is above the ceiling");
+        }
+        Assert.True(bot.Status == (caught ? BotStatus.Caught : BotStatus.Completed), bot.Message);
+        Assert.True(seen > playedFrames, $"the player's camera drew only {seen} frames");
+        Assert.True(offences.Count == 0, string.Join("\n", offences));
+    }
+
+    /// <summary>How tall a collider stands: a character as tall as it is drawn, a prop or wall to the top of its box, anything not drawn without end.</summary>
+    private static float TopOf(Volume v)
+    {
+        for (var o = v.Object; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<CharacterLook>() is { } look)
+                return look.Transform.Position.Y + look.Height;
+            if (ReferenceEquals(o, v.Object) && o.GetComponent<MeshRenderer>() is { Mesh: not null } r)
+                return r.WorldBounds.Max.Y;
+        }
+        return float.PositiveInfinity;
+    }
+}
