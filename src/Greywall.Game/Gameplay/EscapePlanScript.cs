@@ -12,7 +12,7 @@ internal static class EscapePlanScript
     private static readonly Action<GameplayManager>?[][] Plans =
     [
         Plan0Script.Steps,
-        [],
+        Plan1Script.Steps,
         [],
         [],
         [],

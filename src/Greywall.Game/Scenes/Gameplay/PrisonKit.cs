@@ -248,14 +248,14 @@ public static class PrisonKit
     }
 
     /// <summary>
-    /// The player's stand-in for a cut scene, while the player is off screen: an actor in the player's look, in a pose
-    /// (sitting on the bunk, lying on it, standing).
+    /// The player's stand-in for a cut scene, while the player is off screen: an actor in the player's look (or another
+    /// <paramref name="outfit"/>, for a guard or staff in a cut scene), in a pose (sitting on the bunk, lying on it, standing).
     /// </summary>
-    public static CutSceneAnimsController StandIn(SceneObject parent, string name, Vector3 position, float yaw, Pose pose)
+    public static CutSceneAnimsController StandIn(SceneObject parent, string name, Vector3 position, float yaw, Pose pose, Color? outfit = null)
     {
         var you = parent.CreateChild(name);
         you.Transform.SetPositionAndRotation(position, Angles.FromEuler(0f, yaw, 0f));
-        Authoring.Character(you, CharacterLook.PrisonerOrange);
+        Authoring.Character(you, outfit ?? CharacterLook.PrisonerOrange);
         var actor = you.AddComponent<CutSceneAnimsController>();
         actor.Sitting = pose == Pose.Sitting;
         actor.Laying = pose == Pose.Laying;
@@ -314,10 +314,11 @@ public static class PrisonKit
     /// from <paramref name="baseYaw"/> to <paramref name="baseYaw"/> + <paramref name="sweep"/>. Its view cone (tag
     /// "Cctv") and its spotlight (tag "SpotLight", <paramref name="spotDistance"/> along the view) are on the floor under
     /// it and turn with it. The spotlight's beam holds the "cameras off" clip: after a catch it draws back under the
-    /// camera for the six seconds the cameras are off, and returns.
+    /// camera for the six seconds the cameras are off, and returns. It holds <paramref name="hold"/> seconds at the far
+    /// end of its sweep and turns back at once at the near end; <paramref name="speed"/> is in hundreds of degrees a second.
     /// </summary>
     public static CctvCamRotate Cctv(SceneObject parent, string name, Vector3 mount, float baseYaw, float sweep, float range = 8f,
-        float halfAngle = 18f, float spotDistance = 5f, float spotRadius = 0.9f, float speed = 0.35f)
+        float halfAngle = 18f, float spotDistance = 5f, float spotRadius = 0.9f, float speed = 0.35f, float hold = 1.5f)
     {
         const float height = 2.6f;
         var root = parent.CreateChild(name);
@@ -373,7 +374,7 @@ public static class PrisonKit
         sweepComponent.angleOfRotate = sweep;
         sweepComponent.speedOpen = speed;
         sweepComponent.speedClose = speed;
-        sweepComponent.timeToClose = 1.5f;
+        sweepComponent.timeToClose = hold;
         return sweepComponent;
     }
 
