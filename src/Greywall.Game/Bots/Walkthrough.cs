@@ -1,4 +1,5 @@
 using System.Numerics;
+using Greywall.Game.Gameplay.Plans;
 
 namespace Greywall.Game.Bots;
 
@@ -24,8 +25,14 @@ public sealed class Walkthrough
 
     public IReadOnlyCollection<int> SubParts => stepsBySubPart.Keys;
 
+    /// <summary>The steps of <paramref name="subPart"/>, which must be one of the plan's sub-parts.</summary>
     public Walkthrough Part(int subPart, params BotStep[] steps)
     {
+        if (EscapePlans.At(Plan) is not { } plan)
+            throw new ArgumentOutOfRangeException(nameof(Plan), Plan, $"walkthrough \"{Name}\": there is no plan {Plan}");
+        if (!plan.HasSubPart(subPart))
+            throw new ArgumentOutOfRangeException(nameof(subPart), subPart,
+                $"walkthrough \"{Name}\": {plan} has sub-parts 0 to {plan.SubPartCount - 1}");
         stepsBySubPart[subPart] = steps;
         return this;
     }

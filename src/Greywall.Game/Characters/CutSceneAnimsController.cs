@@ -43,7 +43,7 @@ public sealed class CutSceneAnimsController : Component
             GetComponent<AudioSource>()?.Play();
         if (ShowCaughtSpotLight)
             Invoke(nameof(ShowSpotLight), 4.5f);
-        if (SpawnOnPlayerPosition && Engine.FindObjectOfType<GameplayManager>()?.player is { } player)
+        if (SpawnOnPlayerPosition && Engine.FindObjectOfType<GameplayManager>()?.Stage.Player is { } player)
             Transform.Position = player.Transform.Position;
     }
 

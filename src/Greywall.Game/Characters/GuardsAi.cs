@@ -157,7 +157,7 @@ public sealed class GuardsAi : Component
                 hud.ShowDamageIndicator(new DamageRecord());
             }
             Engine.FindObjectOfType<SoundReferences>()?.Alarm?.PlayDelayed(1f);
-            StartSequence(m.ShowGameOver(1f, 0));
+            StartSequence(m.Stage.ShowGameOver(1f, 0));
             StandStill();
             anim?.SetBool("Attack", true);
             Animate(idle: false, walk: false, run: false);
@@ -249,15 +249,15 @@ public sealed class GuardsAi : Component
         if (caught)
         {
             IsChasing = true;
-            m.StartPlanSpecficPart(OnCaughtEPPartId);
+            m.Runner.JumpTo(OnCaughtEPPartId);
             return;
         }
         if (CallNextSceneOnOutOfRange && d > MaxChaseDistance)
         {
             IsChasing = true;
-            m.PlayerControls?.SetActive(false);
-            StartSequence(m.FadeInEffect(0f, 3f));
-            m.StartPlanNextPart();
+            m.Stage.ControlsOn(false);
+            StartSequence(m.Stage.FadeInEffect(0f, 3f));
+            m.Runner.MoveOn();
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Greywall.Game.Ads;
+using Greywall.Game.Gameplay.Plans;
 using Greywall.Game.Progress;
 using Greywall.Platform.Audio;
 using Greywall.Platform.Controller;
@@ -27,7 +28,7 @@ public sealed partial class GameplayManager
             SFX?.HeyYou?.PlayDelayed(3f);
             StartSequence(FadeInEffect(7f, 3f));
             Invoke(nameof(StartPlanNextPart), 7f);
-            StartPlanSpecficPart(14);
+            StartPlanSpecficPart(Plan4.Caught);
             timerText?.Object.Parent?.SetActive(false);
         }
         if (TimeRemaining > 0f)

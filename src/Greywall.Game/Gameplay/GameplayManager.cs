@@ -58,7 +58,14 @@ public sealed partial class GameplayManager : Component
     public int EscapePlanId;
     public SceneObject? nointernetpanel2;
     public int ObjectiveId;
-    public int EscapePlanSubPartId;
+
+    /// <summary>The sub-part whose step runs next or ran last; the runner's.</summary>
+    public int EscapePlanSubPartId
+    {
+        get => Runner.SubPart;
+        set => Runner.SubPart = value;
+    }
+
     public int CutSceneId;
     public SceneObject? PlayerControls;
     public Image? FadeInOut;
@@ -100,8 +107,16 @@ public sealed partial class GameplayManager : Component
     public bool IsGameOver;
     public SceneObject? obj;
 
-    /// <summary>The plan being played.</summary>
+    private PlanRunner? runner;
+
+    /// <summary>The plan being played: its authored record.</summary>
     public EP CurrentPlan => EscapePlans[EscapePlanId];
+
+    /// <summary>What moves the run through its plan's sub-parts; advancing and jumping are its.</summary>
+    public PlanRunner Runner => runner ??= new PlanRunner(this);
+
+    /// <summary>The run's stage, for components that should see no more of the manager.</summary>
+    public IStage Stage => this;
 
     protected override void Awake()
     {
@@ -187,23 +202,17 @@ public sealed partial class GameplayManager : Component
     }
 
     /// <summary>Runs the step of the current sub-part of the current plan; a plan or sub-part out of range runs nothing.</summary>
-    private void EnableEscapePlan() => EscapePlanScript.Run(this, EscapePlanId, EscapePlanSubPartId);
+    private void EnableEscapePlan() => Runner.RunStep();
 
     /// <summary>Moves on to the next sub-part, whose step runs 2 s later.</summary>
-    public void StartPlanNextPart()
-    {
-        Engine.FindObjectOfType<LockOn>()?.RemoveTarget();
-        StopPreviouPlayingSounds();
-        EscapePlanSubPartId++;
-        Invoke(nameof(EnableEscapePlan), 2f);
-    }
+    public void StartPlanNextPart() => Runner.MoveOn();
 
     /// <summary>Jumps to a sub-part, whose step runs 1 s later, behind a quick fade.</summary>
-    public void StartPlanSpecficPart(int EPSubId)
+    public void StartPlanSpecficPart(int EPSubId) => Runner.JumpTo(EPSubId);
+
+    /// <summary>The fade a jump hides behind: twice as fast, at once.</summary>
+    internal void QuickFade()
     {
-        StopPreviouPlayingSounds();
-        EscapePlanSubPartId = EPSubId;
-        Invoke(nameof(EnableEscapePlan), 1f);
         if (FadeInOut?.GetComponent<Animator>() is { } fade)
             fade.Speed = 2f;
         StartSequence(FadeInEffect(0f, 1f));

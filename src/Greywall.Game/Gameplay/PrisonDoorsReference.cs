@@ -21,4 +21,44 @@ public sealed class PrisonDoorsReference : Component
     public Door? StoreRoomDoor;
     public Door? RoofDoor1;
     public Door? RoofDoor2;
+
+    /// <summary>The doors a plan's steps name, one each (the cell doors are moved together, not by name).</summary>
+    public enum DoorName
+    {
+        MainPlayerCell,
+        LaundaryDoorWay,
+        MeetingAreaDoorWay,
+        MedicDoorWay,
+        MainHallDoorWay,
+        CafeHallDoorWay,
+        JailerOfficeDoor1,
+        JailerOfficeDoor2,
+        EnteranceDoor1,
+        EnteranceDoor2,
+        MedicDoor,
+        MeetingAreaDoor,
+        StoreRoomDoor,
+        RoofDoor1,
+        RoofDoor2,
+    }
+
+    public Door? this[DoorName door] => door switch
+    {
+        DoorName.MainPlayerCell => MainPlayerCell,
+        DoorName.LaundaryDoorWay => LaundaryDoorWay,
+        DoorName.MeetingAreaDoorWay => MeetingAreaDoorWay,
+        DoorName.MedicDoorWay => MedicDoorWay,
+        DoorName.MainHallDoorWay => MainHallDoorWay,
+        DoorName.CafeHallDoorWay => CafeHallDoorWay,
+        DoorName.JailerOfficeDoor1 => JailerOfficeDoor1,
+        DoorName.JailerOfficeDoor2 => JailerOfficeDoor2,
+        DoorName.EnteranceDoor1 => EnteranceDoor1,
+        DoorName.EnteranceDoor2 => EnteranceDoor2,
+        DoorName.MedicDoor => MedicDoor,
+        DoorName.MeetingAreaDoor => MeetingAreaDoor,
+        DoorName.StoreRoomDoor => StoreRoomDoor,
+        DoorName.RoofDoor1 => RoofDoor1,
+        DoorName.RoofDoor2 => RoofDoor2,
+        _ => null,
+    };
 }

@@ -18,11 +18,13 @@ public sealed class CctvCaught : Component
 
     private GameplayManager Manager => GM ??= GameplayManager.instance!;
 
+    private IStage Stage => Manager.Stage;
+
     protected override void OnTriggerEnter(SceneObject other)
     {
         if (!other.CompareTag(TagToDetect))
             return;
-        Manager.player?.GetComponent<Animator>()?.SetTrigger("victory");
+        Stage.Player?.GetComponent<Animator>()?.SetTrigger("victory");
         Invoke(nameof(callFinish), 4f);
     }
 
@@ -30,8 +32,8 @@ public sealed class CctvCaught : Component
     {
         if (GetComponent<Volume>() is { } volume)
             volume.Enabled = false;
-        StartSequence(Manager.FadeInEffect(0f, 2f));
-        Manager.StartPlanNextPart();
+        StartSequence(Stage.FadeInEffect(0f, 2f));
+        Manager.Runner.MoveOn();
         Invoke(nameof(DelayDisable), 1f);
     }
 

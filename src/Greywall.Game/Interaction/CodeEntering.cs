@@ -1,5 +1,6 @@
 using System.Globalization;
 using Greywall.Game.Gameplay;
+using Greywall.Game.Gameplay.Plans;
 using Greywall.Game.Progress;
 using Greywall.Platform.Core;
 using Greywall.Platform.UI;
@@ -9,13 +10,13 @@ namespace Greywall.Game.Interaction;
 /// <summary>
 /// The PIN pad of the last plan: shows the code made of the four key cards' digits among three decoys in a random
 /// order, takes the pad's keys (0 to 9 digits, 10 delete, 11 confirm) and ends the sub-part on the right code or
-/// sends the plan to its caught sub-part (15) on a wrong one. It takes one confirmation only.
+/// sends the plan to its caught sub-part at the pad on a wrong one. It takes one confirmation only.
 /// </summary>
 public sealed class CodeEntering : Component
 {
     public const int Delete = 10;
     public const int Confirm = 11;
-    public const int WrongCodeSubPart = 15;
+    public const int WrongCodeSubPart = Plan4.CaughtAtThePinPad;
 
     public Text[] CodesSequences = Array.Empty<Text>();
     public bool[] CodeAlreadyTaken = Array.Empty<bool>();
@@ -76,8 +77,8 @@ public sealed class CodeEntering : Component
     private void InputMacthed()
     {
         if (CodeEntered!.Value == CodeSequenceCorrect)
-            GM?.StartPlanNextPart();
+            GM?.Runner.MoveOn();
         else
-            GM?.StartPlanSpecficPart(WrongCodeSubPart);
+            GM?.Runner.JumpTo(WrongCodeSubPart);
     }
 }

@@ -56,6 +56,8 @@ public sealed class PlayerCollisionsTriggers : Component
 
     private GameplayManager Manager => GM ??= GameplayManager.instance ?? Engine.FindObjectOfType<GameplayManager>()!;
 
+    private IStage Stage => Manager.Stage;
+
     protected override void Start() => GM ??= Engine.FindObjectOfType<GameplayManager>();
 
     // ---- contact rules ---------------------------------------------------------------------------------------
@@ -81,14 +83,13 @@ public sealed class PlayerCollisionsTriggers : Component
         {
             particles2?.SetActive(false);
         }
-        var m = Manager;
-        StartSequence(m.FadeInEffect(0f, 3f));
-        m.StartPlanNextPart();
+        StartSequence(Stage.FadeInEffect(0f, 3f));
+        Manager.Runner.MoveOn();
     }
 
     private void Converse(SceneObject character)
     {
-        var m = Manager;
+        var m = Stage;
         bool comic = character.CompareTag("ShowComics");
         int plan = Prefs.GetInt(ProgressKeys.EscapePlanSelected, 0);
         if (!comic && (uint)plan >= (uint)TimeForTalk.Length)
@@ -97,8 +98,8 @@ public sealed class PlayerCollisionsTriggers : Component
             return;
         }
 
-        m.PauseButton?.SetActive(false);
-        m.InfoButton?.SetActive(false);
+        m.ShowPauseButton(false);
+        m.ShowInfoButton(false);
         character.FindChild("DestinationEffect")?.SetActive(false);
         if (comic)
         {
@@ -113,9 +114,9 @@ public sealed class PlayerCollisionsTriggers : Component
         character.GetComponent<AudioSource>()?.Play();
         if (character.GetComponent<BoxVolume>() is { } box)
             box.Enabled = false;
-        var at = m.player?.Transform.Position ?? Transform.Position;
+        var at = m.Player?.Transform.Position ?? Transform.Position;
         character.Transform.LookAt(new System.Numerics.Vector3(at.X, character.Transform.Position.Y, at.Z));
-        m.PlayerControls?.SetActive(false);
+        m.ControlsOn(false);
         m.EnableNextCutScene();
         StartSequence(m.FadeInEffect(0f, 4f));
         SetConstraints(RigidbodyConstraints.FreezePosition);
@@ -133,15 +134,14 @@ public sealed class PlayerCollisionsTriggers : Component
 
     private void Spotted(SceneObject volume)
     {
-        var m = Manager;
+        var m = Stage;
         isCaught = true;
         if (chaserGuard is { ChildCount: > 3 })
             chaserGuard.GetChild(3).SetActive(true);
-        if (m.thirdPersonCamera?.GetComponent<Camera>() is { } view)
-            view.Enabled = false;
+        m.ShowPlayerView(false);
         AlertPanel?.SetActive(true);
         startAlertTime = true;
-        if (chaserGuard?.GetComponent<AiController>() is { } ai && m.player is { } player)
+        if (chaserGuard?.GetComponent<AiController>() is { } ai && m.Player is { } player)
         {
             ai.Alert = true;
             ai.MaxDetectionDistance = 100f;
@@ -161,14 +161,14 @@ public sealed class PlayerCollisionsTriggers : Component
 
     private void CaughtInSpotlight(SceneObject volume)
     {
-        var m = Manager;
+        var m = Stage;
         if (volume.GetComponentInParent<CctvCamRotate>() is { } sweep)
             sweep.stop = true;
         CctvCaughtBy ??= volume;
         var beam = volume.Parent ?? volume;
         beam.GetComponentInChildren<Light>()?.TurnToFace(Transform.Position);
         Invoke(nameof(FreezePlayer), 2f);
-        m.PlayerControls?.SetActive(false);
+        m.ControlsOn(false);
         var sounds = Sounds();
         sounds?.Alarm?.PlayDelayed(2f);
         sounds?.SecurityHorn?.Play();
@@ -234,7 +234,7 @@ public sealed class PlayerCollisionsTriggers : Component
             ai.Alert = false;
             ai.MaxDetectionDistance = 5f;
             ai.RemoveTarget();
-            if (Manager.player is { } player)
+            if (Stage.Player is { } player)
                 ai.SensorTargets.Remove(player);
             ai.State = AiState.PatrolWaypoints;
         }
@@ -250,12 +250,11 @@ public sealed class PlayerCollisionsTriggers : Component
     /// <summary>The end of a conversation without a comic: the short line goes, the player may move, the plan moves on.</summary>
     private void RemoveCutScene()
     {
-        var m = Manager;
-        m.SmallInstructionsPanel?.SetActive(false);
+        Stage.HideShortLines();
         SetConstraints(RigidbodyConstraints.None);
         SetConstraints(RigidbodyConstraints.FreezeRotation);
-        StartSequence(m.FadeInEffect(0f, 5f));
-        m.StartPlanNextPart();
+        StartSequence(Stage.FadeInEffect(0f, 5f));
+        Manager.Runner.MoveOn();
     }
 
     /// <summary>

@@ -31,6 +31,10 @@ public sealed class TriggerEvent : Component
 
     private GameplayManager Manager => GM ??= GameplayManager.instance!;
 
+    private IStage Stage => Manager.Stage;
+
+    private PlanRunner Runner => Manager.Runner;
+
     protected override void OnTriggerEnter(SceneObject other)
     {
         if (!other.CompareTag(TagToDetect))
@@ -47,16 +51,16 @@ public sealed class TriggerEvent : Component
         {
             if (ShowComics)
             {
-                Manager.PlayerControls?.SetActive(false);
-                StartSequence(Manager.ShowComic(0f, 4f, ComicId));
-                StartSequence(Manager.FadeInEffect(0f, 5f));
+                Stage.ControlsOn(false);
+                StartSequence(Stage.ShowComic(0f, 4f, ComicId));
+                StartSequence(Stage.FadeInEffect(0f, 5f));
                 return;
             }
             if (IsCompleted)
             {
                 Log.Info("complt2");
                 Engine.FindObjectOfType<PlayerCollisionsTriggers>()?.goBackToPosition();
-                Manager.player?.GetComponent<Animator>()?.SetTrigger("victory");
+                Stage.Player?.GetComponent<Animator>()?.SetTrigger("victory");
             }
             callFinish();
             return;
@@ -73,9 +77,9 @@ public sealed class TriggerEvent : Component
             return;
         }
 
-        Manager.PlayerControls?.SetActive(false);
-        StartSequence(Manager.FadeInEffect(0f, 3f));
-        Manager.StartPlanNextPart();
+        Stage.ControlsOn(false);
+        StartSequence(Stage.FadeInEffect(0f, 3f));
+        Runner.MoveOn();
         if (TagToDetect == "Truck")
             ObjectToPerformActionOn?.GetComponent<AudioSource>()?.Play();
         else
@@ -91,9 +95,9 @@ public sealed class TriggerEvent : Component
     /// <summary>The default completion on its own: fade, move the plan on, take the controls away.</summary>
     public void callFinish()
     {
-        StartSequence(Manager.FadeInEffect(0f, 3f));
-        Manager.StartPlanNextPart();
-        Manager.PlayerControls?.SetActive(false);
+        StartSequence(Stage.FadeInEffect(0f, 3f));
+        Runner.MoveOn();
+        Stage.ControlsOn(false);
     }
 
     private void DisableAnimator() => ObjectToPerformActionOn?.GetComponent<Animator>()?.SetBool("OpenDoor", false);

@@ -1,6 +1,5 @@
 using Greywall.Game.Gameplay;
 using Greywall.Platform.Core;
-using Greywall.Platform.Rendering;
 
 namespace Greywall.Game.Interaction;
 
@@ -19,7 +18,6 @@ public sealed class followPlayer : Component
     private void callThis()
     {
         Object.SetActive(false);
-        if (GameplayManager.instance?.thirdPersonCamera?.GetComponent<Camera>() is { } view)
-            view.Enabled = true;
+        GameplayManager.instance?.Stage.ShowPlayerView(true);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Greywall.Game.Gameplay;
+using Greywall.Game.Gameplay.Plans;
 using Greywall.Game.Progress;
 using Greywall.Platform.Core;
 using Greywall.Platform.UI;
@@ -54,8 +55,8 @@ public sealed class DisplayPanelInfo : Component
     /// <summary>The pay-to-retry button; the first text among its children shows the price.</summary>
     public SceneObject? NegotiateButton;
 
-    /// <summary>The negotiation price of each plan, in cash.</summary>
-    public int[] NegotiateAmount = new int[5];
+    /// <summary>The negotiation price of each plan, in cash, as the plans set them.</summary>
+    public int[] NegotiateAmount = EscapePlans.NegotiationPrices();
 
     public SceneObject? RestartButton;
 
@@ -148,8 +149,7 @@ public sealed class DisplayPanelInfo : Component
     /// </summary>
     public void Negotiate()
     {
-        if (GameplayManager.instance is { } manager)
-            manager.istimeout = false;
+        GameplayManager.instance?.Stage.CallOffNegotiationTimeOut();
         int price = Price(Prefs.GetInt(ProgressKeys.EscapePlanSelected, 0)) ?? 0;
         int cash = Prefs.GetInt(ProgressKeys.TotalCash, 0);
         if (cash >= price)
@@ -169,7 +169,7 @@ public sealed class DisplayPanelInfo : Component
     public void crossbtn()
     {
         if (GameplayManager.instance is { } manager)
-            manager.StartSequence(manager.ShowGameOver(0.1f, 1));
+            manager.StartSequence(manager.Stage.ShowGameOver(0.1f, 1));
     }
 
     /// <summary>On the level-completion panel pays the award again and shows twice the amount earned; refreshes the cash shown.</summary>
@@ -203,7 +203,7 @@ public sealed class DisplayPanelInfo : Component
 
     public void FreeCoins2()
     {
-        GameplayManager.instance?.PlayerControls?.SetActive(true);
+        GameplayManager.instance?.Stage.ControlsOn(true);
         UpdateCash();
         Prefs.SetInt(ProgressKeys.RewardAdCallDB, 1);
         Prefs.SetInt(ProgressKeys.RewardType, 2);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Greywall.Game.Ads;
+using Greywall.Game.Gameplay.Plans;
 using Greywall.Game.Progress;
 using Greywall.Game.Scenes;
 using Greywall.Platform.Core;
@@ -44,8 +45,8 @@ public sealed class EPSelection : Component
     /// <summary>Status pictures: 0 locked, 1 available, 2 selected, 3 cleared.</summary>
     public UiSprite[] Sprites = Array.Empty<UiSprite>();
 
-    /// <summary>Objectives of each plan; the plans' scripts count 5, 3, 4, 3 and 5.</summary>
-    public int[] ObjInEp = [5, 3, 4, 3, 5];
+    /// <summary>Objectives of each plan, as the plans count them (5, 3, 4, 3 and 5).</summary>
+    public int[] ObjInEp = EscapePlans.ObjectivesPerPlan();
 
     public Button? Right;
     public Button? Left;

@@ -188,9 +188,6 @@ public static class GameplayHud
         return paused;
     }
 
-    /// <summary>Negotiation price of each plan, in cash.</summary>
-    public static readonly int[] NegotiationPrices = [200, 300, 400, 500, 600];
-
     private static SceneObject BuildGameOver(SceneObject canvas, UIFunctions nav, GameTexts texts)
     {
         var over = Modal(canvas, "Game Over", new Vector2(720f, 500f), "", out var card);
@@ -204,7 +201,6 @@ public static class GameplayHud
         info.EpNumber = Stat(card, "Plan", "Escape plan", new Vector2(-180f, 40f));
         info.RpRemaining = Stat(card, "Respect", "Respect", new Vector2(0f, 40f));
         info.TotalCash = Stat(card, "Cash", "Cash", new Vector2(180f, 40f), UiStyle.Cash);
-        info.NegotiateAmount = NegotiationPrices;
 
         var again = UiStyle.PrimaryButton(card, "Restart", "Try Again", new Vector2(260f, 72f));
         again.OnClick.Bind(nav, nameof(UIFunctions.RestartEscape));
@@ -274,7 +270,6 @@ public static class GameplayHud
         info.EpNumber = Stat(card, "Plan", "Escape plan", new Vector2(-85f, 30f));
         info.TotalCash = Stat(card, "Cash", "Cash", new Vector2(85f, 30f), UiStyle.Cash);
         info.RpRemaining = Stat(card, "Respect", "Respect", new Vector2(255f, 30f));
-        info.NegotiateAmount = NegotiationPrices;
 
         var pay = UiStyle.PrimaryButton(card, "Pay", "-200", new Vector2(260f, 72f));
         pay.OnClick.Bind(info, nameof(DisplayPanelInfo.Negotiate));

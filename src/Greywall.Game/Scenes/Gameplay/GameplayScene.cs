@@ -3,6 +3,7 @@ using Greywall.Game.Ads;
 using Greywall.Game.Content;
 using Greywall.Game.Effects;
 using Greywall.Game.Gameplay;
+using Greywall.Game.Gameplay.Plans;
 using Greywall.Game.Interaction;
 using Greywall.Game.Menus;
 using Greywall.Game.Progress;
@@ -76,7 +77,7 @@ public static class GameplayScene
         int builtPlan = selected == 1 ? 1 : 0;
         for (int p = 0; p < 5; p++)
         {
-            manager.EscapePlans[p] = p == builtPlan ? built.Plan : new GameplayManager.EP { CashReward = 500 + p * 250 };
+            manager.EscapePlans[p] = p == builtPlan ? built.Plan : new GameplayManager.EP { CashReward = EscapePlans.All[p].CashReward };
             manager.EPStartPos[p] = p == builtPlan ? built.StartPositions : new GameplayManager.PlayerStartPosition { ObjectiveStartPos = built.StartPositions.ObjectiveStartPos };
         }
 
@@ -134,7 +135,7 @@ public static class GameplayScene
         health.MaxHealth = 100f;
         player.AddComponent<CaughtByGuardEvents>().Health = health;
         var contacts = player.AddComponent<PlayerCollisionsTriggers>();
-        contacts.TimeForTalk = [8f, 8f, 8f, 8f, 10f]; // plan 1: the cleaning lady
+        contacts.TimeForTalk = EscapePlans.TalkSeconds();
 
         var hud = player.AddComponent<ControllerHud>();
         hud.Health = health;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Greywall.Game.Gameplay;
+using Greywall.Game.Gameplay.Plans;
 using Greywall.Platform.Core;
 using static Greywall.Game.Scenes.Gameplay.PrisonKit;
 
@@ -20,8 +21,6 @@ namespace Greywall.Game.Scenes.Gameplay;
 /// </summary>
 public static class Plan0Authoring
 {
-    public const int CashReward = 500;
-
     public static (GameplayManager.EP Plan, GameplayManager.PlayerStartPosition StartPositions) Build(Engine engine, SceneObject root, GameplayManager manager)
     {
         var plan = Authoring.Empty(engine, "Plan 0", root);
@@ -42,7 +41,7 @@ public static class Plan0Authoring
             ("cell block", W(-23.4f, 0.6f), PrisonMap.FacingWest),
             ("cell", PlayerCellSpot, PrisonMap.FacingEast),
             ("outside the cell", W(-26f, 0.6f), PrisonMap.FacingEast));
-        return (new GameplayManager.EP { Objectives = slots, CutSceneCam = [talkCamera], CashReward = CashReward }, starts);
+        return (new GameplayManager.EP { Objectives = slots, CutSceneCam = [talkCamera], CashReward = Plan0.Plan.CashReward }, starts);
     }
 
     /// <summary>The cell count and the nights after it: the other prisoners lying on their bunks.</summary>

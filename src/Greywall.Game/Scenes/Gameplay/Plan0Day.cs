@@ -1,5 +1,6 @@
 using System.Numerics;
 using Greywall.Game.Characters;
+using Greywall.Game.Gameplay.Plans;
 using Greywall.Game.Interaction;
 using Greywall.Platform.Audio;
 using Greywall.Platform.Core;
@@ -100,7 +101,7 @@ public static class Plan0Day
         Body(chef, CharacterLook.StaffWhite);
         chef.AddComponent<CutSceneAnimsController>().CuttingWires = true;
 
-        WatchGuard(slot, "Kitchen Guard", W(33.4f, 11.2f), 270f, range: 7f, fieldOfView: 28f, caughtSubPart: 2);
+        WatchGuard(slot, "Kitchen Guard", W(33.4f, 11.2f), 270f, range: 7f, fieldOfView: 28f, caughtSubPart: Plan0.KitchenGuardSendsBack);
         HallGuard(slot);
 
         var mate = slot.CreateChild("Cellmate");
@@ -125,7 +126,7 @@ public static class Plan0Day
         Prop(pick, "Pick", new Vector3(0f, 0.43f, 0f), new Vector3(0.06f, 0.04f, 0.36f), new Color(0.8f, 0.8f, 0.85f));
         contacts.particles1 = Marker(pick);
 
-        WatchGuard(slot, "Laundry Guard", W(-33.6f, 14.4f), 0f, range: 10f, fieldOfView: 35f, caughtSubPart: 3);
+        WatchGuard(slot, "Laundry Guard", W(-33.6f, 14.4f), 0f, range: 10f, fieldOfView: 35f, caughtSubPart: Plan0.LaundryGuardSendsBack);
         Prisoner(slot, "Washer 1", W(-31.2f, 18.6f), 90f, Pose.Talking, 1);
         Prisoner(slot, "Washer 2", W(-30.0f, 18.6f), 270f, Pose.Talking, 2);
         Prisoner(slot, "Folder", W(-27f, 25.6f), 180f, Pose.Idle, 3);

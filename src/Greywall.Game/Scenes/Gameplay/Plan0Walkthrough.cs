@@ -1,5 +1,6 @@
 using System.Numerics;
 using Greywall.Game.Bots;
+using Greywall.Game.Gameplay.Plans;
 using static Greywall.Game.Bots.Walkthrough;
 using static Greywall.Game.Scenes.Gameplay.PrisonKit;
 
@@ -17,33 +18,33 @@ public static class Plan0Walkthrough
     private static readonly Vector3 InOppositeCell = W(-12.6f, 0.6f);
     private static readonly Vector3 CellDoorInside = W(-30.15f, 0.6f);
 
-    public static Walkthrough Escape { get; } = new Walkthrough(0, "plan 0, the escape")
-        .Part(2,
+    public static Walkthrough Escape { get; } = new Walkthrough(Plan0.Plan.Index, "plan 0, the escape")
+        .Part(Plan0.ToTheCafe,
             Go(InOppositeCell),
             Go(W(16f, -2.4f)),
             Bump("Gang Leader", W(26.2f, -2.3f)))
-        .Part(3,
+        .Part(Plan0.ToTheLaundry,
             Go(W(12f, 0.6f), InOppositeCell),
             Go(W(-23.4f, 10.8f), W(-23.4f, 17.4f), W(-19.6f, 22f)),
             Bump("Lock Pick", W(-19.25f, 27.3f)))
-        .Part(4,
+        .Part(Plan0.HideThePick,
             Go(PlayerCellSpot))
-        .Part(5,
+        .Part(Plan0.TakeTheKeyCard,
             Go(InOppositeCell, W(-6f, -6.6f)),
             WaitUntil("the post guard walks away from his desk", w => w.HeadingOf("Post Guard").Z > 0.7f && w.PositionOf("Post Guard").Z is > -1.5f and < 1.5f),
             Go(W(8.3f, -9.4f)),
             Bump("Key Card", W(8.5f, -9.4f)))
-        .Part(6,
+        .Part(Plan0.KeyCardInHand,
             Go(W(6.5f, -9.4f)),
             WaitUntil("the hall patrol has gone south", w => w.HeadingOf("Hall Night Patrol").Z > 0.7f && w.PositionOf("Hall Night Patrol").Z > -3.5f),
             Go(W(-4f, -9.2f), W(-9.2f, 0.6f), InOppositeCell),
             Go(PlayerCellSpot))
-        .Part(9,
+        .Part(Plan0.PickTheLock,
             StepUpTo(CellDoorInside),
             Act(),
             Wait(1.6f),
             Go(W(-26.8f, 0.6f)))
-        .Part(11,
+        .Part(Plan0.OutThroughTheEntrance,
             Go(InOppositeCell),
             StepUpTo(W(-11.3f, 0.6f)),
             Act(),
@@ -61,8 +62,8 @@ public static class Plan0Walkthrough
             Go(W(25.6f, -25.2f), W(24.4f, -27.4f)));
 
     /// <summary>The caught path: out to the main hall, then a sprint in front of its day guard, who runs the player down.</summary>
-    public static Walkthrough Caught { get; } = new Walkthrough(0, "plan 0, caught by the hall guard")
-        .Part(2,
+    public static Walkthrough Caught { get; } = new Walkthrough(Plan0.Plan.Index, "plan 0, caught by the hall guard")
+        .Part(Plan0.ToTheCafe,
             Go(InOppositeCell, W(-6f, 0.6f)),
             Run(W(-3f, 5f), W(3f, 5f), W(-3f, 5f)),
             WaitUntil("a guard runs the player down", _ => false, timeout: 60f));

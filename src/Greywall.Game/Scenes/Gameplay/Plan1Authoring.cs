@@ -1,4 +1,5 @@
 using Greywall.Game.Gameplay;
+using Greywall.Game.Gameplay.Plans;
 using Greywall.Platform.Core;
 using static Greywall.Game.Scenes.Gameplay.PrisonKit;
 
@@ -18,8 +19,6 @@ namespace Greywall.Game.Scenes.Gameplay;
 /// </summary>
 public static class Plan1Authoring
 {
-    public const int CashReward = 750;
-
     public static (GameplayManager.EP Plan, GameplayManager.PlayerStartPosition StartPositions) Build(Engine engine, SceneObject root, GameplayManager manager)
     {
         var plan = Authoring.Empty(engine, "Plan 1", root);
@@ -35,6 +34,6 @@ public static class Plan1Authoring
             ("cell", PlayerCellSpot, PrisonMap.FacingEast),
             ("laundry, by the cleaning lady", Plan1Laundry.BesideTheCleaningLady, PrisonMap.FacingNorth),
             ("cell", PlayerCellSpot, PrisonMap.FacingEast));
-        return (new GameplayManager.EP { Objectives = slots, CutSceneCam = [talkCamera], CashReward = CashReward }, starts);
+        return (new GameplayManager.EP { Objectives = slots, CutSceneCam = [talkCamera], CashReward = Plan1.Plan.CashReward }, starts);
     }
 }

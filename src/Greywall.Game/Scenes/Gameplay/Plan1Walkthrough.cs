@@ -1,5 +1,6 @@
 using System.Numerics;
 using Greywall.Game.Bots;
+using Greywall.Game.Gameplay.Plans;
 using Greywall.Game.Interaction;
 using static Greywall.Game.Bots.Walkthrough;
 using static Greywall.Game.Scenes.Gameplay.PrisonKit;
@@ -22,32 +23,32 @@ public static class Plan1Walkthrough
     private static readonly Vector3 InOppositeCell = W(-12.6f, 0.6f);
 
     public static Walkthrough Escape { get; } = new Walkthrough(1, "plan 1, the escape")
-        .Part(2,
+        .Part(Plan1.ToTheLaundry,
             Go(OutOfTheCell, W(-23.4f, 10.6f), W(-23f, 14f), W(-23.4f, 19.6f)),
             Bump("CleaningLady", W(-25f, 20.9f)))
-        .Part(3,
+        .Part(Plan1.ToTheJailersOffice,
             Go(W(-23f, 14f), W(-23.4f, 10.6f), W(-18.2f, 0.6f), InOppositeCell, W(-8.4f, 0.6f), W(-7.2f, -5.4f)),
             WaitUntil("the hall patrol has gone south, away from the office door", HallPatrolGoneSouth),
             StepUpTo(W(-1.6f, -9.4f), W(1.1f, -10.4f)),
             Act(),
             Wait(1.4f),
             Go(W(0f, -13.2f), Plan1Office.BasketSpot))
-        .Part(4,
+        .Part(Plan1.InTheJailersOffice,
             Go(W(-5f, -12.45f), W(7.6f, -12.45f)),
             WaitUntil("the office guard walks west, away from the desk", w => w.HeadingOf("Office Guard").X < -0.7f && w.PositionOf("Office Guard").X < 0f),
             Bump("Store Room Key", W(1.8f, -16.8f)))
-        .Part(5,
+        .Part(Plan1.ToTheStoreRoom,
             Go(OutOfTheCell, W(-17.4f, 0.6f), W(-17.4f, -2.2f)),
             WaitUntil("the cell block camera swings back from the store room's side", CellBlockCameraSwingingBack),
             StepUpTo(W(-17.4f, -8.6f), W(-18.1f, -10.35f)),
             Act(),
             Wait(1.4f),
             Go(W(-19.2f, -12.6f), Plan1StoreRoom.InsideTheDoor))
-        .Part(6,
+        .Part(Plan1.InTheStoreRoom,
             WaitUntil("the store camera turns to the wall", StoreCameraAway),
             Go(W(-19.4f, -21.9f)),
             Bump("Key Card 2", W(-17.7f, -22.1f)))
-        .Part(7,
+        .Part(Plan1.SecondKeyCard,
             Go(W(-19.4f, -21.9f)),
             WaitUntil("the store camera turns to the wall", StoreCameraAway),
             StepUpTo(W(-19.9f, -18f)),
@@ -61,7 +62,7 @@ public static class Plan1Walkthrough
 
     /// <summary>The caught path: out into the cell block and a sprint in front of its guard, who runs the player down.</summary>
     public static Walkthrough Caught { get; } = new Walkthrough(1, "plan 1, caught by the cell block's guard")
-        .Part(2,
+        .Part(Plan1.ToTheLaundry,
             Go(OutOfTheCell),
             Run(W(-24.4f, -3f), W(-24.4f, 4f), W(-24.4f, -3f)),
             WaitUntil("a guard runs the player down", _ => false, timeout: 60f));

@@ -1,0 +1,255 @@
+using System.Collections;
+using System.Globalization;
+using Greywall.Game.Ads;
+using Greywall.Game.Interaction;
+using Greywall.Game.Progress;
+using Greywall.Platform.Animation;
+using Greywall.Platform.Audio;
+using Greywall.Platform.Core;
+using Greywall.Platform.Rendering;
+
+namespace Greywall.Game.Gameplay;
+
+/// <summary>
+/// The manager as the plans' stage: the actions the steps are made of, and what the components that watch the
+/// player may do to the run. A step is a burst of these, run to its end at once; what must happen later is booked
+/// with delayed calls and sequences.
+/// </summary>
+public sealed partial class GameplayManager : IStage
+{
+    private int activeSlot = -1;
+
+    public SceneObject? Player => player;
+
+    // ---- the player and the controls ------------------------------------------------------------------------------
+
+    public void CameraControlsOn(bool on) => PlayerCameraControlsOn(on);
+
+    public void ControlsOn(bool on) => PlayerControls?.SetActive(on);
+
+    public void ShowPauseButton(bool shown) => PauseButton?.SetActive(shown);
+
+    public void ShowInfoButton(bool shown) => InfoButton?.SetActive(shown);
+
+    public void ShowPlayerView(bool shown)
+    {
+        if (thirdPersonCamera?.GetComponent<Camera>() is { } view)
+            view.Enabled = shown;
+    }
+
+    public void PlaceAtStart() => StartingPlayerPosition();
+
+    public void RestrictStance()
+    {
+        var stance = player!.GetComponent<CheckPlayerState>()!;
+        stance.KeepChecking = true;
+        stance.CannotRun = true;
+        stance.CannotStopToFar = true;
+    }
+
+    // ---- instructions --------------------------------------------------------------------------------------------
+
+    public void ShowInstruction(int entry)
+    {
+        PutUpInstruction(entry);
+        Invoke(nameof(DelayPause), 0f);
+    }
+
+    public void PutUpInstruction(int entry)
+    {
+        SetInstructionTexts(entry);
+        MissionInstructionsPanel?.SetActive(true);
+        InfoButton?.SetActive(true);
+    }
+
+    /// <summary>Puts text entry k in both instruction texts (empty when there is none).</summary>
+    internal void SetInstructionTexts(int k)
+    {
+        var texts = Description?.TextDescription ?? Array.Empty<string>();
+        string text = k >= 0 && k < texts.Length ? texts[k] ?? "" : "";
+        if (MissionMesg is not null)
+            MissionMesg.Value = text;
+        if (Instructiontxt is not null)
+            Instructiontxt.Value = text;
+    }
+
+    public void PauseNow() => Time.TimeScale = 0f;
+
+    // ---- objective slots -----------------------------------------------------------------------------------------
+
+    internal ObjectivesSpecifications Slot(int k) => CurrentPlan.Objectives[k].GetComponent<ObjectivesSpecifications>()!;
+
+    public void ClearObjectives()
+    {
+        foreach (var slot in CurrentPlan.Objectives)
+            slot.SetActive(false);
+        activeSlot = -1;
+    }
+
+    public void ActivateSlot(int slot)
+    {
+        CurrentPlan.Objectives[slot].SetActive(true);
+        activeSlot = slot;
+    }
+
+    public void EnableStuff(int slot) => Slot(slot).EnableStuff();
+
+    public void EnableWithId(int slot, int entry) => Slot(slot).EnableWithId(entry);
+
+    public void DisableStuff(int slot, int entry) => Slot(slot).DisableStuff(entry);
+
+    public int ActiveSlot => ActiveObjective is null ? -1 : activeSlot;
+
+    public SceneObject? ActiveObjective =>
+        activeSlot >= 0 && (uint)EscapePlanId < (uint)EscapePlans.Length && activeSlot < CurrentPlan.Objectives.Length
+        && CurrentPlan.Objectives[activeSlot] is { ActiveSelf: true } slot ? slot : null;
+
+    public void ShowPrisonerCells() => PrisonerCellsRef?.SetActive(true);
+
+    // ---- doors ---------------------------------------------------------------------------------------------------
+
+    internal static void Animate(Door? door) => door?.GetComponent<LegacyAnimation>()?.Play();
+
+    internal static void Sound(Door? door) => door?.GetComponent<AudioSource>()?.Play();
+
+    internal static void Arm(Door? door) => door?.EnableTrigger();
+
+    public void Animate(PrisonDoorsReference.DoorName door) => Animate(DoorsReference![door]);
+
+    public void Sound(PrisonDoorsReference.DoorName door) => Sound(DoorsReference![door]);
+
+    public void Arm(PrisonDoorsReference.DoorName door) => Arm(DoorsReference![door]);
+
+    public void OpenCellDoors()
+    {
+        foreach (var door in DoorsReference!.CellsDoors)
+            Animate(door);
+    }
+
+    public void OpenCellDoorsWithSound()
+    {
+        foreach (var door in DoorsReference!.CellsDoors)
+        {
+            Animate(door);
+            Sound(door);
+        }
+    }
+
+    public void CloseCellDoors()
+    {
+        foreach (var door in DoorsReference!.CellsDoors)
+            door.CloseDoors();
+    }
+
+    // ---- fades and cut scenes ------------------------------------------------------------------------------------
+
+    public void BeginCutScene()
+    {
+        PauseButton?.SetActive(false);
+        SFX?.SuspenseMusic?.Play();
+        InfoButton?.SetActive(false);
+        PlayerCameraControlsOn(false);
+    }
+
+    /// <summary>Fades after a s, out about b s later, and moves on t s from now (the next step runs t + 2 s from now).</summary>
+    public void FadeToNextPart(float a, float b, float t)
+    {
+        StartSequence(FadeInEffect(a, b));
+        Invoke(nameof(StartPlanNextPart), t);
+    }
+
+    public void Fade(float delayedTimeFadeIn, float delayedTimeFadeOut) =>
+        StartSequence(FadeInEffect(delayedTimeFadeIn, delayedTimeFadeOut));
+
+    public void HideShortLines() => SmallInstructionsPanel?.SetActive(false);
+
+    // ---- the countdown -------------------------------------------------------------------------------------------
+
+    public void StartCountdown(float seconds)
+    {
+        StopTimer = false;
+        TimeRemaining = seconds;
+        TimeCountDown();
+    }
+
+    public void StopCountdown() => StopTimer = true;
+
+    public void ShowMissionTimer(bool shown) => TimeLeftMission?.Object.Parent?.SetActive(shown);
+
+    public void ShowPinPad(bool shown) => CardsEnteranceScreen?.SetActive(shown);
+
+    // ---- sounds --------------------------------------------------------------------------------------------------
+
+    public void Play(SoundReferences.Cue cue) => SFX?[cue]?.Play();
+
+    public void PlayAfter(SoundReferences.Cue cue, float seconds) => SFX?[cue]?.PlayDelayed(seconds);
+
+    public void Stop(SoundReferences.Cue cue) => SFX?[cue]?.Stop();
+
+    // ---- progress ------------------------------------------------------------------------------------------------
+
+    public void SaveCheckpoint(int objective, int subPart)
+    {
+        Prefs.SetInt(ProgressKeys.ObjectiveId, objective);
+        Prefs.SetInt(ProgressKeys.SubPartLastId, subPart);
+    }
+
+    public void CountAttempt() => ProgressCounters.Increment(Prefs, ProgressKeys.TotalAttempts);
+
+    public void ReportEpisode(int objectivesFinished, int episode)
+    {
+        Prefs.SetInt(ProgressKeys.TotalObjectivesFinished, objectivesFinished);
+        Engine.Services.Analytics.DesignEvent(AnalyticsEvents.EpEpisode(EscapePlanId + 1, episode));
+    }
+
+    /// <summary>Records the key card just picked up as card c (0 to 3): its digit on the PIN display and in the store, flushed at once.</summary>
+    public void CollectKeyCard(int card)
+    {
+        string key = ProgressKeys.CardNumber(CardScript.instance!.CardId);
+        int digit = Prefs.GetInt(key, 0);
+        pinnumb[card].Value = digit.ToString(CultureInfo.InvariantCulture);
+        hidepin[card].SetActive(false);
+        pincrd[card].SetActive(true);
+        Prefs.SetInt(ProgressKeys.Card, card);
+        pin[card] = Prefs.GetInt(key, 0);
+        if (card == 0)
+            Prefs.SetInt(ProgressKeys.PinCode, pin.Length);
+        Prefs.SetInt(ProgressKeys.PinNumber(card + 1), pin[card]);
+        Prefs.Save();
+        if (pinbtnnmb is not null)
+            pinbtnnmb.Value = (card + 1).ToString(CultureInfo.InvariantCulture) + "/4";
+    }
+
+    public void SwitchOnSecurity()
+    {
+        foreach (var o in Securityobj)
+            o.SetActive(true);
+    }
+
+    public void RecordSecurity() => Prefs.SetInt(ProgressKeys.Security, 1);
+
+    public void ShowPinButton() => pinbtn?.SetActive(true);
+
+    public void OpenPlan(SoundReferences.Cue announcement, float delay, int smallInstruction, float t, bool writeSubPart = true,
+        Action<IStage>? afterCounting = null)
+    {
+        PauseButton?.SetActive(false);
+        CountAttempt();
+        Prefs.SetInt(ProgressKeys.SmallInstructionId, smallInstruction);
+        afterCounting?.Invoke(this);
+        SFX?.Buzzer?.PlayDelayed(2f);
+        SFX?[announcement]?.PlayDelayed(delay);
+        PlayerCameraControlsOn(false);
+        ClearObjectives();
+        Invoke(nameof(StartPlanNextPart), t);
+        if (writeSubPart)
+            Prefs.SetInt(ProgressKeys.SubPartLastId, 0);
+        ActivateSlot(0);
+    }
+
+    // ---- outcomes ------------------------------------------------------------------------------------------------
+
+    public void CallOffNegotiationTimeOut() => istimeout = false;
+
+    public void EscapeCompleted(float delayedTime) => StartSequence(ShowEscapeCompleted(delayedTime));
+}
