@@ -154,7 +154,7 @@ public class PlanManifestTests
     [Fact]
     public void A_plan_without_steps_and_a_sub_part_out_of_range_run_nothing()
     {
-        Assert.Empty(Record(Plan1.Plan, Plan1.Checkpoint1.SubPart));
+        Assert.Empty(Record(Plan3.Plan, Plan3.Plan.Checkpoints[0].SubPart));
         Assert.Empty(Record(Plan0.Plan, Plan0.Plan.SubPartCount));
         Assert.Empty(Record(Plan0.Plan, -1));
     }

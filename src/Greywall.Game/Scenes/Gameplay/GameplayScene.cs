@@ -6,6 +6,7 @@ using Greywall.Game.Gameplay;
 using Greywall.Game.Gameplay.Plans;
 using Greywall.Game.Interaction;
 using Greywall.Game.Menus;
+using Greywall.Game.Progress;
 using Greywall.Platform.Audio;
 using Greywall.Platform.Controller;
 using Greywall.Platform.Core;
@@ -65,14 +66,19 @@ public static class GameplayScene
         manager.EscapePlans = new GameplayManager.EP[5];
         manager.EPStartPos = new GameplayManager.PlayerStartPosition[5];
         manager.Securityobj = Plan0Security.Build(engine, planRoot);
-        var plan0 = Plan0Authoring.Build(engine, planRoot, manager);
-        manager.EscapePlans[0] = plan0.Plan;
-        manager.EPStartPos[0] = plan0.StartPositions;
-        for (int p = 1; p < 5; p++)
+        // Only the plan being played is built: its records, characters and pickups, and the contact handler's markers.
+        // A plan not authored yet gets plan 0's start points and an empty record, and runs nothing.
+        int selected = engine.Services.Preferences.GetInt(ProgressKeys.EscapePlanSelected, 0);
+        var built = selected switch
         {
-            // Plans 1 to 4 are authored with their scripts; until then their records are empty and run nothing.
-            manager.EscapePlans[p] = new GameplayManager.EP { CashReward = EscapePlans.All[p].CashReward };
-            manager.EPStartPos[p] = new GameplayManager.PlayerStartPosition { ObjectiveStartPos = plan0.StartPositions.ObjectiveStartPos };
+            1 => Plan1Authoring.Build(engine, planRoot, manager),
+            _ => Plan0Authoring.Build(engine, planRoot, manager),
+        };
+        int builtPlan = selected == 1 ? 1 : 0;
+        for (int p = 0; p < 5; p++)
+        {
+            manager.EscapePlans[p] = p == builtPlan ? built.Plan : new GameplayManager.EP { CashReward = EscapePlans.All[p].CashReward };
+            manager.EPStartPos[p] = p == builtPlan ? built.StartPositions : new GameplayManager.PlayerStartPosition { ObjectiveStartPos = built.StartPositions.ObjectiveStartPos };
         }
 
         var contacts = player.GetComponent<PlayerCollisionsTriggers>()!;
@@ -165,9 +171,9 @@ public static class GameplayScene
         ai.State = AiState.PatrolWaypoints;
         ai.Waypoints.Add(post);
 
-        Plan0Kit.Prop(chaser, "Cap", new Vector3(0f, 1.86f, 0f), new Vector3(0.34f, 0.08f, 0.38f), new Color(0.06f, 0.08f, 0.16f));
-        Plan0Kit.Prop(chaser, "Radio", new Vector3(0.2f, 1.25f, 0.12f), new Vector3(0.07f, 0.16f, 0.05f), new Color(0.1f, 0.1f, 0.1f));
-        Plan0Kit.Prop(chaser, "Baton", new Vector3(-0.24f, 0.85f, 0.05f), new Vector3(0.05f, 0.5f, 0.05f), new Color(0.12f, 0.12f, 0.12f));
+        PrisonKit.Prop(chaser, "Cap", new Vector3(0f, 1.86f, 0f), new Vector3(0.34f, 0.08f, 0.38f), new Color(0.06f, 0.08f, 0.16f));
+        PrisonKit.Prop(chaser, "Radio", new Vector3(0.2f, 1.25f, 0.12f), new Vector3(0.07f, 0.16f, 0.05f), new Color(0.1f, 0.1f, 0.1f));
+        PrisonKit.Prop(chaser, "Baton", new Vector3(-0.24f, 0.85f, 0.05f), new Vector3(0.05f, 0.5f, 0.05f), new Color(0.12f, 0.12f, 0.12f));
         var cutAway = chaser.CreateChild("Chase Camera");
         cutAway.Transform.LocalPosition = new Vector3(0.8f, 2.4f, -3.2f);
         cutAway.Transform.LocalEulerAngles = new Vector3(18f, -12f, 0f);

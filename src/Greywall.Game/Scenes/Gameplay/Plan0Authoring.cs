@@ -2,7 +2,7 @@ using System.Numerics;
 using Greywall.Game.Gameplay;
 using Greywall.Game.Gameplay.Plans;
 using Greywall.Platform.Core;
-using static Greywall.Game.Scenes.Gameplay.Plan0Kit;
+using static Greywall.Game.Scenes.Gameplay.PrisonKit;
 
 namespace Greywall.Game.Scenes.Gameplay;
 
@@ -35,21 +35,14 @@ public static class Plan0Authoring
 
         manager.PrisonerCellsRef = BuildCellCount(plan);
 
-        var starts = Authoring.Empty(engine, "Start Points", plan);
-        var points = new[]
-        {
-            Point(starts, "Start 0: cell", PlayerCellSpot, PrisonMap.FacingEast),
-            Point(starts, "Start 1: cafe", W(24f, 0.6f), PrisonMap.FacingWest),
-            Point(starts, "Start 2: cell block", W(-23.4f, 0.6f), PrisonMap.FacingWest),
-            Point(starts, "Start 3: cell", PlayerCellSpot, PrisonMap.FacingEast),
-            Point(starts, "Start 4: outside the cell", W(-26f, 0.6f), PrisonMap.FacingEast),
-        };
-        return (new GameplayManager.EP { Objectives = slots, CutSceneCam = [talkCamera], CashReward = Plan0.Plan.CashReward },
-            new GameplayManager.PlayerStartPosition { ObjectiveStartPos = points });
+        var starts = StartPoints(plan,
+            ("cell", PlayerCellSpot, PrisonMap.FacingEast),
+            ("cafe", W(24f, 0.6f), PrisonMap.FacingWest),
+            ("cell block", W(-23.4f, 0.6f), PrisonMap.FacingWest),
+            ("cell", PlayerCellSpot, PrisonMap.FacingEast),
+            ("outside the cell", W(-26f, 0.6f), PrisonMap.FacingEast));
+        return (new GameplayManager.EP { Objectives = slots, CutSceneCam = [talkCamera], CashReward = Plan0.Plan.CashReward }, starts);
     }
-
-    /// <summary>Where the player stands in their cell (W3, on the west row), clear of the bunk and the toilet.</summary>
-    public static readonly Vector3 PlayerCellSpot = W(-32.4f, 0.75f);
 
     /// <summary>The cell count and the nights after it: the other prisoners lying on their bunks.</summary>
     private static SceneObject BuildCellCount(SceneObject plan)

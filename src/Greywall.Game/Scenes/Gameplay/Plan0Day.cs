@@ -7,7 +7,7 @@ using Greywall.Platform.Core;
 using Greywall.Platform.Physics;
 using Greywall.Platform.Rendering;
 using Color = Greywall.Platform.Rendering.Color;
-using static Greywall.Game.Scenes.Gameplay.Plan0Kit;
+using static Greywall.Game.Scenes.Gameplay.PrisonKit;
 
 namespace Greywall.Game.Scenes.Gameplay;
 
@@ -41,11 +41,7 @@ public static class Plan0Day
     private static void BuildLunchBell(SceneObject slot)
     {
         CutCamera(slot, "Cell Block View", new Vector3(-17.5f, 6.2f, 8.5f), new Vector3(-26.5f, 0.5f, -2.5f));
-        var you = slot.CreateChild("You, Waiting");
-        you.Transform.SetPositionAndRotation(new Vector3(-32.4f, 0.5f, -0.55f), Platform.Core.Angles.FromEuler(0f, 90f, 0f));
-        Authoring.Character(you, CharacterLook.PrisonerOrange);
-        PlayerMarks.Dress(you);
-        you.AddComponent<CutSceneAnimsController>().Sitting = true;
+        StandIn(slot, "You, Waiting", new Vector3(-32.4f, 0.5f, -0.55f), 90f, Pose.Sitting);
 
         var crowd = Group(slot, "Lunch Crowd", active: false);
         crowd.AddComponent<PrisonDoorSwitch>().Open = DayDoors;
@@ -142,7 +138,7 @@ public static class Plan0Day
     private static void BuildKeyCard(SceneObject slot, PlayerCollisionsTriggers contacts)
     {
         slot.AddComponent<PrisonDoorSwitch>().Open = DayDoors;
-        Zone(slot, "Hide The Pick", Plan0Authoring.PlayerCellSpot, new Vector2(2.2f, 1.2f), prompt: "Step into the glow to hide the pick");
+        Zone(slot, "Hide The Pick", PlayerCellSpot, new Vector2(2.2f, 1.2f), prompt: "Step into the glow to hide the pick");
 
         var count = Group(slot, "Cell Count");
         var countRoute = Group(count, "Count Route");
@@ -152,19 +148,7 @@ public static class Plan0Day
         var post = Group(slot, "Guard Post", active: false);
         FloorProp(post, "Post Desk", W(11.6f, -9.9f), new Vector3(2.4f, 0.8f, 1f), new Color(0.36f, 0.26f, 0.17f));
         FloorProp(post, "Post Chair", W(11.6f, -8.8f), new Vector3(0.5f, 0.5f, 0.5f), new Color(0.2f, 0.2f, 0.22f), solid: false);
-        // The stand is what the player bumps into; the card spins above it, so the prison's walkable floor stays still.
-        var card = post.CreateChild("Key Card");
-        card.Tag = "card";
-        card.Transform.Position = W(9.6f, -9.4f);
-        card.AddComponent<BoxVolume>().Size = new Vector3(0.5f, 1f, 0.5f);
-        Prop(card, "Stand", new Vector3(0f, 0.35f, 0f), new Vector3(0.12f, 0.7f, 0.12f), new Color(0.3f, 0.3f, 0.32f));
-        var spinner = card.CreateChild("Card");
-        spinner.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        var face = Prop(spinner, "Card Face", Vector3.Zero, new Vector3(0.36f, 0.5f, 0.04f), new Color(0.96f, 0.77f, 0.26f));
-        face.Material = new Material(Shader.SelfIlluminatedDiffuse, new Color(0.96f, 0.77f, 0.26f));
-        var key = spinner.AddComponent<CardScript>();
-        key.CardId = 1;
-        key.EulerSpeed = new Vector3(0f, 90f, 0f);
+        var card = KeyCard(post, "Key Card", W(9.6f, -9.4f), cardId: 1, out _);
         contacts.particles2 = Marker(card);
         Prompt(card, "Walk into the card", contacts.particles2, height: 1.6f);
         var postRoute = Group(post, "Post Route");
@@ -173,7 +157,7 @@ public static class Plan0Day
         SightCone(guard);
 
         var back = Group(slot, "Back To The Cell", active: false);
-        Zone(back, "Cell", Plan0Authoring.PlayerCellSpot, new Vector2(2.2f, 1.2f), prompt: "Step into the glow to lie low");
+        Zone(back, "Cell", PlayerCellSpot, new Vector2(2.2f, 1.2f), prompt: "Step into the glow to lie low");
 
         var objective = slot.AddComponent<Greywall.Game.Gameplay.ObjectivesSpecifications>();
         objective.ThingsToEnable = [post, back];
@@ -185,11 +169,5 @@ public static class Plan0Day
     {
         var route = Group(slot, "Hall Route");
         PatrolGuard(slot, "Hall Guard", [Point(route, "West", W(-6.6f, 7.8f), 90f), Point(route, "East", W(10.2f, 7.8f), 270f)]);
-    }
-
-    private static void Seated(SceneObject parent, string name, Vector3 at, float yaw, int variant)
-    {
-        FloorProp(parent, name + " Stool", at, new Vector3(0.42f, 0.42f, 0.42f), new Color(0.3f, 0.25f, 0.2f), solid: false);
-        Prisoner(parent, name, at, yaw, Pose.Sitting, variant);
     }
 }

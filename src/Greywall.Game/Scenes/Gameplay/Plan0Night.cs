@@ -6,7 +6,7 @@ using Greywall.Platform.Core;
 using Greywall.Platform.Physics;
 using Greywall.Platform.Rendering;
 using Color = Greywall.Platform.Rendering.Color;
-using static Greywall.Game.Scenes.Gameplay.Plan0Kit;
+using static Greywall.Game.Scenes.Gameplay.PrisonKit;
 
 namespace Greywall.Game.Scenes.Gameplay;
 
@@ -130,12 +130,5 @@ public static class Plan0Night
     }
 
     /// <summary>The player's stand-in asleep on their bunk while the player is off screen.</summary>
-    private static void Sleeper(SceneObject parent)
-    {
-        var you = parent.CreateChild("You, Asleep");
-        you.Transform.SetPositionAndRotation(new Vector3(-32.4f, 0.45f, -0.6f), Angles.FromEuler(0f, 90f, 0f));
-        Authoring.Character(you, CharacterLook.PrisonerOrange);
-        PlayerMarks.Dress(you);
-        you.AddComponent<CutSceneAnimsController>().Laying = true;
-    }
+    private static void Sleeper(SceneObject parent) => StandIn(parent, "You, Asleep", new Vector3(-32.4f, 0.45f, -0.6f), 90f, PrisonKit.Pose.Laying);
 }

@@ -6,7 +6,7 @@ using Greywall.Platform.Physics;
 using Greywall.Platform.Rendering;
 using Greywall.Platform.UI;
 using Color = Greywall.Platform.Rendering.Color;
-using static Greywall.Game.Scenes.Gameplay.Plan0Kit;
+using static Greywall.Game.Scenes.Gameplay.PrisonKit;
 
 namespace Greywall.Game.Scenes.Gameplay;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Greywall.Game.Bots;
 using Greywall.Game.Gameplay.Plans;
 using static Greywall.Game.Bots.Walkthrough;
-using static Greywall.Game.Scenes.Gameplay.Plan0Kit;
+using static Greywall.Game.Scenes.Gameplay.PrisonKit;
 
 namespace Greywall.Game.Scenes.Gameplay;
 
@@ -28,7 +28,7 @@ public static class Plan0Walkthrough
             Go(W(-23.4f, 10.8f), W(-23.4f, 17.4f), W(-19.6f, 22f)),
             Bump("Lock Pick", W(-19.25f, 27.3f)))
         .Part(Plan0.HideThePick,
-            Go(Plan0Authoring.PlayerCellSpot))
+            Go(PlayerCellSpot))
         .Part(Plan0.TakeTheKeyCard,
             Go(InOppositeCell, W(-6f, -6.6f)),
             WaitUntil("the post guard walks away from his desk", w => w.HeadingOf("Post Guard").Z > 0.7f && w.PositionOf("Post Guard").Z is > -1.5f and < 1.5f),
@@ -38,7 +38,7 @@ public static class Plan0Walkthrough
             Go(W(6.5f, -9.4f)),
             WaitUntil("the hall patrol has gone south", w => w.HeadingOf("Hall Night Patrol").Z > 0.7f && w.PositionOf("Hall Night Patrol").Z > -3.5f),
             Go(W(-4f, -9.2f), W(-9.2f, 0.6f), InOppositeCell),
-            Go(Plan0Authoring.PlayerCellSpot))
+            Go(PlayerCellSpot))
         .Part(Plan0.PickTheLock,
             StepUpTo(CellDoorInside),
             Act(),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Greywall.Game.Characters;
+using Greywall.Game.Gameplay;
 using Greywall.Game.Interaction;
 using Greywall.Platform.Animation;
 using Greywall.Platform.Core;
@@ -11,12 +12,13 @@ using Color = Greywall.Platform.Rendering.Color;
 namespace Greywall.Game.Scenes.Gameplay;
 
 /// <summary>
-/// The pieces plan 0's content is made of, so the plan files read as lists of things in their places: guards with
-/// their routes and the sight cones they carry, prisoners in their poses, completion zones with the glowing marker,
-/// cut-scene cameras and surveillance cameras whose view cones and spotlights show on the floor.
+/// The pieces every plan's content is made of, so the plan files read as lists of things in their places: guards with
+/// their routes and the sight cones they carry, prisoners in their poses, the player's stand-in in cut scenes, key
+/// cards, completion zones with the glowing marker, start points, cut-scene cameras and surveillance cameras whose
+/// view cones and spotlights show on the floor. A plan's files keep only what is theirs.
 /// Positions are world positions on the floor (use <see cref="PrisonMap.At"/> for plan cells); yaws are degrees.
 /// </summary>
-public static class Plan0Kit
+public static class PrisonKit
 {
     public static readonly Color Accent = new(1f, 0.62f, 0.22f);
     public static readonly Color CameraCone = new(0.95f, 0.25f, 0.2f, 0.26f);
@@ -35,6 +37,9 @@ public static class Plan0Kit
 
     public static Vector3 W(float x, float z) => new(x, 0f, z);
 
+    /// <summary>Where the player stands in their cell (W3, on the west row), clear of the bunk and the toilet.</summary>
+    public static readonly Vector3 PlayerCellSpot = W(-32.4f, 0.75f);
+
     public static SceneObject Group(SceneObject parent, string name, bool active = true)
     {
         var o = parent.CreateChild(name);
@@ -49,6 +54,19 @@ public static class Plan0Kit
         var o = parent.CreateChild(name);
         o.Transform.SetPositionAndRotation(position, Angles.FromEuler(0f, yaw, 0f));
         return o.Transform;
+    }
+
+    /// <summary>
+    /// The plan's start points, one per checkpoint in order (entry o is where a run resumed at checkpoint o begins),
+    /// grouped under one object.
+    /// </summary>
+    public static GameplayManager.PlayerStartPosition StartPoints(SceneObject parent, params (string Name, Vector3 At, float Yaw)[] points)
+    {
+        var group = Group(parent, "Start Points");
+        var transforms = new Transform[points.Length];
+        for (int i = 0; i < points.Length; i++)
+            transforms[i] = Point(group, $"Start {i}: {points[i].Name}", points[i].At, points[i].Yaw);
+        return new GameplayManager.PlayerStartPosition { ObjectiveStartPos = transforms };
     }
 
     /// <summary>A coloured box placed in its parent's space; with <paramref name="solid"/> it blocks the way.</summary>
@@ -238,6 +256,55 @@ public static class Plan0Kit
         return p;
     }
 
+    /// <summary>A prisoner sitting on a stool.</summary>
+    public static GeneralPrisonersAi Seated(SceneObject parent, string name, Vector3 at, float yaw, int variant)
+    {
+        FloorProp(parent, name + " Stool", at, new Vector3(0.42f, 0.42f, 0.42f), new Color(0.3f, 0.25f, 0.2f), solid: false);
+        return Prisoner(parent, name, at, yaw, Pose.Sitting, variant);
+    }
+
+    /// <summary>
+    /// The player's stand-in for a cut scene, while the player is off screen: an actor in the player's look, cap and
+    /// jumpsuit (or another <paramref name="outfit"/>, for a guard or staff in a cut scene, without the player's marks),
+    /// in a pose (sitting on the bunk, lying on it, standing).
+    /// </summary>
+    public static CutSceneAnimsController StandIn(SceneObject parent, string name, Vector3 position, float yaw, Pose pose, Color? outfit = null)
+    {
+        var you = parent.CreateChild(name);
+        you.Transform.SetPositionAndRotation(position, Angles.FromEuler(0f, yaw, 0f));
+        Authoring.Character(you, outfit ?? CharacterLook.PrisonerOrange);
+        if (outfit is null)
+            PlayerMarks.Dress(you);
+        var actor = you.AddComponent<CutSceneAnimsController>();
+        actor.Sitting = pose == Pose.Sitting;
+        actor.Laying = pose == Pose.Laying;
+        actor.Idle = pose == Pose.Idle;
+        actor.Talking = pose == Pose.Talking;
+        return actor;
+    }
+
+    /// <summary>
+    /// A key card on a stand, to be taken by walking into it (the stand, tagged "card", is what the player bumps into;
+    /// the card spins above it, so the prison's walkable floor stays still). <paramref name="cardId"/> is the card's
+    /// number, 1 to 4, and names the digit it draws. Returns the object bumped into, its glow under "DestinationEffect".
+    /// </summary>
+    public static SceneObject KeyCard(SceneObject parent, string name, Vector3 position, int cardId, out CardScript card)
+    {
+        var stand = parent.CreateChild(name);
+        stand.Tag = "card";
+        stand.Transform.Position = position;
+        stand.AddComponent<BoxVolume>().Size = new Vector3(0.5f, 1f, 0.5f);
+        Prop(stand, "Stand", new Vector3(0f, 0.35f, 0f), new Vector3(0.12f, 0.7f, 0.12f), new Color(0.3f, 0.3f, 0.32f));
+        var spinner = stand.CreateChild("Card");
+        spinner.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        var face = Prop(spinner, "Card Face", Vector3.Zero, new Vector3(0.36f, 0.5f, 0.04f), new Color(0.96f, 0.77f, 0.26f));
+        face.Material = new Material(Shader.SelfIlluminatedDiffuse, new Color(0.96f, 0.77f, 0.26f));
+        card = spinner.AddComponent<CardScript>();
+        card.CardId = cardId;
+        card.EulerSpeed = new Vector3(0f, 90f, 0f);
+        return stand;
+    }
+
     public enum Pose
     {
         Idle,
@@ -266,10 +333,11 @@ public static class Plan0Kit
     /// from <paramref name="baseYaw"/> to <paramref name="baseYaw"/> + <paramref name="sweep"/>. Its view cone (tag
     /// "Cctv") and its spotlight (tag "SpotLight", <paramref name="spotDistance"/> along the view) are on the floor under
     /// it and turn with it. The spotlight's beam holds the "cameras off" clip: after a catch it draws back under the
-    /// camera for the six seconds the cameras are off, and returns.
+    /// camera for the six seconds the cameras are off, and returns. It holds <paramref name="hold"/> seconds at the far
+    /// end of its sweep and turns back at once at the near end; <paramref name="speed"/> is in hundreds of degrees a second.
     /// </summary>
     public static CctvCamRotate Cctv(SceneObject parent, string name, Vector3 mount, float baseYaw, float sweep, float range = 8f,
-        float halfAngle = 18f, float spotDistance = 5f, float spotRadius = 0.9f, float speed = 0.35f)
+        float halfAngle = 18f, float spotDistance = 5f, float spotRadius = 0.9f, float speed = 0.35f, float hold = 1.5f)
     {
         const float height = 2.6f;
         var root = parent.CreateChild(name);
@@ -325,7 +393,7 @@ public static class Plan0Kit
         sweepComponent.angleOfRotate = sweep;
         sweepComponent.speedOpen = speed;
         sweepComponent.speedClose = speed;
-        sweepComponent.timeToClose = 1.5f;
+        sweepComponent.timeToClose = hold;
         return sweepComponent;
     }
 
