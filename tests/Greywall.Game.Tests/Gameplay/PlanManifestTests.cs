@@ -3,6 +3,7 @@ using Greywall.Game.Characters;
 using Greywall.Game.Gameplay;
 using Greywall.Game.Gameplay.Plans;
 using Greywall.Game.Interaction;
+using Greywall.Game.Progress;
 using Greywall.Game.Scenes;
 using Greywall.Game.Tests.TestSupport;
 
@@ -77,23 +78,22 @@ public class PlanManifestTests
         Assert.Equal(new[] { 14, 15 }, Plan4.Plan.CaughtSubParts);
     }
 
-    [Fact]
-    public void Every_watch_guard_in_the_gameplay_scene_jumps_to_a_caught_sub_part_of_its_plan()
+    /// <summary>The scene builds only the plan being played, so each plan is checked in a scene built for it.</summary>
+    [Theory]
+    [MemberData(nameof(Plans))]
+    public void Every_watch_guard_in_the_gameplay_scene_jumps_to_a_caught_sub_part_of_its_plan(int index)
     {
-        var host = TestHost.Create();
+        using var host = TestHost.Create();
         foreach (var scene in GameScenes.All)
             host.Engine.Scenes.Register(scene);
+        host.Services.Preferences.SetInt(ProgressKeys.EscapePlanSelected, index);
         host.LoadScene(GameScenes.GameplayIndex);
         host.Step();
-        var manager = GameplayManager.instance!;
-        for (int p = 0; p < manager.EscapePlans.Length; p++)
-        {
-            var watchers = manager.EscapePlans[p].Objectives
-                .SelectMany(slot => slot.GetComponentsInChildren<GuardsAi>(includeInactive: true))
-                .Where(g => g.IdleWatch);
-            foreach (var guard in watchers)
-                Assert.Contains(guard.OnCaughtEPPartId, EscapePlans.All[p].CaughtSubParts);
-        }
+        var watchers = GameplayManager.instance!.EscapePlans[index].Objectives
+            .SelectMany(slot => slot.GetComponentsInChildren<GuardsAi>(includeInactive: true))
+            .Where(g => g.IdleWatch);
+        foreach (var guard in watchers)
+            Assert.Contains(guard.OnCaughtEPPartId, EscapePlans.All[index].CaughtSubParts);
     }
 
     [Theory]
@@ -154,7 +154,7 @@ public class PlanManifestTests
     [Fact]
     public void A_plan_without_steps_and_a_sub_part_out_of_range_run_nothing()
     {
-        Assert.Empty(Record(Plan1.Plan, Plan1.Checkpoint1.SubPart));
+        Assert.Empty(Record(Plan3.Plan, Plan3.Plan.Checkpoints[0].SubPart));
         Assert.Empty(Record(Plan0.Plan, Plan0.Plan.SubPartCount));
         Assert.Empty(Record(Plan0.Plan, -1));
     }

@@ -6,6 +6,7 @@ using Greywall.Game.Gameplay;
 using Greywall.Game.Gameplay.Plans;
 using Greywall.Game.Interaction;
 using Greywall.Game.Menus;
+using Greywall.Game.Progress;
 using Greywall.Platform.Audio;
 using Greywall.Platform.Controller;
 using Greywall.Platform.Core;
@@ -65,19 +66,20 @@ public static class GameplayScene
         manager.EscapePlans = new GameplayManager.EP[5];
         manager.EPStartPos = new GameplayManager.PlayerStartPosition[5];
         manager.Securityobj = Plan0Security.Build(engine, planRoot);
-        var plan0 = Plan0Authoring.Build(engine, planRoot, manager);
-        manager.EscapePlans[0] = plan0.Plan;
-        manager.EPStartPos[0] = plan0.StartPositions;
-        var plan2 = Plan2Authoring.Build(engine, planRoot, manager);
-        manager.EscapePlans[2] = plan2.Plan;
-        manager.EPStartPos[2] = plan2.StartPositions;
-        for (int p = 1; p < 5; p++)
+        // Only the plan being played is built: its records, characters and pickups, and the contact handler's markers.
+        // A plan not authored yet gets plan 0's start points and an empty record, and runs nothing.
+        int selected = engine.Services.Preferences.GetInt(ProgressKeys.EscapePlanSelected, 0);
+        var built = selected switch
         {
-            if (manager.EscapePlans[p] is not null)
-                continue;
-            // Plans 1 to 4 are authored with their scripts; until then their records are empty and run nothing.
-            manager.EscapePlans[p] = new GameplayManager.EP { CashReward = EscapePlans.All[p].CashReward };
-            manager.EPStartPos[p] = new GameplayManager.PlayerStartPosition { ObjectiveStartPos = plan0.StartPositions.ObjectiveStartPos };
+            1 => Plan1Authoring.Build(engine, planRoot, manager),
+            2 => Plan2Authoring.Build(engine, planRoot, manager),
+            _ => Plan0Authoring.Build(engine, planRoot, manager),
+        };
+        int builtPlan = selected is 1 or 2 ? selected : 0;
+        for (int p = 0; p < 5; p++)
+        {
+            manager.EscapePlans[p] = p == builtPlan ? built.Plan : new GameplayManager.EP { CashReward = EscapePlans.All[p].CashReward };
+            manager.EPStartPos[p] = p == builtPlan ? built.StartPositions : new GameplayManager.PlayerStartPosition { ObjectiveStartPos = built.StartPositions.ObjectiveStartPos };
         }
 
         var contacts = player.GetComponent<PlayerCollisionsTriggers>()!;

@@ -27,8 +27,10 @@ public static class Plan2Authoring
         var slots = new SceneObject[5];
         for (int k = 0; k < slots.Length; k++)
             slots[k] = Authoring.Empty(engine, $"Objective {k}", plan, active: false);
-        var talkCamera = Plan2Day.Build(slots, player, manager.PrisonerCellsRef);
-        Plan2Night.Build(slots[4], player, manager.PrisonerCellsRef);
+        // The others locked in their cells, from the lockdown on.
+        var sleepers = manager.PrisonerCellsRef = PrisonersInCells(plan);
+        var talkCamera = Plan2Day.Build(slots, player, sleepers);
+        Plan2Night.Build(slots[4], player, sleepers);
         Plan2Comic.Build(engine, manager);
 
         var starts = StartPoints(plan,

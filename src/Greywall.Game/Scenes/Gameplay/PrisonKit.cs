@@ -264,15 +264,37 @@ public static class PrisonKit
     }
 
     /// <summary>
-    /// The player's stand-in for a cut scene, while the player is off screen: an actor in the player's look and cap, in a pose
-    /// (sitting on the bunk, lying on it, standing).
+    /// The other prisoners lying on their bunks, switched off: the scene's <c>PrisonerCellsRef</c>, on from the cell count
+    /// (or a lockdown) and through the nights after it.
     /// </summary>
-    public static CutSceneAnimsController StandIn(SceneObject parent, string name, Vector3 position, float yaw, Pose pose)
+    public static SceneObject PrisonersInCells(SceneObject plan)
+    {
+        var cells = Group(plan, "Prisoner Cells", active: false);
+        float[] rows = [-10.2f, -5.4f, 4.2f, 9.0f];
+        int n = 0;
+        foreach (float x in new[] { -32.4f, -13.2f })
+        {
+            foreach (float z in rows)
+            {
+                var p = Prisoner(cells, $"Sleeper {++n}", new Vector3(x, 0.45f, z), 90f, Pose.Laying, n);
+                p.Object.GetComponent<Platform.Physics.CircleVolume>()!.Enabled = false; // the bunk holds them
+            }
+        }
+        return cells;
+    }
+
+    /// <summary>
+    /// The player's stand-in for a cut scene, while the player is off screen: an actor in the player's look, cap and
+    /// jumpsuit (or another <paramref name="outfit"/>, for a guard or staff in a cut scene, without the player's marks),
+    /// in a pose (sitting on the bunk, lying on it, standing).
+    /// </summary>
+    public static CutSceneAnimsController StandIn(SceneObject parent, string name, Vector3 position, float yaw, Pose pose, Color? outfit = null)
     {
         var you = parent.CreateChild(name);
         you.Transform.SetPositionAndRotation(position, Angles.FromEuler(0f, yaw, 0f));
-        Authoring.Character(you, CharacterLook.PrisonerOrange);
-        PlayerMarks.Dress(you);
+        Authoring.Character(you, outfit ?? CharacterLook.PrisonerOrange);
+        if (outfit is null)
+            PlayerMarks.Dress(you);
         var actor = you.AddComponent<CutSceneAnimsController>();
         actor.Sitting = pose == Pose.Sitting;
         actor.Laying = pose == Pose.Laying;
@@ -331,10 +353,11 @@ public static class PrisonKit
     /// from <paramref name="baseYaw"/> to <paramref name="baseYaw"/> + <paramref name="sweep"/>. Its view cone (tag
     /// "Cctv") and its spotlight (tag "SpotLight", <paramref name="spotDistance"/> along the view) are on the floor under
     /// it and turn with it. The spotlight's beam holds the "cameras off" clip: after a catch it draws back under the
-    /// camera for the six seconds the cameras are off, and returns.
+    /// camera for the six seconds the cameras are off, and returns. It holds <paramref name="hold"/> seconds at the far
+    /// end of its sweep and turns back at once at the near end; <paramref name="speed"/> is in hundreds of degrees a second.
     /// </summary>
     public static CctvCamRotate Cctv(SceneObject parent, string name, Vector3 mount, float baseYaw, float sweep, float range = 8f,
-        float halfAngle = 18f, float spotDistance = 5f, float spotRadius = 0.9f, float speed = 0.35f)
+        float halfAngle = 18f, float spotDistance = 5f, float spotRadius = 0.9f, float speed = 0.35f, float hold = 1.5f)
     {
         const float height = 2.6f;
         var root = parent.CreateChild(name);
@@ -390,7 +413,7 @@ public static class PrisonKit
         sweepComponent.angleOfRotate = sweep;
         sweepComponent.speedOpen = speed;
         sweepComponent.speedClose = speed;
-        sweepComponent.timeToClose = 1.5f;
+        sweepComponent.timeToClose = hold;
         return sweepComponent;
     }
 
