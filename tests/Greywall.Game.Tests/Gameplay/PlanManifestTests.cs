@@ -137,8 +137,11 @@ public class PlanManifestTests
             return;
         var calls = Record(plan, plan.Completed.SubPart);
         Assert.Contains(calls, c => c.Name == nameof(IStage.EscapeCompleted));
-        Assert.Equal(nameof(IStage.ReportEpisode), calls[^1].Name);
-        Assert.Equal(new object?[] { plan.Completed.ObjectivesFinished, plan.Completed.Episode }, calls[^1].Args);
+        // The episode is reported after the ending's own actions; only the recording of a key card may follow it.
+        int report = calls.FindLastIndex(c => c.Name == nameof(IStage.ReportEpisode));
+        Assert.True(report >= 0, "the completing step reports no episode");
+        Assert.All(calls.Skip(report + 1), c => Assert.Equal(nameof(IStage.CollectKeyCard), c.Name));
+        Assert.Equal(new object?[] { plan.Completed.ObjectivesFinished, plan.Completed.Episode }, calls[report].Args);
 
         var reporting = plan.Checkpoints.Select(c => c.SubPart).Append(plan.Completed.SubPart).ToHashSet();
         for (int s = 0; s < plan.SubPartCount; s++)

@@ -176,7 +176,7 @@ public static class Plan2
             s.Comic(6f, 4f, ComicId);
             s.PlayAfter(Cue.CctvSound, 8f);
             s.EscapeCompleted(10.01f);
-            s.CollectKeyCard(2);
-        })
+        },
+        after: s => s.CollectKeyCard(2))
         .ToArray();
 }
