@@ -5,6 +5,7 @@ using Greywall.Game.Interaction;
 using Greywall.Game.Progress;
 using Greywall.Platform.Animation;
 using Greywall.Platform.Audio;
+using Greywall.Platform.Controller;
 using Greywall.Platform.Core;
 using Greywall.Platform.Rendering;
 
@@ -46,6 +47,18 @@ public sealed partial class GameplayManager : IStage
         stance.CannotRun = true;
         stance.CannotStopToFar = true;
     }
+
+    public void CrouchPlayer(bool crouch) => player!.GetComponent<ThirdPersonController>()!.Crouch(crouch);
+
+    public void CrouchOnlyStance()
+    {
+        var stance = player!.GetComponent<CheckPlayerState>()!;
+        stance.KeepChecking = true;
+        stance.CannotRun = true;
+        stance.OnlyCanCrouch = true;
+    }
+
+    public void StopStanceChecking() => player!.GetComponent<CheckPlayerState>()!.KeepChecking = false;
 
     // ---- instructions --------------------------------------------------------------------------------------------
 
@@ -254,4 +267,6 @@ public sealed partial class GameplayManager : IStage
     public void CallOffNegotiationTimeOut() => istimeout = false;
 
     public void EscapeCompleted(float delayedTime) => StartSequence(ShowEscapeCompleted(delayedTime));
+
+    public void GameOver(float delayedTime, int caughtStatus) => StartSequence(ShowGameOver(delayedTime, caughtStatus));
 }

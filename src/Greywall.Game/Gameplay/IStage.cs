@@ -37,6 +37,15 @@ public interface IStage
     /// <summary>The stance rules of a guarded stretch: keep checking, no running, stay close.</summary>
     void RestrictStance();
 
+    /// <summary>The player controller's crouch: down with true, up with false.</summary>
+    void CrouchPlayer(bool crouch);
+
+    /// <summary>The stance rules of a crouch-only stretch: keep checking, no running, crouch only.</summary>
+    void CrouchOnlyStance();
+
+    /// <summary>The stance monitor stops sampling for good; the last samples stay as they were.</summary>
+    void StopStanceChecking();
+
     // ---- instructions --------------------------------------------------------------------------------------------
 
     /// <summary>Puts the sub-part's instruction up and pauses the game on the next frame.</summary>
@@ -169,6 +178,9 @@ public interface IStage
 
     /// <summary>The escape-completed sequence, started on the manager.</summary>
     void EscapeCompleted(float delayedTime);
+
+    /// <summary>The game-over sequence, started on the manager, with the stored cause <paramref name="caughtStatus"/>.</summary>
+    void GameOver(float delayedTime, int caughtStatus);
 
     /// <summary>The game-over sequence, for the caller to start on itself.</summary>
     IEnumerator ShowGameOver(float delayedTime, int CaughtStatusId);

@@ -122,8 +122,12 @@ public class PlanManifestTests
             Assert.True(saved >= 0, $"sub-part {checkpoint.SubPart} records no checkpoint");
             Assert.Equal(new object?[] { checkpoint.Objective, checkpoint.SubPart }, calls[saved].Args);
             Assert.True(names.IndexOf(nameof(IStage.PlaceAtStart)) > saved, $"sub-part {checkpoint.SubPart} places the player before recording where");
-            Assert.Equal(new[] { nameof(IStage.CountAttempt), nameof(IStage.ReportEpisode) }, names.TakeLast(2));
-            Assert.Equal(new object?[] { checkpoint.ObjectivesFinished, checkpoint.Episode }, calls[^1].Args);
+            // Counting and reporting come last; only the recording of a key card may follow them (plan 3's fourth card).
+            int report = names.LastIndexOf(nameof(IStage.ReportEpisode));
+            Assert.True(report >= 1, $"sub-part {checkpoint.SubPart} reports no episode");
+            Assert.Equal(nameof(IStage.CountAttempt), names[report - 1]);
+            Assert.All(names.Skip(report + 1), n => Assert.Equal(nameof(IStage.CollectKeyCard), n));
+            Assert.Equal(new object?[] { checkpoint.ObjectivesFinished, checkpoint.Episode }, calls[report].Args);
             Assert.Single(names, nameof(IStage.ReportEpisode));
         }
     }
@@ -157,7 +161,7 @@ public class PlanManifestTests
     [Fact]
     public void A_plan_without_steps_and_a_sub_part_out_of_range_run_nothing()
     {
-        Assert.Empty(Record(Plan3.Plan, Plan3.Plan.Checkpoints[0].SubPart));
+        Assert.Empty(Record(Plan4.Plan, Plan4.Plan.Checkpoints[0].SubPart));
         Assert.Empty(Record(Plan0.Plan, Plan0.Plan.SubPartCount));
         Assert.Empty(Record(Plan0.Plan, -1));
     }

@@ -80,6 +80,8 @@ public sealed class GameplayFixture
             Sounds.SuspenseMusic = Source("Suspense");
             Sounds.CctvSound = Source("Cctv");
             Sounds.DogBarking = Source("Dogs");
+            Sounds.SecurityHorn = Source("SecurityHorn");
+            Sounds.BandagesCall = Source("BandagesCall");
             Sounds.Announcements = [Source("Announcement0"), Source("Announcement1"), Source("Announcement2")];
 
             Player = Engine.CreateObject("Player");
@@ -185,6 +187,8 @@ public sealed class GameplayFixture
             Doors.EnteranceDoor1 = NewDoor("Entrance 1", withTrigger: true);
             Doors.EnteranceDoor2 = NewDoor("Entrance 2");
             Doors.JailerOfficeDoor1 = NewDoor("Jailer's Office Door", withTrigger: true);
+            Doors.MedicDoorWay = NewDoor("Medic Corridor Doorway");
+            Doors.MedicDoor = NewDoor("Medic Room Door", withTrigger: true);
         }
     }
 

@@ -24,13 +24,15 @@ public sealed class PlanSteps
 
     /// <param name="before">Set-up before the record: controls, doors, slots.</param>
     /// <param name="after">Set-up after it, which may rely on it (the start point is the recorded one).</param>
-    public PlanSteps Checkpoint(Checkpoint at, Action<IStage> before, Action<IStage> after) => At(at.SubPart, s =>
+    /// <param name="last">What the step does after reporting the episode (plan 3 records its key card last).</param>
+    public PlanSteps Checkpoint(Checkpoint at, Action<IStage> before, Action<IStage> after, Action<IStage>? last = null) => At(at.SubPart, s =>
     {
         before(s);
         s.SaveCheckpoint(at.Objective, at.SubPart);
         after(s);
         s.CountAttempt();
         s.ReportEpisode(at.ObjectivesFinished, at.Episode);
+        last?.Invoke(s);
     });
 
     /// <param name="ending">The ending's own actions; it starts the escape-completed sequence.</param>
