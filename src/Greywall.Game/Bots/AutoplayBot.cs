@@ -304,6 +304,7 @@ public sealed class AutoplayBot : IBot
             GoStep go => Walk(m, input, go),
             BumpStep bump => Bump(m, input, bump),
             ActStep => Act(input),
+            CrouchStep => Press(input, Key.C),
             WaitStep wait => Hold(input, now - stepStarted >= wait.Seconds),
             WaitUntilStep until => Hold(input, until.Condition(world)),
             _ => true,
@@ -351,10 +352,12 @@ public sealed class AutoplayBot : IBot
         return false;
     }
 
-    private bool Act(InputState input)
+    private bool Act(InputState input) => Press(input, Key.E);
+
+    private bool Press(InputState input, Key key)
     {
         Idle(input);
-        input.Tap(Key.E);
+        input.Tap(key);
         return true;
     }
 

@@ -44,6 +44,12 @@ public sealed class ActStep : BotStep
     public override string Describe() => "press the action button";
 }
 
+/// <summary>Presses the crouch button once: down when standing, up when crouched.</summary>
+public sealed class CrouchStep : BotStep
+{
+    public override string Describe() => "press the crouch button";
+}
+
 /// <summary>Stands still for some game seconds.</summary>
 public sealed class WaitStep(float seconds) : BotStep
 {

@@ -52,6 +52,8 @@ public sealed class Walkthrough
 
     public static ActStep Act() => new();
 
+    public static CrouchStep Crouch() => new();
+
     public static WaitStep Wait(float seconds) => new(seconds);
 
     public static WaitUntilStep WaitUntil(string why, Func<BotWorld, bool> condition, float timeout = 120f) =>

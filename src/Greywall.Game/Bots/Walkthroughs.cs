@@ -14,6 +14,8 @@ public static class Walkthroughs
         (1, true) => Plan1Walkthrough.Caught,
         (2, false) => Plan2Walkthrough.Escape,
         (2, true) => Plan2Walkthrough.Caught,
+        (3, false) => Plan3Walkthrough.Escape,
+        (3, true) => Plan3Walkthrough.Caught,
         _ => null,
     };
 }

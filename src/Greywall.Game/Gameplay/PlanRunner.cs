@@ -27,8 +27,15 @@ public sealed class PlanRunner
     /// <summary>The sub-part whose step runs next or ran last.</summary>
     public int SubPart { get; set; }
 
+    /// <summary>The sub-part a jump has booked and whose step has not run yet; none otherwise.</summary>
+    private int? jumpBooked;
+
     /// <summary>The current sub-part's step, now.</summary>
-    public void RunStep() => Plan?.Run(manager, SubPart);
+    public void RunStep()
+    {
+        jumpBooked = null;
+        Plan?.Run(manager, SubPart);
+    }
 
     /// <summary>On to the next sub-part: the lock-on dropped, the alarm stopped, the step booked 2 s from now.</summary>
     public void MoveOn()
@@ -39,9 +46,16 @@ public sealed class PlanRunner
         manager.Invoke(StepCall, AdvanceDelay);
     }
 
-    /// <summary>To <paramref name="subPart"/>: the alarm stopped, the step booked 1 s from now, the screen faded quickly.</summary>
+    /// <summary>
+    /// To <paramref name="subPart"/>: the alarm stopped, the step booked 1 s from now, the screen faded quickly. A jump
+    /// to the sub-part a jump has already booked, before its step runs, is the same jump (two guards seeing the player
+    /// at once): it books nothing more, so a caught ending runs once and the attempt is counted and reported once.
+    /// </summary>
     public void JumpTo(int subPart)
     {
+        if (jumpBooked == subPart && SubPart == subPart)
+            return;
+        jumpBooked = subPart;
         manager.StopPreviouPlayingSounds();
         SubPart = subPart;
         manager.Invoke(StepCall, JumpDelay);

@@ -226,4 +226,24 @@ public class Plan3StepsTests
         Assert.Equal(0, Prefs.GetInt(ProgressKeys.CaughtStatus, -1));
         Assert.Equal(3, Prefs.GetInt(ProgressKeys.EscapePlanSelected, 0));
     }
+
+    [Fact]
+    public void Two_guards_seeing_the_player_in_the_same_second_bring_one_caught_ending_counted_and_reported_once()
+    {
+        ResumeAt(1, Plan3.FourthKeyCard);
+        scene.PlayOn(0.5);
+        M.StartPlanSpecficPart(Plan3.CorridorGuardCatches);
+        scene.Host.RunFor(0.5);
+        M.StartPlanSpecficPart(Plan3.CorridorGuardCatches); // the second guard, half a second later
+        scene.Host.RunFor(5);
+
+        Assert.True(M.GameOverPanel!.ActiveSelf);
+        Assert.Single(Events, e => e == "EP_Failed_4");
+        Assert.Equal(1, Prefs.GetInt(ProgressKeys.EscapeFailed(Prefs.GetInt(ProgressKeys.TotalEpUnlocked, 1)), 0));
+
+        // A jump once the first has run is a new one: it books the step again.
+        M.StartPlanSpecficPart(Plan3.CorridorGuardCatches);
+        Assert.Equal(Plan3.Caught, M.EscapePlanSubPartId);
+        Assert.True(M.IsInvoking(Greywall.Game.Gameplay.PlanRunner.StepCall));
+    }
 }

@@ -163,6 +163,12 @@ public static class PrisonKit
         return agent;
     }
 
+    /// <summary>
+    /// How far a guard lets the player be while the stay-close rule is on: the kit's guards escort nobody, so the rule
+    /// (which a plan's guarded stretch switches on) never sends them after a player across the prison.
+    /// </summary>
+    public const float NoEscort = 1000f;
+
     /// <summary>A scripted guard (tagged "Enemy", so doors and zones know it), standing at its first waypoint or at <paramref name="position"/>.</summary>
     public static GuardsAi Guard(SceneObject parent, string name, Vector3 position, float yaw, bool walks = true)
     {
@@ -173,7 +179,9 @@ public static class PrisonKit
         Prop(o, "Cap", new Vector3(0f, 1.86f, 0f), new Vector3(0.34f, 0.08f, 0.38f), new Color(0.06f, 0.08f, 0.16f));
         if (walks)
             Legs(o, 0f);
-        return o.AddComponent<GuardsAi>();
+        var guard = o.AddComponent<GuardsAi>();
+        guard.PlayerMaxStopDis = NoEscort;
+        return guard;
     }
 
     /// <summary>A patrol guard walking the route's points back and forth (or to the first and staying, <paramref name="once"/>).</summary>
