@@ -1,0 +1,63 @@
+using System.Numerics;
+using Greywall.Game.Content;
+using Greywall.Game.Menus;
+using Greywall.Platform.Core;
+using Greywall.Platform.UI;
+
+namespace Greywall.Game.Scenes.Menu;
+
+/// <summary>
+/// The player's record, the daily rewards and the weapon store: their three buttons on the main menu, in a row under
+/// the title (clear of the menu column, the corner cards and the banner's strip), and the three panels they open.
+/// Each panel is modal: the main menu stays beneath it, Tab and Enter move through its own buttons, and Esc or its
+/// Close button leaves it (see <see cref="Back"/>).
+/// </summary>
+public static class EconomyPanels
+{
+    /// <summary>What <see cref="Build"/> made: the panels, their buttons on the main menu, and what Esc does on each.</summary>
+    public sealed record Built(SceneObject Statistics, Button OpenStatistics, List<(SceneObject Panel, Action GoBack)> Back);
+
+    public static Built Build(Engine engine, SceneObject canvas, SceneObject mainMenu, MenuManager m, GameTexts texts, Action<Button> clicks)
+    {
+        var size = new Vector2(230f, 64f);
+        var openStats = UiStyle.SecondaryButton(mainMenu, "Statistics", "Statistics", size);
+        foreach (var b in new[] { openStats })
+        {
+            UiFactory.LabelOf(b)!.FontSize = UiStyle.ButtonTextSize - 4f;
+            b.Layout.AnchoredPosition = new Vector2(0f, -120f);
+            clicks(b);
+        }
+        UiStyle.Row(UiStyle.Spacing, 200f, openStats.Layout);
+
+        var stats = StatisticsPanel.Build(canvas, clicks);
+
+        Opens(openStats, stats.Panel);
+
+        var back = new List<(SceneObject, Action)>
+        {
+            (stats.Panel, () => stats.Close.Click()),
+        };
+        return new Built(stats.Panel, openStats, back);
+    }
+
+    private static void Opens(Button button, SceneObject panel) => button.OnClick.AddListener(() => panel.SetActive(true));
+
+    /// <summary>
+    /// A modal panel: a dimming layer that takes the clicks, a card of <paramref name="size"/> with its title and a
+    /// Close button in its bottom right corner that hides the panel. Built hidden.
+    /// </summary>
+    internal static (SceneObject Panel, SceneObject Card, Button Close) Modal(SceneObject canvas, string name, string title, Vector2 size, Action<Button> clicks)
+    {
+        var root = UiFactory.CreateElement(canvas, name);
+        root.Stretch();
+        UiStyle.BackdropLayer(root.Object);
+        var card = UiStyle.CardPanel(root.Object, "Card", size).Object;
+        UiStyle.Title(card, title);
+        var close = UiStyle.SecondaryButton(card, "Close", "Close", new Vector2(180f, 60f));
+        close.Layout.AnchorAt(new Vector2(1f, 0f), new Vector2(180f, 60f), new Vector2(-UiStyle.Padding, UiStyle.Padding));
+        close.OnClick.AddListener(() => root.Object.SetActive(false));
+        clicks(close);
+        root.Object.SetActive(false);
+        return (root.Object, card, close);
+    }
+}
