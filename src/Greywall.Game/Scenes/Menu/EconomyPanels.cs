@@ -15,29 +15,40 @@ namespace Greywall.Game.Scenes.Menu;
 public static class EconomyPanels
 {
     /// <summary>What <see cref="Build"/> made: the panels, their buttons on the main menu, and what Esc does on each.</summary>
-    public sealed record Built(SceneObject Statistics, Button OpenStatistics, List<(SceneObject Panel, Action GoBack)> Back);
+    public sealed record Built(SceneObject Statistics, SceneObject Rewards, SceneObject Store, SceneObject StoreNotice,
+        Button OpenStatistics, Button OpenRewards, Button OpenStore, List<(SceneObject Panel, Action GoBack)> Back);
 
     public static Built Build(Engine engine, SceneObject canvas, SceneObject mainMenu, MenuManager m, GameTexts texts, Action<Button> clicks)
     {
         var size = new Vector2(230f, 64f);
         var openStats = UiStyle.SecondaryButton(mainMenu, "Statistics", "Statistics", size);
-        foreach (var b in new[] { openStats })
+        var openRewards = UiStyle.PrimaryButton(mainMenu, "Daily Rewards", "Daily Rewards", size);
+        var openStore = UiStyle.SecondaryButton(mainMenu, "Weapon Store", "Weapon Store", size);
+        foreach (var b in new[] { openStats, openRewards, openStore })
         {
             UiFactory.LabelOf(b)!.FontSize = UiStyle.ButtonTextSize - 4f;
             b.Layout.AnchoredPosition = new Vector2(0f, -120f);
             clicks(b);
         }
-        UiStyle.Row(UiStyle.Spacing, 200f, openStats.Layout);
+        UiStyle.Row(UiStyle.Spacing, 200f, openStats.Layout, openRewards.Layout, openStore.Layout);
 
         var stats = StatisticsPanel.Build(canvas, clicks);
+        var rewards = DailyRewardsPanel.Build(canvas, texts, clicks);
+        var store = WeaponStorePanel.Build(engine, canvas, texts, clicks);
 
         Opens(openStats, stats.Panel);
+        Opens(openRewards, rewards.Panel);
+        Opens(openStore, store.Panel);
+        store.NoticeOk.OnClick.AddListener(() => store.Notice.SetActive(false));
 
         var back = new List<(SceneObject, Action)>
         {
+            (store.Notice, () => store.NoticeOk.Click()),
             (stats.Panel, () => stats.Close.Click()),
+            (rewards.Panel, () => rewards.Close.Click()),
+            (store.Panel, () => store.Close.Click()),
         };
-        return new Built(stats.Panel, openStats, back);
+        return new Built(stats.Panel, rewards.Panel, store.Panel, store.Notice, openStats, openRewards, openStore, back);
     }
 
     private static void Opens(Button button, SceneObject panel) => button.OnClick.AddListener(() => panel.SetActive(true));

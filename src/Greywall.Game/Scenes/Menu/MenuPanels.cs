@@ -276,6 +276,7 @@ public static class MenuPanels
         clicks(close);
         warning.OnClick.AddListener(() => notice.Object.SetActive(true));
         notice.Object.AddComponent<FocusOnOpen>().Targets = [close];
+        notice.Object.AddComponent<checkRp>().RvBtn = video.Object;
         clicks(warning);
         notice.Object.SetActive(false);
         m.CriticalRp = notice.Object;
