@@ -21,13 +21,13 @@ public static class DailyRewardsPanel
 
     public static Built Build(SceneObject canvas, GameTexts texts, Action<Button> clicks)
     {
-        var (panel, card, close) = EconomyPanels.Modal(canvas, "Daily Rewards Panel", "Daily Rewards", new Vector2(1180f, 600f), clicks);
+        var (panel, card, close) = EconomyPanels.Modal(canvas, "Daily Rewards Panel", "Daily Rewards", new Vector2(1180f, 560f), clicks);
         var calendar = panel.AddComponent<rewardsclaim>();
         var cooldown = panel.AddComponent<timer>();
         cooldown.msToWait = timer.OneDayMs;
 
         var hint = UiStyle.Label(card, "Hint", "A reward a day for seven days: the seventh is the best.", UiStyle.SmallSize, UiStyle.InkMuted);
-        hint.Layout.Center(new Vector2(900f, 32f), new Vector2(0f, 205f));
+        hint.Layout.Center(new Vector2(900f, 32f), new Vector2(0f, 166f));
         calendar.rewardbtns2 = hint.Object;
 
         var lines = new string[rewardsclaim.Days];
@@ -44,7 +44,7 @@ public static class DailyRewardsPanel
             day.Colors = UiStyle.ButtonColors;
             var face = (Image)day.TargetGraphic!;
             face.CornerRadius = UiStyle.ButtonRadius;
-            day.Layout.Center(new Vector2(146f, 200f), new Vector2(0f, 70f));
+            day.Layout.Center(new Vector2(146f, 200f), new Vector2(0f, 30f));
             var glow = day.Object.AddComponent<Outline>();
             glow.Color = UiStyle.Accent;
             glow.Thickness = 5f;
@@ -58,8 +58,9 @@ public static class DailyRewardsPanel
                 reward.Cash > 0 ? MenuSprites.Cash : UiSprites.Star);
             icon.RaycastTarget = false;
             icon.Layout.Center(new Vector2(58f, 58f), new Vector2(0f, 14f));
-            var label = UiStyle.Label(day.Object, "Reward", what, UiStyle.SmallSize - 2f, reward.Cash > 0 ? UiStyle.Cash : UiStyle.Ink, bold: true);
+            var label = UiStyle.Label(day.Object, "Reward", what, UiStyle.SmallSize - 4f, reward.Cash > 0 ? UiStyle.Cash : UiStyle.Ink, bold: true);
             label.Layout.AnchorAt(new Vector2(0.5f, 0f), new Vector2(136f, 56f), new Vector2(0f, 10f));
+            label.Wrap = true;
 
             int index = i;
             day.OnClick.AddListener(() => ShowCongratulation(calendar));
@@ -74,12 +75,12 @@ public static class DailyRewardsPanel
         calendar.RewardLines = lines;
 
         UiStyle.Label(card, "Next Label", "Next reward", UiStyle.SmallSize, UiStyle.InkMuted)
-            .Layout.Center(new Vector2(300f, 30f), new Vector2(-190f, -92f));
+            .Layout.Center(new Vector2(300f, 30f), new Vector2(-190f, -132f));
         var time = UiStyle.Label(card, "Time", timer.ReadyText, UiStyle.HeadingSize, UiStyle.Ink, bold: true);
-        time.Layout.Center(new Vector2(300f, 50f), new Vector2(-190f, -132f));
+        time.Layout.Center(new Vector2(300f, 50f), new Vector2(-190f, -172f));
         cooldown.Time = time;
         var claim = UiStyle.PrimaryButton(card, "Claim", "Claim Today's Reward", new Vector2(340f, 72f));
-        claim.Layout.Center(new Vector2(340f, 72f), new Vector2(170f, -115f));
+        claim.Layout.Center(new Vector2(340f, 72f), new Vector2(170f, -155f));
         claim.OnClick.AddListener(() => ShowCongratulation(calendar));
         claim.OnClick.Bind(calendar, nameof(rewardsclaim.closereward), 0);
         claim.OnClick.Bind(cooldown, nameof(timer.Click));
@@ -87,8 +88,8 @@ public static class DailyRewardsPanel
         cooldown.ClickButton = claim;
 
         // Over the calendar for 3 s after a claim.
-        var congrats = UiStyle.CardPanel(card, "Congratulation", new Vector2(560f, 190f), new Vector2(0f, 60f));
-        congrats.Color = UiColor.FromHex("#1D2633F5");
+        var congrats = UiStyle.CardPanel(card, "Congratulation", new Vector2(560f, 190f), new Vector2(0f, 30f));
+        congrats.Color = UiColor.FromHex("#1D2633");
         congrats.RaycastTarget = false;
         var title = UiStyle.Label(congrats.Object, "Title", "Congratulations!", UiStyle.HeadingSize, UiStyle.Accent, bold: true);
         title.Layout.Center(new Vector2(520f, 50f), new Vector2(0f, 40f));

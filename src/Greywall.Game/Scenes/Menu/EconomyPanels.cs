@@ -39,6 +39,7 @@ public static class EconomyPanels
         Opens(openStats, stats.Panel);
         Opens(openRewards, rewards.Panel);
         Opens(openStore, store.Panel);
+        store.Panel.GetComponent<ShowroomView>()!.HiddenWhileUp = [mainMenu];
         store.NoticeOk.OnClick.AddListener(() => store.Notice.SetActive(false));
 
         var back = new List<(SceneObject, Action)>
@@ -51,21 +52,25 @@ public static class EconomyPanels
         return new Built(stats.Panel, rewards.Panel, store.Panel, store.Notice, openStats, openRewards, openStore, back);
     }
 
+    /// <summary>How far above the middle the panels' cards stand: the banner takes the bottom 80 units of the middle.</summary>
+    internal const float AboveBanner = 45f;
+
     private static void Opens(Button button, SceneObject panel) => button.OnClick.AddListener(() => panel.SetActive(true));
 
     /// <summary>
     /// A modal panel: a dimming layer that takes the clicks, a card of <paramref name="size"/> with its title and a
-    /// Close button in its bottom right corner that hides the panel. Built hidden.
+    /// Close button in its top right corner that hides the panel. The card stands <see cref="AboveBanner"/> higher
+    /// than the middle, so its foot keeps clear of the banner along the bottom edge. Built hidden.
     /// </summary>
     internal static (SceneObject Panel, SceneObject Card, Button Close) Modal(SceneObject canvas, string name, string title, Vector2 size, Action<Button> clicks)
     {
         var root = UiFactory.CreateElement(canvas, name);
         root.Stretch();
         UiStyle.BackdropLayer(root.Object);
-        var card = UiStyle.CardPanel(root.Object, "Card", size).Object;
+        var card = UiStyle.CardPanel(root.Object, "Card", size, new Vector2(0f, AboveBanner)).Object;
         UiStyle.Title(card, title);
-        var close = UiStyle.SecondaryButton(card, "Close", "Close", new Vector2(180f, 60f));
-        close.Layout.AnchorAt(new Vector2(1f, 0f), new Vector2(180f, 60f), new Vector2(-UiStyle.Padding, UiStyle.Padding));
+        var close = UiStyle.SecondaryButton(card, "Close", "Close", new Vector2(150f, 56f));
+        close.Layout.AnchorAt(new Vector2(1f, 1f), new Vector2(150f, 56f), new Vector2(-20f, -22f));
         close.OnClick.AddListener(() => root.Object.SetActive(false));
         clicks(close);
         root.Object.SetActive(false);

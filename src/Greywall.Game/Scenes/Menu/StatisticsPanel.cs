@@ -15,11 +15,11 @@ public static class StatisticsPanel
 
     public static Built Build(SceneObject canvas, Action<Button> clicks)
     {
-        var (panel, card, close) = EconomyPanels.Modal(canvas, "Statistics Panel", "Your Record", new Vector2(760f, 680f), clicks);
+        var (panel, card, close) = EconomyPanels.Modal(canvas, "Statistics Panel", "Your Record", new Vector2(760f, 570f), clicks);
         var profile = panel.AddComponent<PlayerProfile>();
         panel.AddComponent<FocusOnOpen>().Targets = [close];
 
-        float y = 210f;
+        float y = 172f;
         Text Row(string name, string caption, UiColor? color = null)
         {
             var row = UiFactory.CreateImage(card, name, UiStyle.Inset);

@@ -8,8 +8,8 @@ namespace Greywall.Game.Scenes.Menu;
 
 /// <summary>
 /// The weapon store's room, far from the prison: a dark back wall and floor, five stands in a row with a weapon
-/// turning on each, and the display holder, a taller lit plinth in front of the middle, where the equipped weapon
-/// turns at a larger size. Its camera has a higher depth than the backdrop's, so while the room is on (the store
+/// turning on each, and the display holder, a tall lit plinth behind the middle of the row, where the equipped
+/// weapon turns at a larger size. The camera frames them in the band between the store's top bar and its cards. Its camera has a higher depth than the backdrop's, so while the room is on (the store
 /// is up, <see cref="ShowroomView"/>) it draws the view behind the store's panel. The holder's models live, one per
 /// weapon, in a hidden store until equipped. Built off.
 /// </summary>
@@ -19,7 +19,7 @@ public static class WeaponShowroom
     public static readonly Vector3 Origin = new(0f, 0f, -400f);
 
     /// <summary>Distance between the stands.</summary>
-    public const float StandSpacing = 2.05f;
+    public const float StandSpacing = 1.9f;
 
     public sealed record Built(SceneObject Room, Camera Camera, SceneObject[] StandModels, SceneObject Holder, SceneObject HiddenStore, SceneObject[] HolderModels);
 
@@ -33,29 +33,29 @@ public static class WeaponShowroom
     {
         var room = engine.CreateObject("Weapon Showroom");
         room.Transform.Position = Origin;
-        Block(room, "Back Wall", new Vector3(0f, 4f, 4f), new Vector3(24f, 8f, 0.4f), Wall);
+        Block(room, "Back Wall", new Vector3(0f, 4f, 5.2f), new Vector3(30f, 8f, 0.4f), Wall);
         Block(room, "Floor", new Vector3(0f, -0.05f, 0f), new Vector3(24f, 0.1f, 12f), Floor);
 
         var standModels = new SceneObject[WeaponModels.Count];
         for (int i = 0; i < standModels.Length; i++)
         {
             float x = (i - 2) * StandSpacing;
-            Block(room, $"Stand {i + 1}", new Vector3(x, 0.45f, 1.6f), new Vector3(0.9f, 0.9f, 0.9f), Stand);
-            Block(room, $"Stand {i + 1} Top", new Vector3(x, 0.92f, 1.6f), new Vector3(0.96f, 0.04f, 0.96f), StandTop);
+            Block(room, $"Stand {i + 1}", new Vector3(x, 0.45f, 1f), new Vector3(0.9f, 0.9f, 0.9f), Stand);
+            Block(room, $"Stand {i + 1} Top", new Vector3(x, 0.92f, 1f), new Vector3(0.96f, 0.04f, 0.96f), StandTop);
             var turn = room.CreateChild($"Turn {i + 1}");
-            turn.Transform.LocalPosition = new Vector3(x, 0.94f, 1.6f);
+            turn.Transform.LocalPosition = new Vector3(x, 0.94f, 1f);
             turn.AddComponent<Turntable>().DegreesPerSecond = 35f + i * 4f;
             var model = WeaponModels.Build(turn, i, Name(names, i));
             model.Transform.LocalScale = new Vector3(0.8f);
             standModels[i] = model;
         }
 
-        // The display holder in front of the middle stand, a little lower so the row stays in view behind it.
-        Block(room, "Holder Plinth", new Vector3(0f, 0.25f, -1.4f), new Vector3(1.5f, 0.5f, 1.5f), Plinth);
-        Block(room, "Holder Top", new Vector3(0f, 0.52f, -1.4f), new Vector3(1.56f, 0.04f, 1.56f), StandTop);
+        // The display holder behind the middle of the row, tall enough that what it holds stands above the row.
+        Block(room, "Holder Plinth", new Vector3(0f, 1.15f, 3.4f), new Vector3(1.3f, 2.3f, 1.3f), Plinth);
+        Block(room, "Holder Top", new Vector3(0f, 2.32f, 3.4f), new Vector3(1.4f, 0.05f, 1.4f), StandTop);
         var holder = room.CreateChild("Weapon Holder");
-        holder.Transform.LocalPosition = new Vector3(0f, 0.55f, -1.4f);
-        holder.Transform.LocalScale = new Vector3(1.1f);
+        holder.Transform.LocalPosition = new Vector3(0f, 2.35f, 3.4f);
+        holder.Transform.LocalScale = new Vector3(1.15f);
         holder.AddComponent<Turntable>().DegreesPerSecond = 50f;
 
         var hidden = room.CreateChild("Weapon Store");
@@ -64,15 +64,15 @@ public static class WeaponShowroom
         for (int i = 0; i < holderModels.Length; i++)
             holderModels[i] = WeaponModels.Build(hidden, i, Name(names, i));
 
-        Lamp(room, "Key Light", new Vector3(-3f, 5f, -4f), new Color(1f, 0.93f, 0.82f), 3.2f, 16f);
-        Lamp(room, "Fill Light", new Vector3(4f, 3.5f, -3f), new Color(0.7f, 0.78f, 1f), 1.8f, 14f);
-        Lamp(room, "Holder Light", new Vector3(0f, 3f, -2.5f), new Color(1f, 0.78f, 0.45f), 2.2f, 6f);
+        Lamp(room, "Key Light", new Vector3(-3f, 5f, -4f), new Color(1f, 0.93f, 0.82f), 3.2f, 18f);
+        Lamp(room, "Fill Light", new Vector3(4f, 3.5f, -3f), new Color(0.7f, 0.78f, 1f), 1.8f, 16f);
+        Lamp(room, "Holder Light", new Vector3(0f, 4.6f, 1.6f), new Color(1f, 0.82f, 0.55f), 1.6f, 5f);
 
         var eye = room.CreateChild("Store Camera");
-        eye.Transform.LocalPosition = new Vector3(0f, 2.6f, -8.4f);
-        eye.Transform.LookAt(Origin + new Vector3(0f, 0.55f, 0.4f));
+        eye.Transform.LocalPosition = new Vector3(0f, 2f, -10f);
+        eye.Transform.LookAt(Origin + new Vector3(0f, 1.45f, 1f));
         var camera = eye.AddComponent<Camera>();
-        camera.FieldOfView = 38f;
+        camera.FieldOfView = 36f;
         camera.Depth = 10f;
         camera.FarClip = 40f;
         camera.ClearColor = new Color(0.05f, 0.06f, 0.08f);

@@ -19,6 +19,9 @@ public static class WeaponStorePanel
     /// <summary>Cash price of each weapon; the fists are the prisoner's own.</summary>
     public static readonly int[] Prices = [0, 300, 800, 1500, 3000];
 
+    /// <summary>The weapon cards stand above the banner, which takes the bottom 80 units of the middle.</summary>
+    private const float CardsFromBottom = 96f;
+
     public sealed record Built(SceneObject Panel, Button Close, weaponsystem Store, Button[] Buy, Button[] Select, SceneObject Notice, Button NoticeOk, WeaponShowroom.Built Room);
 
     public static Built Build(Engine engine, SceneObject canvas, GameTexts texts, Action<Button> clicks)
@@ -61,7 +64,7 @@ public static class WeaponStorePanel
         for (int i = 0; i < names.Length; i++)
         {
             var card = UiStyle.CardPanel(panel.Object, $"Weapon {i + 1}", new Vector2(230f, 196f));
-            card.Layout.AnchorAt(new Vector2(0.5f, 0f), new Vector2(230f, 196f), new Vector2(0f, 18f));
+            card.Layout.AnchorAt(new Vector2(0.5f, 0f), new Vector2(230f, 196f), new Vector2(0f, CardsFromBottom));
             card.RaycastTarget = false;
             UiStyle.Label(card.Object, "Name", names[i], UiStyle.BodySize - 2f, UiStyle.Ink, bold: true)
                 .Layout.AnchorAt(new Vector2(0.5f, 1f), new Vector2(214f, 38f), new Vector2(0f, -12f));
