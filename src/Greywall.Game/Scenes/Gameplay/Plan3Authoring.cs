@@ -43,7 +43,7 @@ public static class Plan3Authoring
     private static void BuildBandagesCall(SceneObject slot)
     {
         slot.AddComponent<ObjectivesSpecifications>();
-        CutCamera(slot, "Cell Door View", new Vector3(-26.4f, 3.2f, 3.6f), new Vector3(-31.2f, 0.6f, 0f));
+        CutCamera(slot, "Cell Door View", new Vector3(-24.6f, 2.2f, 1.8f), new Vector3(-32.4f, 0.6f, -0.2f));
         StandIn(slot, "You, Waiting", new Vector3(-32.4f, 0.5f, -0.55f), 90f, Pose.Sitting);
     }
 }

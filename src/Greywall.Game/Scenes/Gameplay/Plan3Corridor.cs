@@ -36,13 +36,14 @@ public static class Plan3Corridor
         Zone(slot, "Past The Corridor", PastTheCorridor, new Vector2(1.8f, 1.2f), prompt: "Stay crouched all the way into the glow");
 
         var watch = Group(slot, "Corridor Watch");
-        Watcher(watch, "Medic Room Guard", W(8.4f, 27.6f), PrisonMap.FacingSouth);
-        Watcher(watch, "Corridor Guard", W(0.6f, 29.2f), PrisonMap.FacingSouth);
-        Watcher(watch, "Hall Doorway Guard", W(5.4f, 10.8f), PrisonMap.FacingNorth);
+        // Two face a wall close in front of them; the third looks into the hall, where the way does not go.
+        Watcher(watch, "Medic Room Guard", W(8.4f, 27.6f), PrisonMap.FacingSouth, seenUpTo: 2.2f);
+        Watcher(watch, "Corridor Guard", W(0.6f, 29.2f), PrisonMap.FacingSouth, seenUpTo: 0.7f);
+        Watcher(watch, "Hall Doorway Guard", W(5.4f, 10.8f), PrisonMap.FacingNorth, seenUpTo: WatchRange);
 
         // 6: the doctor back in the medic room, at the open cabinet, with a guard on the radio.
         var found = Group(slot, "The Cabinet Found Open", active: false);
-        CutCamera(found, "Medic Room View", new Vector3(9.6f, 3.4f, 22.8f), new Vector3(15f, 0.8f, 15.6f));
+        CutCamera(found, "Medic Room View", new Vector3(9.6f, 2.4f, 23.4f), new Vector3(15f, 1f, 15.8f));
         StandIn(found, "Doctor At The Cabinet", W(15f, 16.4f), PrisonMap.FacingNorth, Pose.Idle, CharacterLook.StaffWhite).Shouting = true;
         StandIn(found, "Guard On The Radio", W(12.6f, 18f), PrisonMap.FacingEast, Pose.Idle, CharacterLook.GuardNavy).Talking = true;
 
@@ -60,9 +61,10 @@ public static class Plan3Corridor
 
     /// <summary>
     /// A guard standing with his back to the way: he catches whoever comes in front of him, and a prisoner who stands
-    /// up or runs within <see cref="WatchRange"/> behind him. His short cone on the floor shows where he looks.
+    /// up or runs within <see cref="WatchRange"/> behind him. His cone on the floor shows where he sees, up to the wall
+    /// in front of him (<paramref name="seenUpTo"/>).
     /// </summary>
-    private static GuardsAi Watcher(SceneObject parent, string name, Vector3 at, float yaw)
+    private static GuardsAi Watcher(SceneObject parent, string name, Vector3 at, float yaw, float seenUpTo)
     {
         var g = Guard(parent, name, at, yaw, walks: false);
         g.IdleWatch = true;
@@ -70,7 +72,7 @@ public static class Plan3Corridor
         g.FieldOfView = 45f;
         g.OnCaughtEPPartId = Plan3.CorridorGuardCatches;
         g.DelayWalk = 0.5f;
-        FloorCone(g.Object, "Watch Cone", 2.4f, 90f, GuardCone);
+        FloorCone(g.Object, "Watch Cone", seenUpTo, 2f * g.FieldOfView, GuardCone);
         return g;
     }
 }

@@ -15,7 +15,7 @@ namespace Greywall.Game.Scenes.Gameplay;
 /// again, goes out the way plan 0's night went: across the main hall behind its patrol, through the entrance's inner
 /// gate and, behind the gate patrol, the outer gate (both open with the action button), into the glow in the
 /// forecourt. A search party walks the cell block and the medic corridor behind. Then the dogs: the handler lets them
-/// go at the outer gate and they run the player down the forecourt, out of sight.
+/// go at the outer gate and they run the player down the forecourt towards its west end.
 /// </summary>
 public static class Plan3Dogs
 {
@@ -39,15 +39,16 @@ public static class Plan3Dogs
 
         // 8: the dogs.
         var dogs = Group(slot, "The Dogs", active: false);
-        CutCamera(dogs, "Forecourt View", new Vector3(14.4f, 4.2f, -24.6f), new Vector3(22.8f, 0.6f, -27.6f));
+        // From the forecourt's west end: the player runs at the camera with the dogs behind.
+        CutCamera(dogs, "Forecourt View", new Vector3(5.4f, 2.4f, -27.6f), new Vector3(22.8f, 0.7f, -26.4f));
         var you = StandIn(dogs, "You, Running", InTheForecourt, PrisonMap.FacingWest, PrisonKit.Pose.Idle);
-        Glide(you.Object, "Run", 0.4f, InTheForecourt, W(8.4f, -28.2f), 6f);
-        var handler = StandIn(dogs, "Dog Handler", W(25.8f, -24.4f), PrisonMap.FacingWest + 30f, PrisonKit.Pose.Idle, CharacterLook.GuardNavy);
+        Glide(you.Object, "Run", 0.4f, InTheForecourt, W(10.2f, -27.6f), 8f);
+        var handler = StandIn(dogs, "Dog Handler", W(25.8f, -24.6f), PrisonMap.FacingWest + 30f, PrisonKit.Pose.Idle, CharacterLook.GuardNavy);
         handler.Shouting = true;
-        var rex = Dog(dogs, "Dog 1", W(25.2f, -24.6f));
-        Glide(rex, "Chase", 0.6f, W(25.2f, -24.6f), W(10.2f, -27.9f), 4.6f);
-        var bess = Dog(dogs, "Dog 2", W(26.4f, -25.2f));
-        Glide(bess, "Chase", 1.1f, W(26.4f, -25.2f), W(11.4f, -28.5f), 4.8f);
+        var rex = Dog(dogs, "Dog 1", W(25.2f, -24.8f));
+        Glide(rex, "Chase", 1f, W(25.2f, -24.8f), W(12.6f, -27.4f), 7.6f);
+        var bess = Dog(dogs, "Dog 2", W(26.4f, -25.4f));
+        Glide(bess, "Chase", 1.5f, W(26.4f, -25.4f), W(13.8f, -28.2f), 7.4f);
 
         var objective = slot.AddComponent<ObjectivesSpecifications>();
         objective.ThingsToEnable = [dogs];
