@@ -43,6 +43,8 @@ public sealed partial class GameplayManager : Component
 
     public SceneObject? AdMightAppear;
     public SceneObject? MissionInstructionsPanel;
+    /// <summary>The settings panel over the pause panel (Esc closes it first).</summary>
+    public SceneObject? SettingsPanel;
     public Text? MissionMesg;
     public SceneObject? SmallInstructionsPanel;
     public SceneObject? PauseButton;
@@ -124,6 +126,7 @@ public sealed partial class GameplayManager : Component
         Music?.SetActive(soundOn);
         Sounds?.SetActive(soundOn);
         Engine.Audio.ListenerVolume = soundOn ? 1f : 0f;
+        Settings.GameSettings.ApplyAll(Engine);
 
         instance = this;
         Time.TimeScale = 1f;

@@ -194,7 +194,7 @@ public static class GameplayHud
 
         var texts = GameTexts.Shipped(engine.Log);
 
-        var paused = Modal(canvas, "Pause Panel", new Vector2(520f, 520f), "Paused", out var pauseCard);
+        var paused = Modal(canvas, "Pause Panel", new Vector2(520f, 600f), "Paused", out var pauseCard);
         var pauseInfo = paused.AddComponent<DisplayPanelInfo>();
         pauseInfo.PanelSelected = DisplayPanelInfo.Panel.Pause;
         pauseInfo.EpNumber = Stat(pauseCard, "Plan", "Escape plan", new Vector2(0f, 120f));
@@ -204,8 +204,15 @@ public static class GameplayHud
         restart.OnClick.Bind(nav, nameof(UIFunctions.RestartEscape));
         var home = UiStyle.SecondaryButton(pauseCard, "Home", "Home");
         home.OnClick.Bind(nav, nameof(UIFunctions.Home));
-        UiStyle.Column(UiStyle.Spacing, -90f, resume.Layout, restart.Layout, home.Layout);
+        var openSettings = UiStyle.SecondaryButton(pauseCard, "Settings", "Settings");
+        UiStyle.Column(UiStyle.Spacing, -110f, resume.Layout, openSettings.Layout, restart.Layout, home.Layout);
         paused.AddComponent<FocusOnOpen>().Targets = [resume];
+        // The settings stand over the pause panel; Close or Esc goes back to it.
+        var settings = Scenes.Menu.SettingsPanel.Build(canvas, _ => { });
+        settings.Menu.DrivesGamepadFocus = true;
+        openSettings.OnClick.AddListener(() => settings.Panel.SetActive(true));
+        settings.Close.OnClick.AddListener(() => openSettings.Select());
+        m.SettingsPanel = settings.Panel;
 
         m.GameOverPanel = BuildGameOver(canvas, nav, texts);
         m.LevelCompletionPanel = BuildLevelCompletion(canvas, nav);
