@@ -45,6 +45,7 @@ public sealed partial class GameplayManager : Component
     public SceneObject? MissionInstructionsPanel;
     /// <summary>The settings panel over the pause panel (Esc closes it first).</summary>
     public SceneObject? SettingsPanel;
+    public Platform.UI.Button? SettingsClose;
     public Text? MissionMesg;
     public SceneObject? SmallInstructionsPanel;
     public SceneObject? PauseButton;

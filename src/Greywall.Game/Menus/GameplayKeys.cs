@@ -17,7 +17,13 @@ public sealed class GameplayKeys : Component
         if (!Input.PausePressed || GameplayManager.instance is not { } m || UIFunctions.instance is not { } nav)
             return;
         if (m.SettingsPanel is { ActiveInHierarchy: true } settings)
-            settings.SetActive(false); // back to the pause panel, still paused
+        {
+            // back to the pause panel, still paused
+            if (m.SettingsClose is { } close)
+                close.Click();
+            else
+                settings.SetActive(false);
+        }
         else if (m.MissionInstructionsPanel is { ActiveInHierarchy: true } task)
         {
             task.SetActive(false);

@@ -194,25 +194,30 @@ public static class GameplayHud
 
         var texts = GameTexts.Shipped(engine.Log);
 
-        var paused = Modal(canvas, "Pause Panel", new Vector2(520f, 600f), "Paused", out var pauseCard);
+        var paused = Modal(canvas, "Pause Panel", new Vector2(520f, 560f), "Paused", out var pauseCard);
+        // Four buttons: the card stands a little high so its foot keeps clear of the banner.
+        pauseCard.GetComponent<RectLayout>()!.AnchoredPosition = new Vector2(0f, 35f);
+        var pauseButton = new Vector2(300f, 60f);
         var pauseInfo = paused.AddComponent<DisplayPanelInfo>();
         pauseInfo.PanelSelected = DisplayPanelInfo.Panel.Pause;
         pauseInfo.EpNumber = Stat(pauseCard, "Plan", "Escape plan", new Vector2(0f, 120f));
-        var resume = UiStyle.PrimaryButton(pauseCard, "Resume", "Resume");
+        var resume = UiStyle.PrimaryButton(pauseCard, "Resume", "Resume", pauseButton);
         resume.OnClick.AddListener(() => paused.SetActive(false)).Bind(nav, nameof(UIFunctions.ResumeGame));
-        var restart = UiStyle.SecondaryButton(pauseCard, "Restart", "Restart");
+        var restart = UiStyle.SecondaryButton(pauseCard, "Restart", "Restart", pauseButton);
         restart.OnClick.Bind(nav, nameof(UIFunctions.RestartEscape));
-        var home = UiStyle.SecondaryButton(pauseCard, "Home", "Home");
+        var home = UiStyle.SecondaryButton(pauseCard, "Home", "Home", pauseButton);
         home.OnClick.Bind(nav, nameof(UIFunctions.Home));
-        var openSettings = UiStyle.SecondaryButton(pauseCard, "Settings", "Settings");
-        UiStyle.Column(UiStyle.Spacing, -110f, resume.Layout, openSettings.Layout, restart.Layout, home.Layout);
+        var openSettings = UiStyle.SecondaryButton(pauseCard, "Settings", "Settings", pauseButton);
+        UiStyle.Column(12f, -100f, resume.Layout, openSettings.Layout, restart.Layout, home.Layout);
         paused.AddComponent<FocusOnOpen>().Targets = [resume];
         // The settings stand over the pause panel; Close or Esc goes back to it.
         var settings = Scenes.Menu.SettingsPanel.Build(canvas, _ => { });
         settings.Menu.DrivesGamepadFocus = true;
-        openSettings.OnClick.AddListener(() => settings.Panel.SetActive(true));
-        settings.Close.OnClick.AddListener(() => openSettings.Select());
+        // The pause panel's MREC stands beside it, where the wider settings card would be: it goes while they are up.
+        openSettings.OnClick.AddListener(() => settings.Panel.SetActive(true)).Bind(m, nameof(GameplayManager.RemoveRect));
+        settings.Close.OnClick.AddListener(() => openSettings.Select()).Bind(m, nameof(GameplayManager.showRec));
         m.SettingsPanel = settings.Panel;
+        m.SettingsClose = settings.Close;
 
         m.GameOverPanel = BuildGameOver(canvas, nav, texts);
         m.LevelCompletionPanel = BuildLevelCompletion(canvas, nav);
