@@ -1,5 +1,6 @@
 using System.Numerics;
 using Greywall.Game.Gameplay;
+using Greywall.Game.Interaction;
 using Greywall.Game.Progress;
 using Greywall.Platform.Controller;
 using Greywall.Platform.Core;
@@ -55,6 +56,8 @@ public sealed class AutoplayBot : IBot
     private int goPoint;
     private bool bumping;
     private bool turningCamera;
+    private bool holdBarSeen;
+    private HoldBar? holdBar;
 
     private Vector3 pathGoal = new(float.NaN);
     private int corner;
@@ -248,6 +251,7 @@ public sealed class AutoplayBot : IBot
             stepStarted = now;
             goPoint = 0;
             bumping = false;
+            holdBarSeen = false;
             pathGoal = new Vector3(float.NaN);
         }
         if (now - stepStarted > step.Timeout)
@@ -261,6 +265,7 @@ public sealed class AutoplayBot : IBot
             GoStep go => Walk(m, input, go),
             BumpStep bump => Bump(m, input, bump),
             ActStep => Act(input),
+            HoldActStep => HoldAct(input),
             WaitStep wait => Hold(input, now - stepStarted >= wait.Seconds),
             WaitUntilStep until => Hold(input, until.Condition(world)),
             _ => true,
@@ -313,6 +318,24 @@ public sealed class AutoplayBot : IBot
         Idle(input);
         input.Tap(Key.E);
         return true;
+    }
+
+    /// <summary>Keeps the action held while the hold bar is up; done once it has come and gone.</summary>
+    private bool HoldAct(InputState input)
+    {
+        Idle(input);
+        holdBar ??= HoldBar.Of(engine);
+        if (holdBar is { IsDestroyed: false, IsShowing: true })
+        {
+            holdBarSeen = true;
+        }
+        else if (holdBarSeen)
+        {
+            input.Release(Key.E);
+            return true;
+        }
+        input.Hold(Key.E);
+        return false;
     }
 
     private bool Hold(InputState input, bool done)

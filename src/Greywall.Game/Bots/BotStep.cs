@@ -44,6 +44,15 @@ public sealed class ActStep : BotStep
     public override string Describe() => "press the action button";
 }
 
+/// <summary>
+/// Holds the action button down through a long action (the lock pick): until the HUD's hold bar has come up and gone
+/// again, full, and then lets go.
+/// </summary>
+public sealed class HoldActStep : BotStep
+{
+    public override string Describe() => "hold the action button until its bar is full";
+}
+
 /// <summary>Stands still for some game seconds.</summary>
 public sealed class WaitStep(float seconds) : BotStep
 {

@@ -52,6 +52,9 @@ public sealed class Walkthrough
 
     public static ActStep Act() => new();
 
+    /// <summary>Holds the action until the long action it starts is done (its bar fills in 2.5 s).</summary>
+    public static HoldActStep HoldAct() => new() { Timeout = 8f };
+
     public static WaitStep Wait(float seconds) => new(seconds);
 
     public static WaitUntilStep WaitUntil(string why, Func<BotWorld, bool> condition, float timeout = 120f) =>

@@ -85,6 +85,7 @@ public static class GameplayHud
         m.Buttons_intraction = [action.Object, joystick.Object];
         controls.Object.AddComponent<OnScreenControlsDisplay>();
         BuildGuidance(canvas);
+        BuildHoldBar(canvas);
 
         var lines = UiStyle.CardPanel(canvas, "Short Lines", new Vector2(900f, 84f));
         lines.Layout.AnchorAt(Bottom, new Vector2(900f, 84f), new Vector2(0f, 70f));
@@ -136,6 +137,28 @@ public static class GameplayHud
         prompt.Label = words;
         prompt.Canvas = view;
         pointer.Prompt = prompt;
+        card.Object.SetActive(false);
+    }
+
+    /// <summary>
+    /// The card of an action done by holding (the lock pick): what is being done, over a bar that fills in six steps
+    /// while the action is held, with the pick's clicking. Low in the middle, over the short lines' place.
+    /// </summary>
+    private static void BuildHoldBar(SceneObject canvas)
+    {
+        var card = UiStyle.CardPanel(canvas, "Hold Bar", new Vector2(460f, 96f));
+        card.RaycastTarget = false;
+        card.Layout.AnchorAt(Bottom, new Vector2(460f, 96f), new Vector2(0f, 170f));
+        var caption = UiStyle.Label(card.Object, "Caption", "", UiStyle.BodySize - 2f, UiStyle.Ink, bold: true);
+        caption.Layout.AnchorAt(Top, new Vector2(420f, 36f), new Vector2(0f, -8f));
+        var fill = UiStyle.Bar(card.Object, "Track", new Vector2(400f, 24f));
+        fill.Object.Parent!.GetComponent<RectLayout>()!.AnchoredPosition = new Vector2(0f, -18f);
+        var bar = fill.Object.AddComponent<FillBar>();
+        bar.clicking = Authoring.Sound(card.Object, "Clicking", "click", loop: true, volume: 0.6f);
+        var hold = canvas.AddComponent<HoldBar>();
+        hold.Card = card.Object;
+        hold.Bar = bar;
+        hold.Caption = caption;
         card.Object.SetActive(false);
     }
 
@@ -220,8 +243,11 @@ public static class GameplayHud
 
         m.NegotiationCctvDonePanel = Notice(canvas, "Cameras Off Notice", "The cameras are off. Move now.");
         m.AdMightAppear = Notice(canvas, "Ad Notice", "An ad may appear");
+        // The no-connection notices go by themselves after 3 s; the result panels under them keep the game running.
         m.NoInternetConnection = Notice(canvas, "No Connection", "No connection: videos need the internet.");
+        m.NoInternetConnection.AddComponent<RemoveIt>().DisableTimer = 3f;
         m.nointernetpanel2 = Notice(canvas, "No Connection 2", "No connection: videos need the internet.");
+        m.nointernetpanel2.AddComponent<RemoveIt>().DisableTimer = 3f;
 
         m.CardsEnteranceScreen = BuildPinPad(canvas);
         return paused;
@@ -286,6 +312,7 @@ public static class GameplayHud
 
         var next = UiStyle.PrimaryButton(card, "Next", "Next Plan", new Vector2(260f, 72f));
         next.OnClick.Bind(nav, nameof(UIFunctions.NextLevel));
+        Motion.Shine(next);
         var home = UiStyle.SecondaryButton(card, "Home", "Home", new Vector2(260f, 72f));
         home.OnClick.Bind(nav, nameof(UIFunctions.Home));
         Place(-90f, next, home);
