@@ -56,8 +56,9 @@ public sealed class AutoplayBot : IBot
     private int goPoint;
     private bool bumping;
     private bool turningCamera;
-    private bool holdBarSeen;
+    private ActPhase actPhase;
     private HoldBar? holdBar;
+    private AimGauge? aimGauge;
 
     private Vector3 pathGoal = new(float.NaN);
     private int corner;
@@ -251,7 +252,7 @@ public sealed class AutoplayBot : IBot
             stepStarted = now;
             goPoint = 0;
             bumping = false;
-            holdBarSeen = false;
+            actPhase = ActPhase.Press;
             pathGoal = new Vector3(float.NaN);
         }
         if (now - stepStarted > step.Timeout)
@@ -265,7 +266,6 @@ public sealed class AutoplayBot : IBot
             GoStep go => Walk(m, input, go),
             BumpStep bump => Bump(m, input, bump),
             ActStep => Act(input),
-            HoldActStep => HoldAct(input),
             WaitStep wait => Hold(input, now - stepStarted >= wait.Seconds),
             WaitUntilStep until => Hold(input, until.Condition(world)),
             _ => true,
@@ -313,29 +313,58 @@ public sealed class AutoplayBot : IBot
         return false;
     }
 
+    private enum ActPhase
+    {
+        Press,
+        SeeWhatCame,
+        Holding,
+        Aiming,
+    }
+
+    /// <summary>
+    /// The action as the thing at hand wants it: E goes down, and a frame later the bot looks at what came of it. A hold
+    /// bar keeps E down until it has filled and gone; the aiming gauge has E let go and pressed again once the cross-hair
+    /// is well on the mark, as often as it takes; anything else was a plain press.
+    /// </summary>
     private bool Act(InputState input)
     {
         Idle(input);
-        input.Tap(Key.E);
-        return true;
-    }
-
-    /// <summary>Keeps the action held while the hold bar is up; done once it has come and gone.</summary>
-    private bool HoldAct(InputState input)
-    {
-        Idle(input);
-        holdBar ??= HoldBar.Of(engine);
-        if (holdBar is { IsDestroyed: false, IsShowing: true })
+        if (holdBar is null || holdBar.IsDestroyed)
+            holdBar = HoldBar.Of(engine);
+        if (aimGauge is null || aimGauge.IsDestroyed)
+            aimGauge = AimGauge.Of(engine);
+        switch (actPhase)
         {
-            holdBarSeen = true;
+            case ActPhase.Press:
+                input.Hold(Key.E);
+                actPhase = ActPhase.SeeWhatCame;
+                return false;
+            case ActPhase.SeeWhatCame:
+                if (holdBar is { IsShowing: true })
+                {
+                    actPhase = ActPhase.Holding;
+                    return false;
+                }
+                input.Release(Key.E);
+                if (aimGauge is { IsOpen: true })
+                {
+                    actPhase = ActPhase.Aiming;
+                    return false;
+                }
+                return true;
+            case ActPhase.Holding:
+                if (holdBar is { IsShowing: true })
+                    return false;
+                input.Release(Key.E);
+                return true;
+            default:
+                if (aimGauge is not { IsOpen: true })
+                    return true;
+                // Well inside the mark, so the frame's own step of the cross-hair cannot carry it off.
+                if (!aimGauge.IsHalted && MathF.Abs(aimGauge.Offset) < aimGauge.Tolerance * 0.5f)
+                    input.Tap(Key.E);
+                return false;
         }
-        else if (holdBarSeen)
-        {
-            input.Release(Key.E);
-            return true;
-        }
-        input.Hold(Key.E);
-        return false;
     }
 
     private bool Hold(InputState input, bool done)

@@ -50,10 +50,7 @@ public sealed class Walkthrough
 
     public static BumpStep Bump(string target, Vector3 approach) => new(target, approach) { Timeout = 12f };
 
-    public static ActStep Act() => new();
-
-    /// <summary>Holds the action until the long action it starts is done (its bar fills in 2.5 s).</summary>
-    public static HoldActStep HoldAct() => new() { Timeout = 8f };
+    public static ActStep Act() => new() { Timeout = 20f };
 
     public static WaitStep Wait(float seconds) => new(seconds);
 

@@ -39,7 +39,7 @@ public class CamerasOffControlsTests
         prefs.SetInt(ProgressKeys.Security, 1);
         host.LoadScene(GameScenes.GameplayIndex);
         var careless = new Walkthrough(0, "into the light")
-            .Part(9, Walkthrough.StepUpTo(new Vector3(-30.15f, 0f, 0.6f)), Walkthrough.HoldAct(), Walkthrough.Wait(1.6f),
+            .Part(9, Walkthrough.StepUpTo(new Vector3(-30.15f, 0f, 0.6f)), Walkthrough.Act(), Walkthrough.Wait(1.6f),
                 Walkthrough.Go(new Vector3(-26.8f, 0f, 0.6f)))
             .Part(11, Walkthrough.Bump("Cell Block Camera Spotlight", new Vector3(-23f, 0f, -2.5f)));
         var report = new StringWriter();

@@ -86,6 +86,7 @@ public static class GameplayHud
         controls.Object.AddComponent<OnScreenControlsDisplay>();
         BuildGuidance(canvas);
         BuildHoldBar(canvas);
+        BuildAimGauge(canvas);
 
         var lines = UiStyle.CardPanel(canvas, "Short Lines", new Vector2(900f, 84f));
         lines.Layout.AnchorAt(Bottom, new Vector2(900f, 84f), new Vector2(0f, 70f));
@@ -160,6 +161,68 @@ public static class GameplayHud
         hold.Bar = bar;
         hold.Caption = caption;
         card.Object.SetActive(false);
+    }
+
+    /// <summary>
+    /// The gauge of an action done by timing (the entrance's inner gate at night): a cross-hair runs to and fro along a
+    /// track; the player presses the action as it crosses the mark. A hit is told above it and the door gives; a miss
+    /// is told too, and the cross-hair runs on. In the hold bar's place: only one of the two is ever up.
+    /// </summary>
+    private static void BuildAimGauge(SceneObject canvas)
+    {
+        var card = UiStyle.CardPanel(canvas, "Aim Gauge", new Vector2(560f, 140f));
+        card.RaycastTarget = false;
+        card.Layout.AnchorAt(Bottom, new Vector2(560f, 140f), new Vector2(0f, 170f));
+        var caption = UiStyle.Label(card.Object, "Caption", "", UiStyle.BodySize - 2f, UiStyle.Ink, bold: true);
+        caption.Layout.AnchorAt(Top, new Vector2(520f, 36f), new Vector2(0f, -10f));
+        var track = UiFactory.CreateImage(card.Object, "Track", UiStyle.Inset);
+        track.RaycastTarget = false;
+        track.CornerRadius = 8f;
+        track.Layout.Center(new Vector2(460f, 16f), new Vector2(0f, -22f));
+        var mark = UiFactory.CreateImage(track.Object, "Mark", UiStyle.Success);
+        mark.RaycastTarget = false;
+        mark.CornerRadius = 6f;
+        mark.Layout.Center(new Vector2(56f, 30f), new Vector2(95f, 0f));
+        var hair = UiFactory.CreateElement(track.Object, "Cross-hair");
+        hair.Center(new Vector2(46f, 46f), new Vector2(-215f, 0f));
+        var ring = UiFactory.CreateImage(hair.Object, "Ring", UiStyle.Accent, UiSprites.Ring);
+        ring.RaycastTarget = false;
+        ring.Layout.Stretch();
+        foreach (var (name, size) in new[] { ("Upright", new Vector2(4f, 46f)), ("Crossbar", new Vector2(46f, 4f)) })
+        {
+            var line = UiFactory.CreateImage(hair.Object, name, UiStyle.Accent);
+            line.RaycastTarget = false;
+            line.Layout.Center(size);
+        }
+        var mover = hair.Object.AddComponent<ToAndFro>();
+        mover.CrossHair = true;
+        mover.speed = 300f;
+        mover.destPos = new Vector3(215f, 0f, 0f);
+
+        var hit = AimMessage(canvas, "Aim Hit", "Clean hit: the lock gives.", UiStyle.Success, 2f);
+        var miss = AimMessage(canvas, "Aim Miss", "Missed. Wait for it to come round.", UiStyle.Danger, 1.2f);
+        canvas.AddComponent<AimCheck>().text = hit;
+
+        var gauge = canvas.AddComponent<AimGauge>();
+        gauge.Card = card.Object;
+        gauge.CrossHair = mover;
+        gauge.Mark = mark.Layout;
+        gauge.Caption = caption;
+        gauge.MissMessage = miss;
+        gauge.Tolerance = 28f;
+        card.Object.SetActive(false);
+    }
+
+    /// <summary>A line over the aiming gauge that goes by itself after <paramref name="seconds"/> of game time.</summary>
+    private static SceneObject AimMessage(SceneObject canvas, string name, string words, UiColor color, float seconds)
+    {
+        var card = UiStyle.CardPanel(canvas, name, new Vector2(520f, 64f));
+        card.RaycastTarget = false;
+        card.Layout.AnchorAt(Bottom, new Vector2(520f, 64f), new Vector2(0f, 325f));
+        UiStyle.Label(card.Object, "Words", words, UiStyle.BodySize, color, bold: true).Layout.Stretch(6f);
+        card.Object.AddComponent<RemoveIt>().DisableTimer = seconds;
+        card.Object.SetActive(false);
+        return card.Object;
     }
 
     private static void BuildKeyCards(SceneObject canvas, SceneObject bar, GameplayManager m)

@@ -41,7 +41,7 @@ public static class Plan0Walkthrough
             Go(PlayerCellSpot))
         .Part(Plan0.PickTheLock,
             StepUpTo(CellDoorInside),
-            HoldAct(),
+            Act(),
             Wait(1.6f),
             Go(W(-26.8f, 0.6f)))
         .Part(Plan0.OutThroughTheEntrance,

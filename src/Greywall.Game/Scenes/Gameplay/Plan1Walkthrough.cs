@@ -56,7 +56,7 @@ public static class Plan1Walkthrough
             Wait(1.3f),
             Go(W(-22.6f, -18.2f), W(-23.6f, -20f)),
             StepUpTo(W(-26f, -21.9f), W(-28.8f, -22.5f)),
-            HoldAct(),
+            Act(),
             Wait(1.4f),
             Go(W(-28.8f, -25.4f), Plan1StoreRoom.OverTheWall));
 
