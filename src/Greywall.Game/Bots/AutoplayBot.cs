@@ -340,8 +340,11 @@ public sealed class AutoplayBot : IBot
                 actPhase = ActPhase.SeeWhatCame;
                 return false;
             case ActPhase.SeeWhatCame:
+                // Keys are written afresh before every frame (the window reads the devices first), so a hold is held
+                // again each frame.
                 if (holdBar is { IsShowing: true })
                 {
+                    input.Hold(Key.E);
                     actPhase = ActPhase.Holding;
                     return false;
                 }
@@ -354,7 +357,10 @@ public sealed class AutoplayBot : IBot
                 return true;
             case ActPhase.Holding:
                 if (holdBar is { IsShowing: true })
+                {
+                    input.Hold(Key.E);
                     return false;
+                }
                 input.Release(Key.E);
                 return true;
             default:

@@ -143,13 +143,13 @@ public static class GameplayHud
 
     /// <summary>
     /// The card of an action done by holding (the lock pick): what is being done, over a bar that fills in six steps
-    /// while the action is held, with the pick's clicking. Low in the middle, over the short lines' place.
+    /// while the action is held, with the pick's clicking. Low in the middle, under the player's feet, over the short lines' place.
     /// </summary>
     private static void BuildHoldBar(SceneObject canvas)
     {
         var card = UiStyle.CardPanel(canvas, "Hold Bar", new Vector2(460f, 96f));
         card.RaycastTarget = false;
-        card.Layout.AnchorAt(Bottom, new Vector2(460f, 96f), new Vector2(0f, 170f));
+        card.Layout.AnchorAt(Bottom, new Vector2(460f, 96f), new Vector2(0f, 36f));
         var caption = UiStyle.Label(card.Object, "Caption", "", UiStyle.BodySize - 2f, UiStyle.Ink, bold: true);
         caption.Layout.AnchorAt(Top, new Vector2(420f, 36f), new Vector2(0f, -8f));
         var fill = UiStyle.Bar(card.Object, "Track", new Vector2(400f, 24f));
@@ -172,7 +172,7 @@ public static class GameplayHud
     {
         var card = UiStyle.CardPanel(canvas, "Aim Gauge", new Vector2(560f, 140f));
         card.RaycastTarget = false;
-        card.Layout.AnchorAt(Bottom, new Vector2(560f, 140f), new Vector2(0f, 170f));
+        card.Layout.AnchorAt(Bottom, new Vector2(560f, 140f), new Vector2(0f, 36f));
         var caption = UiStyle.Label(card.Object, "Caption", "", UiStyle.BodySize - 2f, UiStyle.Ink, bold: true);
         caption.Layout.AnchorAt(Top, new Vector2(520f, 36f), new Vector2(0f, -10f));
         var track = UiFactory.CreateImage(card.Object, "Track", UiStyle.Inset);
@@ -218,7 +218,7 @@ public static class GameplayHud
     {
         var card = UiStyle.CardPanel(canvas, name, new Vector2(520f, 64f));
         card.RaycastTarget = false;
-        card.Layout.AnchorAt(Bottom, new Vector2(520f, 64f), new Vector2(0f, 325f));
+        card.Layout.AnchorAt(Bottom, new Vector2(520f, 64f), new Vector2(0f, 190f));
         UiStyle.Label(card.Object, "Words", words, UiStyle.BodySize, color, bold: true).Layout.Stretch(6f);
         card.Object.AddComponent<RemoveIt>().DisableTimer = seconds;
         card.Object.SetActive(false);
