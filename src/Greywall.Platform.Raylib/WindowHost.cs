@@ -3,6 +3,7 @@ using Greywall.Platform.Audio;
 using Greywall.Platform.Content;
 using Greywall.Platform.Core;
 using Greywall.Platform.Hosting;
+using Greywall.Platform.Rendering;
 using Greywall.Platform.Services;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -17,7 +18,7 @@ namespace Greywall.Platform.Raylib;
 /// frame time and draws the last. F11 toggles fullscreen, F12 saves a screenshot in the data folder. A component error is logged and the frame
 /// goes on. One window at a time per process.
 /// </summary>
-public sealed class WindowHost : Host
+public sealed class WindowHost : Host, IScreenshots
 {
     /// <summary>The longest step a slow frame may make the game take, so a stall does not become a jump.</summary>
     public const double MaxFrameTime = 0.25;
@@ -28,7 +29,7 @@ public sealed class WindowHost : Host
     private UiRenderer? ui;
     private RaylibInput? input;
     private long lastFrameTicks;
-    private string? screenshotPath;
+    private readonly List<string> screenshotPaths = new();
     private bool captureRequested;
     private ScreenImage? captured;
     private bool closeRequested;
@@ -137,8 +138,12 @@ public sealed class WindowHost : Host
     public void RequestScreenshot(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        screenshotPath = Path.GetFullPath(path);
+        string full = Path.GetFullPath(path);
+        if (!screenshotPaths.Contains(full))
+            screenshotPaths.Add(full);
     }
+
+    void IScreenshots.SaveNextFrame(string path) => RequestScreenshot(path);
 
     /// <summary>Runs one frame and returns its pixels.</summary>
     public ScreenImage CaptureFrame()
@@ -184,7 +189,7 @@ public sealed class WindowHost : Host
         RL.BeginDrawing();
         renderer!.Draw(Engine, RL.GetScreenWidth(), RL.GetScreenHeight());
         ui!.Draw(Engine);
-        if (captureRequested || screenshotPath is not null)
+        if (captureRequested || screenshotPaths.Count > 0)
             Capture();
         RL.EndDrawing();
     }
@@ -203,32 +208,35 @@ public sealed class WindowHost : Host
                 RL.UnloadImageColors(colors);
                 captured = new ScreenImage(image.Width, image.Height, bytes);
             }
-            if (screenshotPath is { } path)
-            {
-                screenshotPath = null;
-                try
-                {
-                    if (Path.GetDirectoryName(path) is { Length: > 0 } dir)
-                        Directory.CreateDirectory(dir);
-                    if (RL.ExportImage(image, path))
-                    {
-                        LastScreenshot = path;
-                        Services.Log.Info($"Screenshot written to {path}.");
-                    }
-                    else
-                    {
-                        Services.Log.Error($"The screenshot could not be written to {path}.");
-                    }
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Services.Log.Error($"The screenshot could not be written to {path}: {e.Message}");
-                }
-            }
+            foreach (string path in screenshotPaths)
+                Export(image, path);
+            screenshotPaths.Clear();
         }
         finally
         {
             RL.UnloadImage(image);
+        }
+    }
+
+    private void Export(Image image, string path)
+    {
+        try
+        {
+            if (Path.GetDirectoryName(path) is { Length: > 0 } dir)
+                Directory.CreateDirectory(dir);
+            if (RL.ExportImage(image, path))
+            {
+                LastScreenshot = path;
+                Services.Log.Info($"Screenshot written to {path}.");
+            }
+            else
+            {
+                Services.Log.Error($"The screenshot could not be written to {path}.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Services.Log.Error($"The screenshot could not be written to {path}: {e.Message}");
         }
     }
 

@@ -68,6 +68,8 @@ public sealed class AutoplayBot : IBot
     private int repathsWithoutProgress;
 
     private double panelSeen = double.NaN;
+    private double subPartSeen;
+    private bool subPartShotDue;
     private bool taskReported;
     private double runStartedAt = double.NaN;
     private readonly BotPointer pointer;
@@ -90,6 +92,12 @@ public sealed class AutoplayBot : IBot
     public double ReadingSeconds { get; init; }
 
     public BotStatus Status { get; private set; } = BotStatus.Running;
+
+    /// <summary>Where the pictures of the run go (in a window), or null for none.</summary>
+    public ShotStrip? Shots { get; init; }
+
+    /// <summary>Game seconds after a sub-part begins by which its picture is taken, even if the view is not yet clear.</summary>
+    private const double SubPartShotLatest = 9.0;
 
     /// <summary>Why the run ended, in a sentence.</summary>
     public string Message { get; private set; } = "";
@@ -124,6 +132,7 @@ public sealed class AutoplayBot : IBot
         }
         if (m.EscapePlanSubPartId != subPart)
             BeginSubPart(m);
+        TakeSubPartShot(m);
 
         if (ClosePanels(m, input))
         {
@@ -171,6 +180,8 @@ public sealed class AutoplayBot : IBot
 
     private void End(BotStatus status, string message)
     {
+        if (status == BotStatus.Caught)
+            Shots?.SubPart(subPart, "game over");
         Status = status;
         Message = message;
         report.WriteLine(message);
@@ -198,6 +209,27 @@ public sealed class AutoplayBot : IBot
         stepBegun = false;
         taskReported = false;
         report.WriteLine($"sub-part {subPart}{(steps.Length == 0 ? " (watching)" : $": {steps.Length} steps")}");
+        subPartSeen = engine.Time.GameTime;
+        subPartShotDue = Shots is not null;
+    }
+
+    /// <summary>
+    /// The sub-part's picture, once its step has run (2 s after the plan moved on) and the view is clear of the fade
+    /// and of the task panel, so it shows the place the player is sent to and who watches it; at the latest some
+    /// seconds in.
+    /// </summary>
+    private void TakeSubPartShot(GameplayManager m)
+    {
+        if (!subPartShotDue)
+            return;
+        double since = engine.Time.GameTime - subPartSeen;
+        bool clear = since >= 2.3 && engine.Time.TimeScale > 0f && m.FadeInOut?.Object is not { ActiveInHierarchy: true }
+                     && m.MissionInstructionsPanel is not { ActiveInHierarchy: true };
+        if (!clear && since < SubPartShotLatest)
+            return;
+        subPartShotDue = false;
+        Shots!.Plan = walkthrough.Plan;
+        Shots.SubPart(subPart, m.PlayerControls is { ActiveInHierarchy: true } ? "objective" : "cut scene");
     }
 
     /// <summary>Closes a task panel or the cameras-off notice as a player would; true while one is being dealt with.</summary>
@@ -230,6 +262,11 @@ public sealed class AutoplayBot : IBot
         if (engine.Time.RealTime - panelSeen < ReadingSeconds || pointer.Settling)
             return true;
         // The panel's own button as a player would press it; the keyboard when it cannot be reached.
+        if (Shots is { } shots)
+        {
+            shots.Plan = walkthrough.Plan;
+            shots.SubPart(subPart, button == "Continue" ? "task" : button);
+        }
         if (BotPointer.FindButton(panel, button) is not { } target || pointer.Click(target) is not null)
             pointer.Tap(Key.Escape);
         return true;
@@ -250,6 +287,12 @@ public sealed class AutoplayBot : IBot
         {
             stepBegun = true;
             stepStarted = now;
+            // The last step walks up to what ends the objective: its picture shows the place and who watches it.
+            if (Shots is { } shots && stepIndex == steps.Length - 1 && stepIndex > 0)
+            {
+                shots.Plan = walkthrough.Plan;
+                shots.SubPart(subPart, "goal");
+            }
             goPoint = 0;
             bumping = false;
             actPhase = ActPhase.Press;

@@ -36,25 +36,42 @@ public static class BotRun
     }
 
     /// <summary>
-    /// Opens plans up to <paramref name="plan"/> on a store that has not got that far, as if the earlier ones had
-    /// been cleared, so the selector lets the bot pick it. True when the store was changed.
+    /// The plans a loop plays to reach plan <paramref name="plan"/> on this store: from the newest open plan up to it,
+    /// so a fresh store plays every plan before it first, through the menu. Null, with the reason, when one of them has
+    /// no walkthrough yet.
     /// </summary>
-    public static bool OpenUpTo(IPreferences prefs, int plan)
+    public static IReadOnlyList<Walkthrough>? PlansUpTo(IPreferences prefs, int plan, bool caught, out string? why)
     {
-        if (prefs.GetInt(ProgressKeys.TotalEpUnlocked, 1) >= plan + 1)
-            return false;
-        prefs.SetInt(ProgressKeys.TotalEpUnlocked, plan + 1);
-        return true;
+        int first = Math.Min(plan, Math.Max(0, prefs.GetInt(ProgressKeys.TotalEpUnlocked, 1) - 1));
+        var plans = new List<Walkthrough>();
+        for (int p = first; p <= plan; p++)
+        {
+            bool caughtHere = caught && p == plan;
+            if (Walkthroughs.For(p, caughtHere) is not { } walkthrough)
+            {
+                why = caughtHere
+                    ? $"plan {p} has no caught path for the bot to play"
+                    : p == plan
+                        ? $"there is no walkthrough for plan {p} yet"
+                        : $"to reach plan {plan} on this store the bot must first play plan {p}, which has no walkthrough yet";
+                return null;
+            }
+            plans.Add(walkthrough);
+        }
+        why = null;
+        return plans;
     }
 
     /// <summary>Plays the whole loop from the menu scene: profile, selector, the plan's run, and back to the selector.</summary>
     public static LoopBot Loop(HeadlessHost host, Walkthrough walkthrough, TextWriter report, bool caughtPath = false,
+        TimeSpan? wallLimit = null) => Loop(host, [walkthrough], report, caughtPath, wallLimit);
+
+    /// <summary>Plays the loop for each plan in turn, Next Plan leading from one to the next; the last may be the caught path.</summary>
+    public static LoopBot Loop(HeadlessHost host, IReadOnlyList<Walkthrough> plans, TextWriter report, bool caughtPath = false,
         TimeSpan? wallLimit = null)
     {
-        if (OpenUpTo(host.Services.Preferences, walkthrough.Plan))
-            report.WriteLine($"plans 1 to {walkthrough.Plan + 1} opened on this store, so the bot can pick plan {walkthrough.Plan}");
         host.LoadScene(GameScenes.MenuIndex);
-        var bot = new LoopBot(host.Engine, walkthrough, report, caughtPath);
+        var bot = new LoopBot(host.Engine, plans, report, caughtPath);
         RunFrames(host, bot, wallLimit);
         return bot;
     }

@@ -11,13 +11,16 @@ namespace Greywall.Game.Bots;
 /// play, takes a guest profile, enters the prison, opens the escape plans (New Game, or Continue once there is
 /// progress), picks the plan, presses Play and waits out the loading bar; in the run an <see cref="AutoplayBot"/>
 /// plays the plan's walkthrough; on the level-completion panel it presses Next Plan, and it ends once the menu is back
-/// on the escape plans with the plan cleared and the next one open. Full-screen ads are closed by their close button
-/// when they let it. It reads the game's state to know where it is, and changes nothing itself.
+/// on the escape plans with the plan cleared and the next one open. Given several plans, it plays them one after
+/// another, each through its own walkthrough, the Next Plan of one leading to the next one's card. Full-screen ads are
+/// closed by their close button when they let it. It reads the game's state to know where it is, and changes nothing
+/// itself.
 /// </summary>
 public sealed class LoopBot : IBot
 {
     private readonly Engine engine;
-    private readonly Walkthrough walkthrough;
+    private readonly IReadOnlyList<Walkthrough> plans;
+    private int planIndex;
     private readonly TextWriter report;
     private readonly BotPointer pointer;
     private AutoplayBot? run;
@@ -26,16 +29,37 @@ public sealed class LoopBot : IBot
     private double screenSince;
 
     public LoopBot(Engine engine, Walkthrough walkthrough, TextWriter report, bool caughtPath = false)
+        : this(engine, [walkthrough], report, caughtPath)
     {
+    }
+
+    /// <param name="plans">The plans to play in turn, each the one after the last; only the last plays the caught path.</param>
+    public LoopBot(Engine engine, IReadOnlyList<Walkthrough> plans, TextWriter report, bool caughtPath = false)
+    {
+        if (plans.Count == 0)
+            throw new ArgumentException("The loop needs at least one plan to play.", nameof(plans));
+        for (int i = 1; i < plans.Count; i++)
+        {
+            if (plans[i].Plan != plans[i - 1].Plan + 1)
+                throw new ArgumentException($"The plans must follow one another: plan {plans[i].Plan} after plan {plans[i - 1].Plan}.", nameof(plans));
+        }
         this.engine = engine;
-        this.walkthrough = walkthrough;
+        this.plans = plans;
         this.report = report;
         pointer = new BotPointer(engine);
         CaughtPath = caughtPath;
     }
 
-    /// <summary>The run is meant to end on the game-over panel (the loop stops there).</summary>
+    /// <summary>The last plan's run is meant to end on the game-over panel (the loop stops there).</summary>
     public bool CaughtPath { get; }
+
+    /// <summary>Where the pictures of the loop go (in a window), or null for none.</summary>
+    public ShotStrip? Shots { get; init; }
+
+    /// <summary>The plan being played, or next to be picked.</summary>
+    private Walkthrough Current => plans[planIndex];
+
+    private bool LastPlan => planIndex == plans.Count - 1;
 
     /// <summary>Seconds of real time each screen and task panel stays up before the bot presses on (0 headless).</summary>
     public double ReadingSeconds { get; init; }
@@ -81,7 +105,7 @@ public sealed class LoopBot : IBot
 
     private void InTheRun(GameplayManager m)
     {
-        run ??= new AutoplayBot(engine, walkthrough, report, CaughtPath, pointer) { ReadingSeconds = ReadingSeconds };
+        run ??= new AutoplayBot(engine, Current, report, CaughtPath && LastPlan, pointer) { ReadingSeconds = ReadingSeconds, Shots = Shots };
         if (run.Status == BotStatus.Running)
         {
             run.BeforeFrame();
@@ -98,6 +122,7 @@ public sealed class LoopBot : IBot
             Fail("the level-completion panel has no Next Plan button to press");
             return;
         }
+        Shot("Next Plan");
         if (pointer.Click(next) is { } why)
         {
             Fail($"Next Plan could not be pressed: {why}");
@@ -157,7 +182,7 @@ public sealed class LoopBot : IBot
 
     private void PickPlan(EPSelection plans)
     {
-        int plan = walkthrough.Plan;
+        int plan = Current.Plan;
         if (leftTheRun)
         {
             CheckNextPlanOpen(plans, plan);
@@ -196,6 +221,15 @@ public sealed class LoopBot : IBot
             Fail($"back on the escape plans, but plan {plan + 1} is not open");
             return;
         }
+        if (!LastPlan)
+        {
+            report.WriteLine($"plan {plan} completed; on to plan {plan + 1}");
+            planIndex++;
+            run = null;
+            leftTheRun = false;
+            lastScreen = "";
+            return;
+        }
         End(BotStatus.Completed, last
             ? $"plan {plan} completed; back on the escape plans after the last plan"
             : $"plan {plan} completed; back on the escape plans with plan {plan + 1} open");
@@ -221,6 +255,8 @@ public sealed class LoopBot : IBot
             Fail($"there is no \"{name}\" button to press on the {lastScreen}");
             return;
         }
+        if (button.IsInteractable)
+            Shot(name);
         if (pointer.Click(button) is { } why)
         {
             // A panel may still be sliding or fading in: give it a moment before calling it stuck.
@@ -244,6 +280,14 @@ public sealed class LoopBot : IBot
     }
 
     private Platform.Storage.IPreferences Prefs => engine.Services.Preferences;
+
+    private void Shot(string what)
+    {
+        if (Shots is null)
+            return;
+        Shots.Plan = Current.Plan;
+        Shots.Menu(what);
+    }
 
     /// <param name="said">The run's bot has printed the message already.</param>
     private void End(BotStatus status, string message, bool said = false)

@@ -12,6 +12,8 @@ public static class Walkthroughs
         (0, true) => Plan0Walkthrough.Caught,
         (1, false) => Plan1Walkthrough.Escape,
         (1, true) => Plan1Walkthrough.Caught,
+        (2, false) => Plan2Walkthrough.Escape,
+        (2, true) => Plan2Walkthrough.Caught,
         _ => null,
     };
 }

@@ -5,6 +5,7 @@ using Greywall.Game.Interaction;
 using Greywall.Game.Progress;
 using Greywall.Platform.Animation;
 using Greywall.Platform.Audio;
+using Greywall.Platform.Controller;
 using Greywall.Platform.Core;
 using Greywall.Platform.Rendering;
 
@@ -161,6 +162,8 @@ public sealed partial class GameplayManager : IStage
     public void Fade(float delayedTimeFadeIn, float delayedTimeFadeOut) =>
         StartSequence(FadeInEffect(delayedTimeFadeIn, delayedTimeFadeOut));
 
+    public void Comic(float waitStart, float waitEnd, int comicId) => StartSequence(ShowComic(waitStart, waitEnd, comicId));
+
     public void HideShortLines() => SmallInstructionsPanel?.SetActive(false);
 
     // ---- the countdown -------------------------------------------------------------------------------------------
@@ -252,4 +255,75 @@ public sealed partial class GameplayManager : IStage
     public void CallOffNegotiationTimeOut() => istimeout = false;
 
     public void EscapeCompleted(float delayedTime) => StartSequence(ShowEscapeCompleted(delayedTime));
+
+    public bool CatchByGuard(CaughtCause cause)
+    {
+        if (IsGameOver)
+            return false;
+        NoteCaughtBy(cause);
+        IsGameOver = true;
+        if (Hud is { } hud)
+        {
+            hud.Damaged = true;
+            hud.ShowDamageIndicator(new DamageRecord());
+        }
+        return true;
+    }
+
+    public bool GameOverShown => GameOverPanel is { ActiveInHierarchy: true };
+
+    public bool AttemptEnding => GameFinished || IsGameOver || player is { Tag: "Untagged" };
+
+    // ---- the cameras-off window ----------------------------------------------------------------------------------
+
+    public bool MissionTimerShown => TimeLeftMission?.Object.Parent is { ActiveInHierarchy: true };
+
+    public void CallOffEnding()
+    {
+        StopAllSequences();
+        GameOverPanel?.SetActive(false);
+        LevelCompletionPanel?.SetActive(false);
+    }
+
+    public void GivePlayBack()
+    {
+        if (player is { } p)
+        {
+            p.Tag = "Player";
+            if (p.GetComponent<ThirdPersonController>() is { } controller)
+                controller.Enabled = true;
+            p.GetComponent<MeleeInput>()?.Unlock();
+            if (p.GetComponent<Footsteps>() is { } steps)
+                steps.Enabled = true;
+        }
+        GameFinished = false;
+        if (PlayerControls is { } controls)
+        {
+            controls.Root.SetActive(true);
+            controls.SetActive(true);
+        }
+        PauseButton?.SetActive(true);
+        InfoButton?.SetActive(true);
+        foreach (var guard in Engine.FindAllWithTag("Guard"))
+        {
+            if (guard.GetComponent<AiController>() is { } ai)
+                ai.Enabled = true;
+            if (guard.GetComponent<MeleeManager>() is { } melee)
+                melee.Enabled = true;
+        }
+    }
+
+    public void ShowCamerasOffNotice(bool shown) => NegotiationCctvDonePanel?.SetActive(shown);
+
+    public bool CamerasOffNoticeShown => NegotiationCctvDonePanel is { ActiveInHierarchy: true };
+
+    public void ShowCamerasOffCountdown(bool shown) => TimeLeft?.Object.Parent?.SetActive(shown);
+
+    public void SetCamerasOffCountdown(float seconds)
+    {
+        if (TimeLeft is not null)
+            TimeLeft.Value = seconds.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void ShowTopBar(bool shown) => PauseButton?.Parent?.SetActive(shown);
 }

@@ -8,10 +8,11 @@ using Greywall.Platform.Services;
 namespace Greywall.Cli;
 
 /// <summary>
-/// <c>greywall autoplay --plan N [--headless] [--caught]</c>: a bot plays the game from the menu as a new player would,
-/// through the input layer: the splash, tap to play, a guest profile, the escape plans, plan N, and on the
-/// level-completion panel Next Plan, back to the escape plans with the next plan open. In the run it follows the
-/// plan's walkthrough. It prints each button it presses and each sub-part as it starts. Exit 0 once back on the
+/// <c>greywall autoplay --plan N [--headless] [--caught] [--shots DIR]</c>: a bot plays the game from the menu as a new
+/// player would, through the input layer: the splash, tap to play, a guest profile, the escape plans, plan N, and on the
+/// level-completion panel Next Plan, back to the escape plans with the next plan open. On a store that has not got as
+/// far as plan N it first plays the plans before it, each in turn. In the run it follows each plan's walkthrough; with
+/// <c>--shots</c> it saves a picture of every sub-part and every panel it presses. It prints each button it presses and each sub-part as it starts. Exit 0 once back on the
 /// escape plans with the next plan open (with <c>--caught</c>: on the game-over panel, with the cause stored), 1 when
 /// the bot is caught, stuck or out of time, saying where. Headless it runs on the stepped clock at full speed;
 /// otherwise it plays visibly in the window, pausing at each screen and task panel long enough to read it.
@@ -27,24 +28,25 @@ public static class AutoplayCommand
     public static int Autoplay(CommandLine commandLine, TextWriter stdout, TextWriter stderr)
     {
         int plan = commandLine.Plan ?? 0;
-        if (Walkthroughs.For(plan, commandLine.Caught) is not { } walkthrough)
-        {
-            stderr.WriteLine(commandLine.Caught
-                ? $"greywall: plan {plan} has no caught path for the bot to play."
-                : $"greywall: there is no walkthrough for plan {plan} yet; the bot can play plan 0.");
-            return ExitCodes.Failed;
-        }
-
         string folder = DataFolder.Resolve(commandLine.DataDir);
         var services = PlatformServices.ForDataFolder(folder, commandLine.Offline, commandLine.Seed, consoleLog: false);
-        stdout.WriteLine($"autoplay: {walkthrough.Name}{(commandLine.Headless ? ", headless" : "")}; data in {folder}");
+        if (BotRun.PlansUpTo(services.Preferences, plan, commandLine.Caught, out string? why) is not { } plans)
+        {
+            stderr.WriteLine($"greywall: {why}.");
+            (services.Preferences as IDisposable)?.Dispose();
+            (services.Log as IDisposable)?.Dispose();
+            return ExitCodes.Failed;
+        }
+        var walkthrough = plans[^1];
+        string chain = plans.Count > 1 ? $" (after plan{(plans.Count > 2 ? "s" : "")} {string.Join(", ", plans.Take(plans.Count - 1).Select(p => p.Plan))})" : "";
+        stdout.WriteLine($"autoplay: {walkthrough.Name}{chain}{(commandLine.Headless ? ", headless" : "")}; data in {folder}");
         var wall = Stopwatch.StartNew();
         IBot bot;
         try
         {
             bot = commandLine.Headless
-                ? RunHeadless(services, walkthrough, commandLine.Caught, stdout)
-                : RunInWindow(services, walkthrough, commandLine, stdout);
+                ? RunHeadless(services, plans, commandLine.Caught, stdout)
+                : RunInWindow(services, plans, commandLine, stdout);
         }
         catch (ComponentFailure e)
         {
@@ -63,12 +65,12 @@ public static class AutoplayCommand
         return won ? ExitCodes.Ok : ExitCodes.Failed;
     }
 
-    private static LoopBot RunHeadless(PlatformServices services, Walkthrough walkthrough, bool caught, TextWriter stdout)
+    private static LoopBot RunHeadless(PlatformServices services, IReadOnlyList<Walkthrough> plans, bool caught, TextWriter stdout)
     {
         using var host = new HeadlessHost(services, GameScenes.All);
         try
         {
-            return BotRun.Loop(host, walkthrough, stdout, caught, HeadlessLimit);
+            return BotRun.Loop(host, plans, stdout, caught, HeadlessLimit);
         }
         catch (Platform.Core.ComponentException e)
         {
@@ -76,8 +78,9 @@ public static class AutoplayCommand
         }
     }
 
-    private static LoopBot RunInWindow(PlatformServices services, Walkthrough walkthrough, CommandLine commandLine, TextWriter stdout)
+    private static LoopBot RunInWindow(PlatformServices services, IReadOnlyList<Walkthrough> plans, CommandLine commandLine, TextWriter stdout)
     {
+        var walkthrough = plans[^1];
         var size = commandLine.Size ?? WindowSize.Default;
         var options = new WindowOptions
         {
@@ -90,9 +93,10 @@ public static class AutoplayCommand
             QuitAfterSeconds = commandLine.QuitAfterSeconds,
         };
         using var host = new WindowHost(services, GameScenes.All, options);
-        if (BotRun.OpenUpTo(services.Preferences, walkthrough.Plan))
-            stdout.WriteLine($"plans 1 to {walkthrough.Plan + 1} opened on this store, so the bot can pick plan {walkthrough.Plan}");
-        var bot = new LoopBot(host.Engine, walkthrough, stdout, commandLine.Caught) { ReadingSeconds = 2.5 };
+        var shots = commandLine.Shots is { } dir ? new ShotStrip(host, dir) : null;
+        if (shots is not null)
+            stdout.WriteLine($"autoplay: pictures go into {shots.Folder}");
+        var bot = new LoopBot(host.Engine, plans, stdout, commandLine.Caught) { ReadingSeconds = 2.5, Shots = shots };
         var wall = Stopwatch.StartNew();
         double endedAt = double.NaN;
         host.BeforeFrame = () =>

@@ -49,6 +49,9 @@ public sealed record CommandLine
     /// <summary><c>autoplay --caught</c>: play the path that gets caught, and succeed on the game-over panel.</summary>
     public bool Caught { get; init; }
 
+    /// <summary><c>autoplay --shots DIR</c>: the folder for the pictures the bot takes of each sub-part and panel.</summary>
+    public string? Shots { get; init; }
+
     /// <summary><c>bench --window</c>: measure in a window.</summary>
     public bool Window { get; init; }
 

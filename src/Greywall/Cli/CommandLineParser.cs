@@ -67,6 +67,10 @@ public static class CommandLineParser
                 ? line with { Plan = plan }
                 : $"--plan needs an escape plan number from {LowestPlan} to {HighestPlan}, not '{value}'"),
         new("--caught", null, [Command.Autoplay], (line, _) => line with { Caught = true }),
+        new("--shots", "DIR", [Command.Autoplay], (line, value) =>
+            string.IsNullOrWhiteSpace(value) || value.Contains('\0')
+                ? "--shots needs a folder"
+                : line with { Shots = value }),
         new("--window", null, [Command.Bench], (line, _) => line with { Window = true }),
         new("--seconds", "S", [Command.Bench], (line, value) =>
             double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
@@ -84,9 +88,9 @@ public static class CommandLineParser
 
         Commands:
           (none)                play in a window ({WindowSize.Default} unless --size or --fullscreen)
-          autoplay --plan N     a bot plays the game from the menu: a guest profile, escape plan N ({LowestPlan} to {HighestPlan}),
-                                and Next Plan back to the plan selector; exits 0 when it is back there with
-                                the next plan open, 1 otherwise
+          autoplay --plan N     a bot plays the game from the menu: a guest profile, escape plan N ({LowestPlan} to {HighestPlan})
+                                (on a fresh store the plans before it first), and Next Plan back to the plan
+                                selector; exits 0 when it is back there with the next plan open, 1 otherwise
           events                list the recorded analytics events
           bench                 run the performance benchmark
           prefs                 list the saved preferences, one "key = value" line each
@@ -106,6 +110,8 @@ public static class CommandLineParser
           --headless            autoplay and bench only: run without a window, at full speed
           --plan N              autoplay only: the escape plan to play
           --caught              autoplay only: play the caught path; exits 0 when the game-over panel comes up
+          --shots DIR           autoplay only, in a window: save a picture of every sub-part and every panel
+                                the bot presses into DIR (p0-s03-objective.png, p0-menu-next-plan.png)
           --window              bench only: measure in a window (the default is both headless and window)
           --seconds S           bench only: seconds of each measured stretch
           --json FILE           bench only: also write the figures as JSON to FILE
@@ -202,6 +208,11 @@ public static class CommandLineParser
         if (line.Headless && line.Window)
         {
             return ParseResult.Fail("bench takes --headless or --window, not both (give neither to measure both)");
+        }
+
+        if (line.Shots is not null && line.Headless)
+        {
+            return ParseResult.Fail("--shots needs a window to take pictures of; leave out --headless (under Xvfb: xvfb-run -a greywall autoplay ...)");
         }
 
         if (line.Command == Command.Autoplay && line.Plan is null)

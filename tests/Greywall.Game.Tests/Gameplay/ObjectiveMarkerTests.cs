@@ -33,7 +33,7 @@ public class ObjectiveMarkerTests
         var bot = new AutoplayBot(engine, Walkthroughs.For(0, caught: false)!, TextWriter.Null);
         var seen = new Dictionary<int, HashSet<string>>();
         var wrong = new List<string>();
-        var follower = engine.FindObjectsOfType<FollowAi>(includeInactive: true).Single();
+        var follower = run.Manager.EscapePlans[0].Objectives.SelectMany(o => o.GetComponentsInChildren<FollowAi>(includeInactive: true)).Single();
         int followerOnGoal = 0;
         var goals = new Vector3[8];
         var objective = new ActiveObjective(engine);

@@ -3,6 +3,7 @@ using Greywall.Game.Characters;
 using Greywall.Game.Gameplay;
 using Greywall.Game.Gameplay.Plans;
 using Greywall.Game.Interaction;
+using Greywall.Game.Progress;
 using Greywall.Game.Scenes;
 using Greywall.Game.Tests.TestSupport;
 
@@ -77,23 +78,22 @@ public class PlanManifestTests
         Assert.Equal(new[] { 14, 15 }, Plan4.Plan.CaughtSubParts);
     }
 
-    [Fact]
-    public void Every_watch_guard_in_the_gameplay_scene_jumps_to_a_caught_sub_part_of_its_plan()
+    /// <summary>The scene builds only the plan being played, so each plan is checked in a scene built for it.</summary>
+    [Theory]
+    [MemberData(nameof(Plans))]
+    public void Every_watch_guard_in_the_gameplay_scene_jumps_to_a_caught_sub_part_of_its_plan(int index)
     {
-        var host = TestHost.Create();
+        using var host = TestHost.Create();
         foreach (var scene in GameScenes.All)
             host.Engine.Scenes.Register(scene);
+        host.Services.Preferences.SetInt(ProgressKeys.EscapePlanSelected, index);
         host.LoadScene(GameScenes.GameplayIndex);
         host.Step();
-        var manager = GameplayManager.instance!;
-        for (int p = 0; p < manager.EscapePlans.Length; p++)
-        {
-            var watchers = manager.EscapePlans[p].Objectives
-                .SelectMany(slot => slot.GetComponentsInChildren<GuardsAi>(includeInactive: true))
-                .Where(g => g.IdleWatch);
-            foreach (var guard in watchers)
-                Assert.Contains(guard.OnCaughtEPPartId, EscapePlans.All[p].CaughtSubParts);
-        }
+        var watchers = GameplayManager.instance!.EscapePlans[index].Objectives
+            .SelectMany(slot => slot.GetComponentsInChildren<GuardsAi>(includeInactive: true))
+            .Where(g => g.IdleWatch);
+        foreach (var guard in watchers)
+            Assert.Contains(guard.OnCaughtEPPartId, EscapePlans.All[index].CaughtSubParts);
     }
 
     [Theory]
@@ -137,8 +137,11 @@ public class PlanManifestTests
             return;
         var calls = Record(plan, plan.Completed.SubPart);
         Assert.Contains(calls, c => c.Name == nameof(IStage.EscapeCompleted));
-        Assert.Equal(nameof(IStage.ReportEpisode), calls[^1].Name);
-        Assert.Equal(new object?[] { plan.Completed.ObjectivesFinished, plan.Completed.Episode }, calls[^1].Args);
+        // The episode is reported after the ending's own actions; only the recording of a key card may follow it.
+        int report = calls.FindLastIndex(c => c.Name == nameof(IStage.ReportEpisode));
+        Assert.True(report >= 0, "the completing step reports no episode");
+        Assert.All(calls.Skip(report + 1), c => Assert.Equal(nameof(IStage.CollectKeyCard), c.Name));
+        Assert.Equal(new object?[] { plan.Completed.ObjectivesFinished, plan.Completed.Episode }, calls[report].Args);
 
         var reporting = plan.Checkpoints.Select(c => c.SubPart).Append(plan.Completed.SubPart).ToHashSet();
         for (int s = 0; s < plan.SubPartCount; s++)

@@ -28,6 +28,9 @@ public sealed class GameplayFixture
 
     public GameplayFixture(HeadlessHost? host = null) => Host = host ?? TestHost.Create();
 
+    /// <summary>Runs at the end of <see cref="Build"/>, before anything wakes: a test's own slots, comics or cards.</summary>
+    public Action<GameplayFixture>? BeforeWake { get; init; }
+
     public Engine Engine => Host.Engine;
 
     /// <summary>Runs for that many seconds as a player who resumes every instruction at once.</summary>
@@ -148,6 +151,7 @@ public sealed class GameplayFixture
             }).ToArray();
             m.EscapePlans = Enumerable.Range(0, 5).Select(i => new GameplayManager.EP { Objectives = Slots, CashReward = 500 + i * 100 }).ToArray();
             m.EPStartPos = Enumerable.Range(0, 5).Select(_ => new GameplayManager.PlayerStartPosition { ObjectiveStartPos = StartPoints }).ToArray();
+            BeforeWake?.Invoke(this);
         }
         return this;
     }
@@ -180,6 +184,7 @@ public sealed class GameplayFixture
             Doors.MainHallDoorWay = NewDoor("Main Hall Doorway", withTrigger: true);
             Doors.EnteranceDoor1 = NewDoor("Entrance 1", withTrigger: true);
             Doors.EnteranceDoor2 = NewDoor("Entrance 2");
+            Doors.JailerOfficeDoor1 = NewDoor("Jailer's Office Door", withTrigger: true);
         }
     }
 

@@ -45,4 +45,14 @@ public sealed class AutoplayCommandTests : IDisposable
         Assert.Contains("plan 0 cannot be picked on this store: 2 plan(s) open", stderr.ToString());
         Assert.DoesNotContain("menu: Play As Guest", stdout.ToString()); // the profile is kept
     }
+
+    [Fact]
+    public void Shots_asked_for_headless_are_refused_with_exit_2_because_only_a_window_draws_them()
+    {
+        int exit = Run("autoplay", "--plan", "0", "--headless", "--shots", System.IO.Path.Combine(folder.Path, "strip"));
+
+        Assert.Equal(2, exit);
+        Assert.Contains("--shots needs a window", stderr.ToString());
+        Assert.False(Directory.Exists(System.IO.Path.Combine(folder.Path, "strip")));
+    }
 }

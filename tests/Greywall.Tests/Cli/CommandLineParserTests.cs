@@ -12,6 +12,7 @@ public sealed class CommandLineParserTests
         { "--data-dir=/tmp/saves --size=320X240", new CommandLine { DataDir = "/tmp/saves", Size = new WindowSize(320, 240) } },
         { "autoplay --plan 3 --headless", new CommandLine { Command = Command.Autoplay, Plan = 3, Headless = true } },
         { "--plan=0 --headless autoplay --seed 7", new CommandLine { Command = Command.Autoplay, Plan = 0, Headless = true, Seed = 7 } },
+        { "autoplay --plan 2 --shots strip", new CommandLine { Command = Command.Autoplay, Plan = 2, Shots = "strip" } },
         { "bench --headless --quit-after 30", new CommandLine { Command = Command.Bench, Headless = true, QuitAfterSeconds = 30 } },
         { "events --data-dir saves", new CommandLine { Command = Command.Events, DataDir = "saves" } },
         { "prefs", new CommandLine { Command = Command.Prefs } },
@@ -54,6 +55,8 @@ public sealed class CommandLineParserTests
     [InlineData("autoplay --plan 5", "--plan needs an escape plan number from 0 to 4")]
     [InlineData("autoplay --plan +2", "--plan needs an escape plan number from 0 to 4")]
     [InlineData("--plan 2", "--plan does not apply to playing in a window")]
+    [InlineData("autoplay --plan 0 --headless --shots strip", "--shots needs a window")]
+    [InlineData("--shots strip", "--shots does not apply to playing in a window")]
     [InlineData("--headless", "--headless does not apply to playing in a window")]
     [InlineData("prefs --offline", "--offline does not apply to 'prefs'")]
     [InlineData("events --seed 4", "--seed does not apply to 'events'")]

@@ -34,10 +34,12 @@ public sealed class PlanSteps
     });
 
     /// <param name="ending">The ending's own actions; it starts the escape-completed sequence.</param>
-    public PlanSteps Completion(Completion at, Action<IStage> ending) => At(at.SubPart, s =>
+    /// <param name="after">What the ending does after reporting the episode (plan 2 records its key card last).</param>
+    public PlanSteps Completion(Completion at, Action<IStage> ending, Action<IStage>? after = null) => At(at.SubPart, s =>
     {
         ending(s);
         s.ReportEpisode(at.ObjectivesFinished, at.Episode);
+        after?.Invoke(s);
     });
 
     public Action<IStage>?[] ToArray() => steps;

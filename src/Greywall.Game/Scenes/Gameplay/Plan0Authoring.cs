@@ -33,7 +33,7 @@ public static class Plan0Authoring
         var talkCamera = Plan0Day.Build(slots, player, contacts);
         Plan0Night.Build(slots);
 
-        manager.PrisonerCellsRef = BuildCellCount(plan);
+        manager.PrisonerCellsRef = PrisonersInCells(plan);
 
         var starts = StartPoints(plan,
             ("cell", PlayerCellSpot, PrisonMap.FacingEast),
@@ -42,22 +42,5 @@ public static class Plan0Authoring
             ("cell", PlayerCellSpot, PrisonMap.FacingEast),
             ("outside the cell", W(-26f, 0.6f), PrisonMap.FacingEast));
         return (new GameplayManager.EP { Objectives = slots, CutSceneCam = [talkCamera], CashReward = Plan0.Plan.CashReward }, starts);
-    }
-
-    /// <summary>The cell count and the nights after it: the other prisoners lying on their bunks.</summary>
-    private static SceneObject BuildCellCount(SceneObject plan)
-    {
-        var cells = Group(plan, "Prisoner Cells", active: false);
-        float[] rows = [-10.2f, -5.4f, 4.2f, 9.0f];
-        int n = 0;
-        foreach (float x in new[] { -32.4f, -13.2f })
-        {
-            foreach (float z in rows)
-            {
-                var p = Prisoner(cells, $"Sleeper {++n}", new Vector3(x, 0.45f, z), 90f, Pose.Laying, n);
-                p.Object.GetComponent<Platform.Physics.CircleVolume>()!.Enabled = false; // the bunk holds them
-            }
-        }
-        return cells;
     }
 }

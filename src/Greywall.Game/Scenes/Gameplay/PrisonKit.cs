@@ -264,6 +264,26 @@ public static class PrisonKit
     }
 
     /// <summary>
+    /// The other prisoners lying on their bunks, switched off: the scene's <c>PrisonerCellsRef</c>, on from the cell count
+    /// (or a lockdown) and through the nights after it.
+    /// </summary>
+    public static SceneObject PrisonersInCells(SceneObject plan)
+    {
+        var cells = Group(plan, "Prisoner Cells", active: false);
+        float[] rows = [-10.2f, -5.4f, 4.2f, 9.0f];
+        int n = 0;
+        foreach (float x in new[] { -32.4f, -13.2f })
+        {
+            foreach (float z in rows)
+            {
+                var p = Prisoner(cells, $"Sleeper {++n}", new Vector3(x, 0.45f, z), 90f, Pose.Laying, n);
+                p.Object.GetComponent<Platform.Physics.CircleVolume>()!.Enabled = false; // the bunk holds them
+            }
+        }
+        return cells;
+    }
+
+    /// <summary>
     /// The player's stand-in for a cut scene, while the player is off screen: an actor in the player's look, cap and
     /// jumpsuit (or another <paramref name="outfit"/>, for a guard or staff in a cut scene, without the player's marks),
     /// in a pose (sitting on the bunk, lying on it, standing).

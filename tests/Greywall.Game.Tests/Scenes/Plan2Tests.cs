@@ -1,0 +1,127 @@
+using Greywall.Game.Bots;
+using Greywall.Game.Gameplay;
+using Greywall.Game.Interaction;
+using Greywall.Game.Progress;
+using Greywall.Game.Scenes;
+using Greywall.Game.Tests.TestSupport;
+using Greywall.Platform.Core;
+using Greywall.Platform.Hosting;
+using Greywall.Platform.Navigation;
+using Greywall.Platform.Rendering;
+
+namespace Greywall.Game.Tests.Scenes;
+
+/// <summary>Plan 2 in the real gameplay scene, played by its walkthrough or resumed from its checkpoints.</summary>
+public class Plan2Tests
+{
+    private static HeadlessHost NewHost()
+    {
+        var host = TestHost.Create();
+        foreach (var scene in GameScenes.All)
+            host.Engine.Scenes.Register(scene);
+        var prefs = host.Services.Preferences;
+        // As plans 0 and 1 leave the store: plan 2 selected, security up, two key cards taken.
+        prefs.SetInt(ProgressKeys.EscapePlanSelected, 2);
+        prefs.SetInt(ProgressKeys.TotalEpUnlocked, 3);
+        prefs.SetInt(ProgressKeys.Security, 1);
+        prefs.SetInt(ProgressKeys.Card, 1);
+        return host;
+    }
+
+    private static GameplayManager Manager => GameplayManager.instance!;
+
+    /// <summary>What a checkpoint's step leaves in play: the plan's objects, the sleepers, the security, the doors and their action volumes.</summary>
+    private static SortedSet<string> Snapshot(Engine engine)
+    {
+        var m = Manager;
+        var seen = new SortedSet<string>(StringComparer.Ordinal);
+        void Walk(SceneObject o, string path)
+        {
+            if (!o.ActiveInHierarchy)
+                return;
+            seen.Add(path);
+            foreach (var child in o.Children)
+                Walk(child, path + "/" + child.Name);
+        }
+        foreach (var slot in m.EscapePlans[2].Objectives)
+            Walk(slot, slot.Name);
+        seen.Add($"sleepers {m.PrisonerCellsRef!.ActiveSelf}");
+        foreach (var o in m.Securityobj)
+            seen.Add($"{o.Name} {o.ActiveSelf}");
+        foreach (var door in engine.FindObjectOfType<PrisonDoorsReference>()!.Object.GetComponentsInChildren<Door>(includeInactive: true))
+            seen.Add($"{door.Name}: armed {door.Trigger?.Object.ActiveSelf ?? false}");
+        return seen;
+    }
+
+    [Fact]
+    public void A_run_resumed_at_each_checkpoint_finds_the_prison_as_the_run_played_through_to_it_left_it()
+    {
+        var played = new Dictionary<int, SortedSet<string>>();
+        using (var host = NewHost())
+        {
+            host.LoadScene(GameScenes.GameplayIndex);
+            var bot = new AutoplayBot(host.Engine, Walkthroughs.For(2, caught: false)!, TextWriter.Null);
+            int events = 0;
+            while (bot.Status == BotStatus.Running && host.Time.RealTime < 900)
+            {
+                bot.BeforeFrame();
+                host.Step();
+                var sent = host.Analytics().Events;
+                if (sent.Count != events)
+                {
+                    events = sent.Count;
+                    int subPart = Manager.EscapePlanSubPartId;
+                    if (subPart is 3 or 4 or 6 && !played.ContainsKey(subPart))
+                        played[subPart] = Snapshot(host.Engine);
+                }
+            }
+            Assert.True(bot.Status == BotStatus.Completed, bot.Message);
+        }
+        Assert.Equal([3, 4, 6], played.Keys.Order());
+
+        foreach (var (objective, subPart) in new[] { (1, 3), (2, 4), (3, 6) })
+        {
+            using var host = NewHost();
+            host.Services.Preferences.SetInt(ProgressKeys.ObjectiveId, objective);
+            host.Services.Preferences.SetInt(ProgressKeys.SubPartLastId, subPart);
+            host.LoadScene(GameScenes.GameplayIndex);
+            while (host.Analytics().Events.Count == 0 && host.Time.RealTime < 10)
+                host.Step();
+            var resumed = Snapshot(host.Engine);
+            Assert.True(played[subPart].SetEquals(resumed),
+                $"checkpoint at sub-part {subPart}: played through only {string.Join(", ", played[subPart].Except(resumed))}; resumed only {string.Join(", ", resumed.Except(played[subPart]))}");
+        }
+    }
+
+    [Fact]
+    public void Every_objective_has_its_ender_marked_by_the_glow_and_every_start_point_stands_on_open_floor()
+    {
+        using var host = NewHost();
+        host.LoadScene(GameScenes.GameplayIndex);
+        host.RunFor(1);
+        var plan = Manager.EscapePlans[2];
+        Assert.Equal(5, plan.Objectives.Length);
+        int[] enables = [1, 0, 0, 1, 4];
+        int[] disables = [1, 0, 0, 0, 2];
+        for (int k = 0; k < 5; k++)
+        {
+            var o = plan.Objectives[k].GetComponent<ObjectivesSpecifications>()!;
+            Assert.Equal((enables[k], disables[k]), (o.ThingsToEnable.Length, o.ThingsToDisable.Length));
+        }
+        Assert.All(plan.CutSceneCam, c => Assert.NotNull(c.GetComponent<Camera>()));
+        var starts = Manager.EPStartPos[2].ObjectiveStartPos;
+        Assert.Equal(4, starts.Length);
+        var nav = NavigationWorld.Of(host.Engine);
+        Assert.All(starts, p => Assert.True(nav.IsWalkable(p.Position), $"{p.Object.Name} at {p.Position}"));
+
+        static bool Marked(SceneObject o) => o.FindChild("DestinationEffect") is not null;
+        var slots = plan.Objectives;
+        Assert.Contains(slots[1].GetComponentsInChildren<Component>(includeInactive: true), c => c.Object.CompareTag("gangtalker") && Marked(c.Object));
+        foreach (int k in new[] { 2, 3, 4 })
+            Assert.All(slots[k].GetComponentsInChildren<TriggerEvent>(includeInactive: true), z => Assert.True(Marked(z.Object), z.Object.Name));
+        var card = Assert.Single(slots[4].GetComponentsInChildren<CardScript>(includeInactive: true));
+        Assert.Equal(3, card.CardId);
+        Assert.True(Marked(card.Object.Parent!));
+        Assert.True(Manager.Comics.Length > 2);
+    }
+}
