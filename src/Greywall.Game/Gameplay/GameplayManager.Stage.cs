@@ -238,6 +238,7 @@ public sealed partial class GameplayManager : IStage
         Prefs.Save();
         if (pinbtnnmb is not null)
             pinbtnnmb.Value = (card + 1).ToString(CultureInfo.InvariantCulture) + "/4";
+        KeyCardShelf?.SetActive(true);
     }
 
     public void SwitchOnSecurity()

@@ -78,6 +78,24 @@ public class OutcomeTests
     }
 
     [Fact]
+    public void Taking_a_key_card_puts_the_shelf_up_with_its_number()
+    {
+        var shelf = scene.Engine.CreateObject("Key Cards");
+        shelf.SetActive(false);
+        M.KeyCardShelf = shelf;
+        var card = scene.Engine.CreateObject("Key Card");
+        card.SetActive(false);
+        card.AddComponent<CardScript>().CardId = 1;
+        card.SetActive(true); // the card wakes and draws its number
+        int digit = Prefs.GetInt(ProgressKeys.CardNumber(1), -1);
+
+        M.Stage.CollectKeyCard(0);
+        Assert.True(shelf.ActiveSelf);
+        Assert.Equal(digit.ToString(System.Globalization.CultureInfo.InvariantCulture), M.pinnumb[0].Value);
+        Assert.Equal("1/4", M.pinbtnnmb!.Value);
+    }
+
+    [Fact]
     public void With_no_ending_under_way_a_task_is_put_up_and_pauses_the_game()
     {
         M.Stage.ShowInstruction(4);
