@@ -406,6 +406,7 @@ public static class MenuPanels
         var prompt = UiStyle.HudText(tap.Object, "Prompt", "Click anywhere or press Enter to play", UiStyle.HeadingSize - 4f);
         prompt.Color = UiStyle.Accent;
         prompt.Layout.Center(new Vector2(900f, 50f), new Vector2(0f, -170f));
+        Motion.Rock(prompt.Layout, reach: 14f, speed: 28f);
         tap.OnClick.Bind(m, nameof(MenuManager.TapPressed));
         // The keyboard goes on where the tap leads: the name field, or the way in.
         tap.OnClick.AddListener(() =>
