@@ -29,12 +29,13 @@ public static class GameSettings
     public static readonly Setting CameraWithoutButton = new(SettingsKeys.CameraWithoutButton, "Camera without right button", SettingKind.Toggle, 0, 1, 0);
     public static readonly Setting ObjectiveMarker = new(SettingsKeys.ObjectiveMarker, "Objective marker", SettingKind.Toggle, 0, 1, 1);
     public static readonly Setting ContextPrompts = new(SettingsKeys.ContextPrompts, "Context prompts", SettingKind.Toggle, 0, 1, 1);
+    public static readonly Setting Captions = new(SettingsKeys.Captions, "Captions", SettingKind.Toggle, 0, 1, 1);
 
     /// <summary>Every setting, in the panel's order (the window height goes with the resolution and has no row).</summary>
     public static readonly Setting[] All =
     [
         MasterVolume, MusicVolume, EffectsVolume, WindowMode, Resolution, WindowHeight, FrameCap, VSync,
-        MouseSensitivity, StickSensitivity, InvertCamera, CameraWithoutButton, ObjectiveMarker, ContextPrompts,
+        MouseSensitivity, StickSensitivity, InvertCamera, CameraWithoutButton, ObjectiveMarker, ContextPrompts, Captions,
     ];
 
     /// <summary>The stored value of <paramref name="setting"/>, or its default; one out of range is clamped, stored so and logged.</summary>
@@ -107,7 +108,7 @@ public static class GameSettings
             case SettingsKeys.StickSensitivity: input.StickLookScale = value / 100f; break;
             case SettingsKeys.InvertCamera: input.InvertLook = value != 0; break;
             case SettingsKeys.CameraWithoutButton: input.LookWithoutButton = value != 0; break;
-            // The marker and the prompts read their switch as they draw.
+            // The marker, the prompts and the captions read their switch as they draw.
         }
     }
 

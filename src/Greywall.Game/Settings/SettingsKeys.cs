@@ -41,4 +41,6 @@ public static class SettingsKeys
     public const string ObjectiveMarker = "ObjectiveMarker";
     /// <summary>int, 1: 1 shows the context prompts over doors and objectives.</summary>
     public const string ContextPrompts = "ContextPrompts";
+    /// <summary>int, 1: 1 shows captions for the sounds that matter.</summary>
+    public const string Captions = "Captions";
 }

@@ -27,10 +27,44 @@ public static class GameplayHud
         var nav = engine.CreateObject("Scene Navigation").AddComponent<UIFunctions>();
         var pausePanel = BuildPanels(engine, m, nav);
         BuildHud(engine, m, hud, nav, pausePanel);
+        BuildCaptions(engine, m.SFX);
         BuildFades(engine, m);
         BuildLoading(engine, nav);
         var keys = engine.CreateObject("Gameplay Keys").AddComponent<GameplayKeys>();
         keys.PausePanel = pausePanel;
+    }
+
+    /// <summary>
+    /// The captions' box, low in the middle just over the banner's strip, on a canvas above the panels so a caption
+    /// reads over a result panel too; and what each sound that matters says.
+    /// </summary>
+    private static void BuildCaptions(Engine engine, SoundReferences? sfx)
+    {
+        var canvas = UiStyle.Canvas(engine, "Captions", 15).Object;
+        var box = UiFactory.CreateImage(canvas, "Caption", UiStyle.Card);
+        box.CornerRadius = 12f;
+        box.RaycastTarget = false;
+        box.Layout.AnchorAt(Bottom, new Vector2(900f, 52f), new Vector2(0f, 92f));
+        var label = UiStyle.Label(box.Object, "Line", "", UiStyle.BodySize, UiStyle.Ink);
+        label.Layout.Stretch(8f);
+        var captions = canvas.AddComponent<Captions>();
+        captions.Box = box.Object;
+        captions.Label = label;
+        if (sfx is null)
+            return;
+        captions.Watch(sfx.Alarm, "Alarm", "The alarm is ringing");
+        captions.Watch(sfx.SecurityHorn, "Horn", "The security horn sounds");
+        captions.Watch(sfx.HeyYou, "Guard", "\"Hey you!\"");
+        captions.Watch(sfx.Buzzer, "Door", "The buzzer sounds");
+        captions.Watch(sfx.CctvSound, "Camera", "A camera has spotted you");
+        captions.Watch(sfx.DogBarking, "Dog", "Barking");
+        captions.Watch(sfx[SoundReferences.Cue.Announcement0], "Speaker", "An escape alert is announced");
+        captions.Watch(sfx[SoundReferences.Cue.Announcement1], "Speaker", "An announcement");
+        captions.Watch(sfx[SoundReferences.Cue.Announcement2], "Speaker", "An announcement");
+        captions.Watch(sfx.LunchCall, "Speaker", "The call to lunch");
+        captions.Watch(sfx.LaundryCall, "Speaker", "The call to the laundry");
+        captions.Watch(sfx.BandagesCall, "Speaker", "A call for bandages");
+        captions.Watch(sfx.VistorMeetingCall, "Speaker", "The call to the visitors' room");
     }
 
     private static void BuildHud(Engine engine, GameplayManager m, ControllerHud hud, UIFunctions nav, SceneObject pausePanel)

@@ -14,16 +14,16 @@ public static class SettingsPanel
 {
     public sealed record Built(SceneObject Panel, Button Close, SettingsMenu Menu);
 
-    private const float RowHeight = 33f;
-    private const float RowPitch = 37f;
+    private const float RowHeight = 31f;
+    private const float RowPitch = 35f;
 
-    /// <summary>The rows in their order: sound, the window, the camera, the guidance.</summary>
+    /// <summary>The rows in their order: sound, the window, the camera, the guidance and the captions.</summary>
     public static readonly Setting[] Rows =
     [
         GameSettings.MasterVolume, GameSettings.MusicVolume, GameSettings.EffectsVolume,
         GameSettings.WindowMode, GameSettings.Resolution, GameSettings.FrameCap, GameSettings.VSync,
         GameSettings.MouseSensitivity, GameSettings.StickSensitivity, GameSettings.InvertCamera, GameSettings.CameraWithoutButton,
-        GameSettings.ObjectiveMarker, GameSettings.ContextPrompts,
+        GameSettings.ObjectiveMarker, GameSettings.ContextPrompts, GameSettings.Captions,
     ];
 
     public static Built Build(SceneObject canvas, Action<Button> clicks)
