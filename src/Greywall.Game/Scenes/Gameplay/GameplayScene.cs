@@ -31,12 +31,10 @@ public static class GameplayScene
 
     public static void Build(Engine engine)
     {
-        var graphics = engine.Graphics;
-        graphics.AmbientLight = new Color(0.42f, 0.43f, 0.46f);
-
         var loader = engine.CreateObject("Environment").AddComponent<BundleLoader>();
         loader.assetName = PrisonBundle;
         loader.TemplateName = PrisonTemplate;
+        PrisonLightmaps.Build(engine);
 
         var texts = GameTexts.Shipped(engine.Log);
         var descriptions = engine.CreateObject("Mission Texts").AddComponent<MissionsDescriptions>();
@@ -85,6 +83,7 @@ public static class GameplayScene
         var contacts = player.GetComponent<PlayerCollisionsTriggers>()!;
         BuildChaser(engine, contacts);
         BuildAlerts(engine, manager, contacts);
+        PrisonLightmaps.LightSceneObjects(engine);
     }
 
     private static SoundReferences BuildSounds(Engine engine)
@@ -270,6 +269,7 @@ public static class GameplayScene
         orbit.PivotHeight = 1.55f;
         orbit.Pitch = orbit.DefaultPitch = 16f;
         orbit.CeilingHeight = 3f;
+        orbit.CeilingLightmapIndex = 0; // the building's baked light: the ceiling goes dark with the lights
         return eye;
     }
 }
