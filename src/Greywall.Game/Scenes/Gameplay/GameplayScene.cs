@@ -71,9 +71,10 @@ public static class GameplayScene
         {
             1 => Plan1Authoring.Build(engine, planRoot, manager),
             2 => Plan2Authoring.Build(engine, planRoot, manager),
+            4 => Plan4Authoring.Build(engine, planRoot, manager),
             _ => Plan0Authoring.Build(engine, planRoot, manager),
         };
-        int builtPlan = selected is 1 or 2 ? selected : 0;
+        int builtPlan = selected is 1 or 2 or 4 ? selected : 0;
         for (int p = 0; p < 5; p++)
         {
             manager.EscapePlans[p] = p == builtPlan ? built.Plan : new GameplayManager.EP { CashReward = EscapePlans.All[p].CashReward };
