@@ -35,6 +35,10 @@ internal sealed class RaylibInput
         (Key.GamepadEast, GamepadButton.RightFaceRight, GamepadButton.RightFaceRight),
         (Key.GamepadSprint, GamepadButton.LeftThumb, GamepadButton.LeftTrigger1),
         (Key.GamepadStart, GamepadButton.MiddleRight, GamepadButton.MiddleRight),
+        (Key.GamepadUp, GamepadButton.LeftFaceUp, GamepadButton.LeftFaceUp),
+        (Key.GamepadDown, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceDown),
+        (Key.GamepadLeft, GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceLeft),
+        (Key.GamepadRight, GamepadButton.LeftFaceRight, GamepadButton.LeftFaceRight),
     };
 
     private readonly ILog log;

@@ -1,3 +1,4 @@
+using Greywall.Game.Menus;
 using Greywall.Game.Progress;
 using Greywall.Platform.Ads;
 using Greywall.Platform.Core;
@@ -315,7 +316,7 @@ public sealed class Adcaller : Component
     /// <summary>Pays the fixed reward; the label and amount the service sends, and the reward type key, are ignored.</summary>
     private void OnRewardedAdReceivedRewardEvent(string unit, string label, int amount)
     {
-        Prefs.SetInt(ProgressKeys.TotalCash, Prefs.GetInt(ProgressKeys.TotalCash, 0) + RewardCash);
+        Wallet.Of(Engine).Credit(RewardCash);
         Log.Info("Rewarded ad received reward");
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Greywall.Game.Gameplay;
+using Greywall.Game.Interaction;
 using Greywall.Game.Progress;
 using Greywall.Platform.Controller;
 using Greywall.Platform.Core;
@@ -55,6 +56,9 @@ public sealed class AutoplayBot : IBot
     private int goPoint;
     private bool bumping;
     private bool turningCamera;
+    private ActPhase actPhase;
+    private HoldBar? holdBar;
+    private AimGauge? aimGauge;
 
     private Vector3 pathGoal = new(float.NaN);
     private int corner;
@@ -295,6 +299,7 @@ public sealed class AutoplayBot : IBot
             }
             goPoint = 0;
             bumping = false;
+            actPhase = ActPhase.Press;
             pathGoal = new Vector3(float.NaN);
         }
         if (now - stepStarted > step.Timeout)
@@ -417,11 +422,64 @@ public sealed class AutoplayBot : IBot
         return false;
     }
 
+    private enum ActPhase
+    {
+        Press,
+        SeeWhatCame,
+        Holding,
+        Aiming,
+    }
+
+    /// <summary>
+    /// The action as the thing at hand wants it: E goes down, and a frame later the bot looks at what came of it. A hold
+    /// bar keeps E down until it has filled and gone; the aiming gauge has E let go and pressed again once the cross-hair
+    /// is well on the mark, as often as it takes; anything else was a plain press.
+    /// </summary>
     private bool Act(InputState input)
     {
         Idle(input);
-        input.Tap(Key.E);
-        return true;
+        if (holdBar is null || holdBar.IsDestroyed)
+            holdBar = HoldBar.Of(engine);
+        if (aimGauge is null || aimGauge.IsDestroyed)
+            aimGauge = AimGauge.Of(engine);
+        switch (actPhase)
+        {
+            case ActPhase.Press:
+                input.Hold(Key.E);
+                actPhase = ActPhase.SeeWhatCame;
+                return false;
+            case ActPhase.SeeWhatCame:
+                // Keys are written afresh before every frame (the window reads the devices first), so a hold is held
+                // again each frame.
+                if (holdBar is { IsShowing: true })
+                {
+                    input.Hold(Key.E);
+                    actPhase = ActPhase.Holding;
+                    return false;
+                }
+                input.Release(Key.E);
+                if (aimGauge is { IsOpen: true })
+                {
+                    actPhase = ActPhase.Aiming;
+                    return false;
+                }
+                return true;
+            case ActPhase.Holding:
+                if (holdBar is { IsShowing: true })
+                {
+                    input.Hold(Key.E);
+                    return false;
+                }
+                input.Release(Key.E);
+                return true;
+            default:
+                if (aimGauge is not { IsOpen: true })
+                    return true;
+                // Well inside the mark, so the frame's own step of the cross-hair cannot carry it off.
+                if (!aimGauge.IsHalted && MathF.Abs(aimGauge.Offset) < aimGauge.Tolerance * 0.5f)
+                    input.Tap(Key.E);
+                return false;
+        }
     }
 
     private bool Hold(InputState input, bool done)

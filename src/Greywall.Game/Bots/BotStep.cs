@@ -38,10 +38,13 @@ public sealed class BumpStep(string target, Vector3 approach) : BotStep
     public override string Describe() => $"bump into {Target}";
 }
 
-/// <summary>Presses the action button once (E).</summary>
+/// <summary>
+/// Uses the action button (E) as the thing at hand asks: a press; held down through a long action until its bar is
+/// full (the lock pick); or, where the press opens the aiming gauge, a second press timed for the cross-hair on the mark.
+/// </summary>
 public sealed class ActStep : BotStep
 {
-    public override string Describe() => "press the action button";
+    public override string Describe() => "use the action button";
 }
 
 /// <summary>Stands still for some game seconds.</summary>

@@ -50,7 +50,7 @@ public sealed class Walkthrough
 
     public static BumpStep Bump(string target, Vector3 approach) => new(target, approach) { Timeout = 12f };
 
-    public static ActStep Act() => new();
+    public static ActStep Act() => new() { Timeout = 20f };
 
     public static WaitStep Wait(float seconds) => new(seconds);
 

@@ -179,15 +179,8 @@ public sealed class GuardsAi : Component
         }
 
         var m = GM;
-        if (d <= CatchDistance && m is { IsGameOver: false })
+        if (d <= CatchDistance && m is not null && m.Stage.CatchByGuard(chasingFor))
         {
-            m.NoteCaughtBy(chasingFor);
-            m.IsGameOver = true;
-            if (m.Hud is { } hud)
-            {
-                hud.Damaged = true;
-                hud.ShowDamageIndicator(new DamageRecord());
-            }
             Engine.FindObjectOfType<SoundReferences>()?.Alarm?.PlayDelayed(1f);
             StartSequence(m.Stage.ShowGameOver(1f, 0));
             StandStill();

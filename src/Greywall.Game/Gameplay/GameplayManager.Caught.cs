@@ -14,7 +14,7 @@ public sealed partial class GameplayManager
     /// </summary>
     public void NoteCaughtBy(CaughtCause cause)
     {
-        if (GameFinished || IsGameOver || player is { Tag: "Untagged" })
+        if (AttemptEnding)
             return;
         CaughtBy = cause;
     }

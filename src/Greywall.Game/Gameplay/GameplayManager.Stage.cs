@@ -5,6 +5,7 @@ using Greywall.Game.Interaction;
 using Greywall.Game.Progress;
 using Greywall.Platform.Animation;
 using Greywall.Platform.Audio;
+using Greywall.Platform.Controller;
 using Greywall.Platform.Core;
 using Greywall.Platform.Rendering;
 
@@ -51,15 +52,32 @@ public sealed partial class GameplayManager : IStage
 
     public void ShowInstruction(int entry)
     {
+        if (EndingIsUp(entry))
+            return;
         PutUpInstruction(entry);
         Invoke(nameof(DelayPause), 0f);
     }
 
     public void PutUpInstruction(int entry)
     {
+        if (EndingIsUp(entry))
+            return;
         SetInstructionTexts(entry);
         MissionInstructionsPanel?.SetActive(true);
         InfoButton?.SetActive(true);
+    }
+
+    /// <summary>
+    /// A task that falls due once the attempt has been caught (the card taken in the same moment a guard reached the
+    /// player, whose advance lands 2 s later on the caught panel) stays down: put up, it would cover the caught or
+    /// pay-off panel and pause the game, freezing the pay-off countdown under it.
+    /// </summary>
+    private bool EndingIsUp(int entry)
+    {
+        bool up = IsGameOver || GameOverShown || LevelCompletionPanel is { ActiveInHierarchy: true } || negpnl is { ActiveInHierarchy: true };
+        if (up)
+            Log.Info($"Task {entry} is not put up: the attempt is ending.");
+        return up;
     }
 
     /// <summary>Puts text entry k in both instruction texts (empty when there is none).</summary>
@@ -246,6 +264,7 @@ public sealed partial class GameplayManager : IStage
         Prefs.Save();
         if (pinbtnnmb is not null)
             pinbtnnmb.Value = (card + 1).ToString(CultureInfo.InvariantCulture) + "/4";
+        KeyCardShelf?.SetActive(true);
     }
 
     public void SwitchOnSecurity()
@@ -284,4 +303,75 @@ public sealed partial class GameplayManager : IStage
     public void GameOver(float delayedTime, int caughtStatusId) => StartSequence(ShowGameOver(delayedTime, caughtStatusId));
 
     public void MarkNewGame() => Prefs.SetInt(ProgressKeys.NewGame, 1);
+
+    public bool CatchByGuard(CaughtCause cause)
+    {
+        if (IsGameOver)
+            return false;
+        NoteCaughtBy(cause);
+        IsGameOver = true;
+        if (Hud is { } hud)
+        {
+            hud.Damaged = true;
+            hud.ShowDamageIndicator(new DamageRecord());
+        }
+        return true;
+    }
+
+    public bool GameOverShown => GameOverPanel is { ActiveInHierarchy: true };
+
+    public bool AttemptEnding => GameFinished || IsGameOver || player is { Tag: "Untagged" };
+
+    // ---- the cameras-off window ----------------------------------------------------------------------------------
+
+    public bool MissionTimerShown => TimeLeftMission?.Object.Parent is { ActiveInHierarchy: true };
+
+    public void CallOffEnding()
+    {
+        StopAllSequences();
+        GameOverPanel?.SetActive(false);
+        LevelCompletionPanel?.SetActive(false);
+    }
+
+    public void GivePlayBack()
+    {
+        if (player is { } p)
+        {
+            p.Tag = "Player";
+            if (p.GetComponent<ThirdPersonController>() is { } controller)
+                controller.Enabled = true;
+            p.GetComponent<MeleeInput>()?.Unlock();
+            if (p.GetComponent<Footsteps>() is { } steps)
+                steps.Enabled = true;
+        }
+        GameFinished = false;
+        if (PlayerControls is { } controls)
+        {
+            controls.Root.SetActive(true);
+            controls.SetActive(true);
+        }
+        PauseButton?.SetActive(true);
+        InfoButton?.SetActive(true);
+        foreach (var guard in Engine.FindAllWithTag("Guard"))
+        {
+            if (guard.GetComponent<AiController>() is { } ai)
+                ai.Enabled = true;
+            if (guard.GetComponent<MeleeManager>() is { } melee)
+                melee.Enabled = true;
+        }
+    }
+
+    public void ShowCamerasOffNotice(bool shown) => NegotiationCctvDonePanel?.SetActive(shown);
+
+    public bool CamerasOffNoticeShown => NegotiationCctvDonePanel is { ActiveInHierarchy: true };
+
+    public void ShowCamerasOffCountdown(bool shown) => TimeLeft?.Object.Parent?.SetActive(shown);
+
+    public void SetCamerasOffCountdown(float seconds)
+    {
+        if (TimeLeft is not null)
+            TimeLeft.Value = seconds.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void ShowTopBar(bool shown) => PauseButton?.Parent?.SetActive(shown);
 }

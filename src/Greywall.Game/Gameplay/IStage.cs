@@ -198,4 +198,44 @@ public interface IStage
 
     /// <summary>The game-over sequence, for the caller to start on itself.</summary>
     IEnumerator ShowGameOver(float delayedTime, int CaughtStatusId);
+
+    /// <summary>
+    /// A guard has reached the player: true the first time, when the attempt is not ending already, with what caught
+    /// them noted and the damage indicator shown; false when the run is already over (the guard does nothing more).
+    /// </summary>
+    bool CatchByGuard(CaughtCause cause);
+
+    /// <summary>The caught endings' panel is up.</summary>
+    bool GameOverShown { get; }
+
+    /// <summary>The attempt is ending: a guard has caught the player, the run is finished, or the game-over sequence has the player.</summary>
+    bool AttemptEnding { get; }
+
+    // ---- the cameras-off window (a caught player talked their way out) --------------------------------------------
+
+    /// <summary>The mission timer of a timed stretch is on screen.</summary>
+    bool MissionTimerShown { get; }
+
+    /// <summary>The ending under way called off: the run's own sequences stopped, the result panels taken down.</summary>
+    void CallOffEnding();
+
+    /// <summary>
+    /// Play given back after a catch: the player tagged and able to move, walk and fight again, the run no longer
+    /// finished, the on-screen controls and the HUD's buttons back, the guards' controllers on.
+    /// </summary>
+    void GivePlayBack();
+
+    /// <summary>The cameras-off notice, over the run while game time is stopped.</summary>
+    void ShowCamerasOffNotice(bool shown);
+
+    bool CamerasOffNoticeShown { get; }
+
+    /// <summary>The cameras-off countdown on the HUD, shown or hidden; its number stays as it was set.</summary>
+    void ShowCamerasOffCountdown(bool shown);
+
+    /// <summary>The cameras-off countdown's number, whether it is shown or not.</summary>
+    void SetCamerasOffCountdown(float seconds);
+
+    /// <summary>The HUD's top bar (pause and task buttons, the key cards), which the game-over sequence hides.</summary>
+    void ShowTopBar(bool shown);
 }

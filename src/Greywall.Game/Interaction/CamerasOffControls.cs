@@ -30,10 +30,11 @@ public sealed class CamerasOffControls : Component
     {
         if (GM is not { } m)
             return;
-        bool offer = OffersLeft > 0 && Contacts is { CctvCaughtBy: not null } && m.GameOverPanel is { ActiveInHierarchy: true };
+        var stage = m.Stage;
+        bool offer = OffersLeft > 0 && Contacts is { CctvCaughtBy: not null } && stage.GameOverShown;
         if (OfferPanel is { } o && o.ActiveSelf != offer)
             o.SetActive(offer);
-        bool notice = m.NegotiationCctvDonePanel is { ActiveInHierarchy: true };
+        bool notice = stage.CamerasOffNoticeShown;
         if (ResumePanel is { } r && r.ActiveSelf != notice)
             r.SetActive(notice);
     }
@@ -41,7 +42,7 @@ public sealed class CamerasOffControls : Component
     /// <summary>Keys are read after every Update, so the pause key does not also open the pause panel this frame.</summary>
     protected override void LateUpdate()
     {
-        if (GM?.NegotiationCctvDonePanel is { ActiveInHierarchy: true } && (Input.PausePressed || Input.WasPressed(Key.Enter)))
+        if (GM is { Stage.CamerasOffNoticeShown: true } && (Input.PausePressed || Input.WasPressed(Key.Enter)))
             Resume();
     }
 
@@ -60,9 +61,9 @@ public sealed class CamerasOffControls : Component
     {
         if (GM is not { } m)
             return;
-        m.NegotiationCctvDonePanel?.SetActive(false);
+        m.Stage.ShowCamerasOffNotice(false);
         ResumePanel?.SetActive(false);
-        m.PauseButton?.Parent?.SetActive(true);
+        m.Stage.ShowTopBar(true);
         Time.TimeScale = 1f;
     }
 }

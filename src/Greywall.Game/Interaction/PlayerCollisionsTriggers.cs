@@ -275,17 +275,15 @@ public sealed class PlayerCollisionsTriggers : Component
     /// </summary>
     public void TurnOffCctv()
     {
-        var m = Manager;
-        if (m.TimeLeftMission?.Object.Parent is { ActiveInHierarchy: true } missionTimer)
+        var m = Stage;
+        if (m.MissionTimerShown)
         {
             isTimerMission = true;
-            missionTimer.SetActive(false);
+            m.ShowMissionTimer(false);
         }
         SetConstraints(RigidbodyConstraints.None);
         SetConstraints(RigidbodyConstraints.FreezeRotation);
-        m.StopAllSequences();
-        m.GameOverPanel?.SetActive(false);
-        m.LevelCompletionPanel?.SetActive(false);
+        m.CallOffEnding();
         StartSequence(m.FadeInEffect(0f, 3f));
         Invoke(nameof(TurnOnCctv), 9f);
         Invoke(nameof(ShowNegotiationDonePanel), 3f);
@@ -293,40 +291,16 @@ public sealed class PlayerCollisionsTriggers : Component
 
     private void ShowNegotiationDonePanel()
     {
-        var m = Manager;
-        if (m.player is { } player)
-        {
-            player.Tag = "Player";
-            if (player.GetComponent<ThirdPersonController>() is { } controller)
-                controller.Enabled = true;
-            player.GetComponent<MeleeInput>()?.Unlock();
-            if (player.GetComponent<Footsteps>() is { } steps)
-                steps.Enabled = true;
-        }
-        m.GameFinished = false;
-        m.NegotiationCctvDonePanel?.SetActive(true);
-        if (m.PlayerControls is { } controls)
-        {
-            controls.Root.SetActive(true);
-            controls.SetActive(true);
-        }
+        var m = Stage;
+        m.GivePlayBack();
+        m.ShowCamerasOffNotice(true);
         Time.TimeScale = 0f;
         Invoke(nameof(TimerCountDown), 1f);
-        m.TimeLeft?.Object.Parent?.SetActive(true);
+        m.ShowCamerasOffCountdown(true);
         TimeRemaining = CamerasOffSeconds;
-        if (m.TimeLeft is not null)
-            m.TimeLeft.Value = TimeRemaining.ToString(CultureInfo.InvariantCulture);
+        m.SetCamerasOffCountdown(TimeRemaining);
         if (CctvCaughtBy?.Parent?.GetComponent<LegacyAnimation>() is { } off)
             off.Play();
-        m.PauseButton?.SetActive(true);
-        m.InfoButton?.SetActive(true);
-        foreach (var guard in Engine.FindAllWithTag("Guard"))
-        {
-            if (guard.GetComponent<AiController>() is { } ai)
-                ai.Enabled = true;
-            if (guard.GetComponent<MeleeManager>() is { } melee)
-                melee.Enabled = true;
-        }
     }
 
     private void TimerCountDown()
@@ -335,21 +309,20 @@ public sealed class PlayerCollisionsTriggers : Component
             return;
         Invoke(nameof(TimerCountDown), 1f);
         TimeRemaining -= 1f;
-        if (Manager.TimeLeft is { } text)
-            text.Value = TimeRemaining.ToString(CultureInfo.InvariantCulture);
+        Stage.SetCamerasOffCountdown(TimeRemaining);
     }
 
     private void TurnOnCctv()
     {
-        var m = Manager;
+        var m = Stage;
         if (CctvCaughtBy?.GetComponentInParent<CctvCamRotate>() is { } sweep)
         {
             sweep.stop = false;
             CctvCaughtBy.Parent?.GetComponent<LegacyAnimation>()?.Stop();
         }
-        m.TimeLeft?.Object.Parent?.SetActive(false);
+        m.ShowCamerasOffCountdown(false);
         if (isTimerMission)
-            m.TimeLeftMission?.Object.Parent?.SetActive(true);
+            m.ShowMissionTimer(true);
         CctvCaughtBy = null;
     }
 

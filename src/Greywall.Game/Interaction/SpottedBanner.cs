@@ -62,7 +62,7 @@ public sealed class SpottedBanner : Component
 
     private bool Covered()
     {
-        if (GM is { } m && (m.GameFinished || m.IsGameOver || m.player is { Tag: "Untagged" }))
+        if (GM is { Stage.AttemptEnding: true })
             return true;
         foreach (var panel in Covers)
         {

@@ -14,8 +14,8 @@ namespace Greywall.Game.Menus;
 /// <see cref="CashAward"/>). Nothing is kept between enables: showing a panel again applies its outcome again.
 /// Respect points never go below 0: each penalty applies only when the points cover it, and 4 or fewer are set to
 /// 0 and hide the negotiation button; with 10 or fewer the restart button cannot be pressed.
-/// <para>Beyond that, the cash shown follows the store while the panel is up, so a rewarded video's 50 cash shows
-/// as soon as the ad service pays it.</para>
+/// <para>Cash is paid and taken through the <see cref="Wallet"/>, and the cash shown follows it while the panel is
+/// up, so a rewarded video's 50 cash shows as soon as the ad service pays it.</para>
 /// </summary>
 public sealed class DisplayPanelInfo : Component
 {
@@ -65,7 +65,7 @@ public sealed class DisplayPanelInfo : Component
 
     public SceneObject? RestartButton;
 
-    private int shownCash = int.MinValue;
+    protected override void Awake() => CashDisplay.Follow(TotalCash);
 
     protected override void OnEnable()
     {
@@ -87,13 +87,6 @@ public sealed class DisplayPanelInfo : Component
                 SetText(EpNumber, Prefs.GetInt(ProgressKeys.EscapePlanSelected, 0) + 1);
                 break;
         }
-    }
-
-    /// <summary>Keeps the cash shown in step with the store (a rewarded video pays while the panel is up).</summary>
-    protected override void Update()
-    {
-        if (TotalCash is not null && Prefs.GetInt(ProgressKeys.TotalCash, 0) != shownCash)
-            ShowCash();
     }
 
     private void ShowCaught()
@@ -138,7 +131,7 @@ public sealed class DisplayPanelInfo : Component
         int respect = Prefs.GetInt(ProgressKeys.RpRemaining, 100);
         if (CashEarned is not null)
             CashEarned.Value = CashAward.Shown(award, respect);
-        Prefs.SetInt(ProgressKeys.TotalCash, Prefs.GetInt(ProgressKeys.TotalCash, 0) + CashAward.Amount(award, respect));
+        Wallet.Of(Engine).Credit(Math.Max(0, CashAward.Amount(award, respect)));
         if (Prefs.GetInt(ProgressKeys.EscapePlanSelected, 0) > 5)
             Prefs.SetInt(ProgressKeys.EscapePlanSelected, 5);
         // The completion has already advanced the selection, so this is the completed plan's number.
@@ -156,10 +149,8 @@ public sealed class DisplayPanelInfo : Component
     {
         GameplayManager.instance?.Stage.CallOffNegotiationTimeOut();
         int price = Price(Prefs.GetInt(ProgressKeys.EscapePlanSelected, 0)) ?? 0;
-        int cash = Prefs.GetInt(ProgressKeys.TotalCash, 0);
-        if (cash >= price)
+        if (Wallet.Of(Engine).TryDebit(price))
         {
-            Prefs.SetInt(ProgressKeys.TotalCash, cash - price);
             UIFunctions.instance?.RestartEscape();
         }
         else
@@ -184,7 +175,7 @@ public sealed class DisplayPanelInfo : Component
         {
             int award = Prefs.GetInt(ProgressKeys.CashToAward, 0);
             int respect = Prefs.GetInt(ProgressKeys.RpRemaining, 100);
-            Prefs.SetInt(ProgressKeys.TotalCash, Prefs.GetInt(ProgressKeys.TotalCash, 0) + CashAward.Amount(award, respect));
+            Wallet.Of(Engine).Credit(Math.Max(0, CashAward.Amount(award, respect)));
             if (CashEarned is not null)
                 CashEarned.Value = CashAward.Shown(award, respect, times: 2);
         }
@@ -228,9 +219,8 @@ public sealed class DisplayPanelInfo : Component
 
     private void ShowCash()
     {
-        shownCash = Prefs.GetInt(ProgressKeys.TotalCash, 0);
         if (TotalCash is not null)
-            TotalCash.Value = Decimal(shownCash);
+            TotalCash.Value = CashDisplay.Format(Wallet.Of(Engine).Cash);
     }
 
     private static void SetText(Text? text, int value)

@@ -75,6 +75,7 @@ public sealed class EPSelection : Component
 
     protected override void OnEnable()
     {
+        CashDisplay.Follow(TotalCash);
         TotalObj = 0;
         SetInteractable(Left, false);
         TotalEpUnlocked = Prefs.GetInt(ProgressKeys.TotalEpUnlocked);
@@ -144,7 +145,7 @@ public sealed class EPSelection : Component
         if (RpBar is not null)
             RpBar.FillAmount = respect / 100f;
         if (TotalCash is not null)
-            TotalCash.Value = Decimal(Prefs.GetInt(ProgressKeys.TotalCash, 0));
+            TotalCash.Value = CashDisplay.Format(Wallet.Of(Engine).Cash);
     }
 
     /// <summary>Slides the strip one card to the left, bringing the next plan in.</summary>

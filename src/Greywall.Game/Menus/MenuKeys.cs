@@ -9,6 +9,8 @@ namespace Greywall.Game.Menus;
 /// panel that is up (the first entry of <see cref="Back"/> whose panel is showing), Enter or Space on the tap-to-play
 /// screen goes on, Enter in the name field confirms the name (or says why it is not taken yet), and the arrow keys slide the plan strip. Nothing
 /// answers while the loading overlay is up.
+/// <para>A gamepad does the same: the d-pad moves the focus (left and right slide the plan strip while it is up),
+/// the south button presses the focused button (or goes on from tap to play), the east button goes back as Esc.</para>
 /// </summary>
 public sealed class MenuKeys : Component
 {
@@ -30,7 +32,7 @@ public sealed class MenuKeys : Component
         var input = Input;
         var focused = UiSystem.Find(Engine)?.Focused;
 
-        if (input.WasPressed(Key.Escape))
+        if (input.WasPressed(Key.Escape) || input.WasPressed(Key.GamepadEast))
         {
             foreach (var (panel, goBack) in Back)
             {
@@ -53,12 +55,28 @@ public sealed class MenuKeys : Component
         else if ((enter || input.WasPressed(Key.Space)) && focused is null && TapButton is { IsInteractable: true })
             TapButton.Click();
 
-        if (PlanPanel is { ActiveInHierarchy: true })
+        bool plansUp = PlanPanel is { ActiveInHierarchy: true };
+        if (plansUp)
         {
-            if (input.WasPressed(Key.Right))
+            if (input.WasPressed(Key.Right) || input.WasPressed(Key.GamepadRight))
                 NextPlans?.Click();
-            else if (input.WasPressed(Key.Left))
+            else if (input.WasPressed(Key.Left) || input.WasPressed(Key.GamepadLeft))
                 PreviousPlans?.Click();
+        }
+
+        if (UiSystem.Find(Engine) is { } ui)
+        {
+            if (input.WasPressed(Key.GamepadDown) || (!plansUp && input.WasPressed(Key.GamepadRight)))
+                ui.MoveFocus(1);
+            else if (input.WasPressed(Key.GamepadUp) || (!plansUp && input.WasPressed(Key.GamepadLeft)))
+                ui.MoveFocus(-1);
+            if (input.WasPressed(Key.GamepadSouth))
+            {
+                if (focused is Button { IsInteractable: true } button)
+                    button.Click();
+                else if (focused is null && TapButton is { IsInteractable: true })
+                    TapButton.Click();
+            }
         }
     }
 }

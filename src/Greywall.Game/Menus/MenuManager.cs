@@ -92,7 +92,6 @@ public sealed partial class MenuManager : Component
     public string[] GuestNo = ["0001"];
 
     private int CamId;
-    private int shownCash = int.MinValue;
 
     /// <summary>The index of the background camera that comes on next.</summary>
     public int NextCamera => CamId;
@@ -100,6 +99,7 @@ public sealed partial class MenuManager : Component
     protected override void Awake()
     {
         instance = this;
+        CashDisplay.Follow(TotalCash);
         if (Prefs.GetInt(ProgressKeys.RpRemaining, 100) < 0)
             Prefs.SetInt(ProgressKeys.RpRemaining, 0);
         // "TotalObjectivesFinished" is the player's own progress: the menu leaves it as it is.
@@ -159,7 +159,7 @@ public sealed partial class MenuManager : Component
     /// <summary>
     /// While no profile exists, the typed name is taken once it has <see cref="MinimumNameLength"/> characters: the
     /// confirm button can be pressed and "name" holds the text. The cash shown follows the store, so a rewarded
-    /// video's payment shows as soon as it is made.
+    /// video's payment shows as soon as it is made (the cash text follows the <see cref="Wallet"/>).
     /// </summary>
     protected override void Update()
     {
@@ -174,8 +174,6 @@ public sealed partial class MenuManager : Component
                 Prefs.SetString(ProgressKeys.PlayerName, typed);
             WatchNameField();
         }
-        if (TotalCash is not null && shownCash != int.MinValue && Prefs.GetInt(ProgressKeys.TotalCash, 0) != shownCash)
-            ShowCash();
     }
 
     // ---- tap to play and the profile ------------------------------------------------------------------------------
@@ -323,9 +321,7 @@ public sealed partial class MenuManager : Component
     /// </summary>
     public void DeleteProgress()
     {
-        int cash = Prefs.GetInt(ProgressKeys.TotalCash, 0);
-        Prefs.DeleteAll();
-        Prefs.SetInt(ProgressKeys.TotalCash, cash);
+        Wallet.Of(Engine).KeepThrough(Prefs.DeleteAll);
         Prefs.SetInt(ProgressKeys.RpRemaining, 100);
 
         DisplayCashNRp();
@@ -348,9 +344,8 @@ public sealed partial class MenuManager : Component
 
     private void ShowCash()
     {
-        shownCash = Prefs.GetInt(ProgressKeys.TotalCash, 0);
         if (TotalCash is not null)
-            TotalCash.Value = Decimal(shownCash);
+            TotalCash.Value = CashDisplay.Format(Wallet.Of(Engine).Cash);
     }
 
     private static void SetInteractable(Button? button, bool value)

@@ -40,4 +40,16 @@ public enum Key
 
     /// <summary>Gamepad start (pause).</summary>
     GamepadStart,
+
+    /// <summary>Gamepad d-pad up (menus: the focus to the previous button).</summary>
+    GamepadUp,
+
+    /// <summary>Gamepad d-pad down (menus: the focus to the next button).</summary>
+    GamepadDown,
+
+    /// <summary>Gamepad d-pad left.</summary>
+    GamepadLeft,
+
+    /// <summary>Gamepad d-pad right.</summary>
+    GamepadRight,
 }

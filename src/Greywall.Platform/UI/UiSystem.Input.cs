@@ -186,8 +186,13 @@ public sealed partial class UiSystem
         input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift)
         || input.WasReleased(Key.LeftShift) || input.WasReleased(Key.RightShift);
 
-    private void MoveFocus(int step)
+    /// <summary>
+    /// Moves the keyboard focus <paramref name="step"/> buttons on (back when negative) through the topmost panel's
+    /// buttons, as Tab and Shift+Tab do: for a menu's own keys, such as a gamepad's d-pad.
+    /// </summary>
+    public void MoveFocus(int step)
     {
+        Layout();
         BuildFocusOrder();
         int count = focusOrder.Count;
         if (count == 0)

@@ -6,6 +6,7 @@ public enum Command
     /// <summary>No command: play in a window.</summary>
     Play,
     Autoplay,
+    Tour,
     Events,
     Bench,
     Prefs,
@@ -49,7 +50,7 @@ public sealed record CommandLine
     /// <summary><c>autoplay --caught</c>: play the path that gets caught, and succeed on the game-over panel.</summary>
     public bool Caught { get; init; }
 
-    /// <summary><c>autoplay --shots DIR</c>: the folder for the pictures the bot takes of each sub-part and panel.</summary>
+    /// <summary><c>autoplay --shots DIR</c>, <c>tour --shots DIR</c>: the folder for the pictures the bot takes of each sub-part and panel.</summary>
     public string? Shots { get; init; }
 
     /// <summary><c>bench --window</c>: measure in a window.</summary>

@@ -17,6 +17,7 @@ public static class CommandLineParser
     private static readonly Dictionary<string, Command> Commands = new(StringComparer.Ordinal)
     {
         ["autoplay"] = Command.Autoplay,
+        ["tour"] = Command.Tour,
         ["events"] = Command.Events,
         ["bench"] = Command.Bench,
         ["prefs"] = Command.Prefs,
@@ -33,8 +34,8 @@ public static class CommandLineParser
 
     private sealed record Option(string Name, string? ValueName, Command[] AppliesTo, Apply Apply);
 
-    private static readonly Command[] Windowed = [Command.Play, Command.Autoplay, Command.Bench];
-    private static readonly Command[] Everywhere = [Command.Play, Command.Autoplay, Command.Bench, Command.Events, Command.Prefs];
+    private static readonly Command[] Windowed = [Command.Play, Command.Autoplay, Command.Tour, Command.Bench];
+    private static readonly Command[] Everywhere = [Command.Play, Command.Autoplay, Command.Tour, Command.Bench, Command.Events, Command.Prefs];
 
     private static readonly Dictionary<string, Option> Options = new Option[]
     {
@@ -61,13 +62,13 @@ public static class CommandLineParser
                 ? line with { Size = size }
                 : $"--size needs WIDTHxHEIGHT from {SmallestWindow} to {LargestSide}x{LargestSide}, such as 1280x720, not '{value}'"),
         new("--fullscreen", null, Windowed, (line, _) => line with { Fullscreen = true }),
-        new("--headless", null, [Command.Autoplay, Command.Bench], (line, _) => line with { Headless = true }),
+        new("--headless", null, [Command.Autoplay, Command.Tour, Command.Bench], (line, _) => line with { Headless = true }),
         new("--plan", "N", [Command.Autoplay], (line, value) =>
             int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int plan) && plan is >= LowestPlan and <= HighestPlan
                 ? line with { Plan = plan }
                 : $"--plan needs an escape plan number from {LowestPlan} to {HighestPlan}, not '{value}'"),
         new("--caught", null, [Command.Autoplay], (line, _) => line with { Caught = true }),
-        new("--shots", "DIR", [Command.Autoplay], (line, value) =>
+        new("--shots", "DIR", [Command.Autoplay, Command.Tour], (line, value) =>
             string.IsNullOrWhiteSpace(value) || value.Contains('\0')
                 ? "--shots needs a folder"
                 : line with { Shots = value }),
@@ -91,6 +92,9 @@ public static class CommandLineParser
           autoplay --plan N     a bot plays the game from the menu: a guest profile, escape plan N ({LowestPlan} to {HighestPlan})
                                 (on a fresh store the plans before it first), and Next Plan back to the plan
                                 selector; exits 0 when it is back there with the next plan open, 1 otherwise
+          tour                  a bot visits every panel of the main menu through its buttons (statistics, daily
+                                rewards, weapon store, settings, plan selector); exits 0 when each was reached
+                                and left, 1 naming the one that was not
           events                list the recorded analytics events
           bench                 run the performance benchmark
           prefs                 list the saved preferences, one "key = value" line each
@@ -107,11 +111,12 @@ public static class CommandLineParser
           --quit-after SECONDS  quit after this many seconds
           --size WxH            window size, such as 1280x720
           --fullscreen          fill the screen
-          --headless            autoplay and bench only: run without a window, at full speed
+          --headless            autoplay, tour and bench only: run without a window, at full speed
           --plan N              autoplay only: the escape plan to play
           --caught              autoplay only: play the caught path; exits 0 when the game-over panel comes up
-          --shots DIR           autoplay only, in a window: save a picture of every sub-part and every panel
-                                the bot presses into DIR (p0-s03-objective.png, p0-menu-next-plan.png)
+          --shots DIR           autoplay and tour, in a window: save a picture of every sub-part and every panel
+                                the bot presses into DIR (p0-s03-objective.png, p0-menu-next-plan.png; the
+                                tour's 01-main-menu.png, 02-statistics.png ...)
           --window              bench only: measure in a window (the default is both headless and window)
           --seconds S           bench only: seconds of each measured stretch
           --json FILE           bench only: also write the figures as JSON to FILE
@@ -212,7 +217,7 @@ public static class CommandLineParser
 
         if (line.Shots is not null && line.Headless)
         {
-            return ParseResult.Fail("--shots needs a window to take pictures of; leave out --headless (under Xvfb: xvfb-run -a greywall autoplay ...)");
+            return ParseResult.Fail("--shots needs a window to take pictures of; leave out --headless (under Xvfb: xvfb-run -a greywall autoplay ... or tour ...)");
         }
 
         if (line.Command == Command.Autoplay && line.Plan is null)

@@ -19,6 +19,7 @@ public static class GreywallApp
             Command.Help => ShowUsage(stdout),
             Command.Play => PlayCommand.PlayInWindow(commandLine, stdout, stderr),
             Command.Autoplay => AutoplayCommand.Autoplay(commandLine, stdout, stderr),
+            Command.Tour => TourCommand.Tour(commandLine, stdout, stderr),
             Command.Events => EventsCommand.ListEvents(commandLine, stdout, stderr),
             Command.Bench => BenchCommand.Bench(commandLine, stdout, stderr),
             Command.Prefs => PrefsCommand.Run(commandLine, stdout, stderr),

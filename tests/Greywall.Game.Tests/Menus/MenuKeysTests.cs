@@ -32,12 +32,12 @@ public class MenuKeysTests
         game.Load(GameScenes.MenuIndex);
         game.Load(GameScenes.MenuIndex);
         var seen = new HashSet<string>();
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < 15; i++)
         {
             Press(Key.Tab);
             seen.Add(Focused!);
         }
-        string[] buttons = ["Free Cash", "New Game", "Rate Us", "More Games", "Quit", "Sound On", "Sound Off"];
+        string[] buttons = ["Free Cash", "New Game", "Rate Us", "More Games", "Quit", "Sound On", "Sound Off", "Statistics", "Daily Rewards", "Weapon Store"];
         Assert.Equal(buttons.Order(), seen.Order());
 
         TabTo("New Game");

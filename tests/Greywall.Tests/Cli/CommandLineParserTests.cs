@@ -13,6 +13,8 @@ public sealed class CommandLineParserTests
         { "autoplay --plan 3 --headless", new CommandLine { Command = Command.Autoplay, Plan = 3, Headless = true } },
         { "--plan=0 --headless autoplay --seed 7", new CommandLine { Command = Command.Autoplay, Plan = 0, Headless = true, Seed = 7 } },
         { "autoplay --plan 2 --shots strip", new CommandLine { Command = Command.Autoplay, Plan = 2, Shots = "strip" } },
+        { "tour --headless --data-dir saves", new CommandLine { Command = Command.Tour, Headless = true, DataDir = "saves" } },
+        { "tour --shots pictures --size 800x600", new CommandLine { Command = Command.Tour, Shots = "pictures", Size = new WindowSize(800, 600) } },
         { "bench --headless --quit-after 30", new CommandLine { Command = Command.Bench, Headless = true, QuitAfterSeconds = 30 } },
         { "events --data-dir saves", new CommandLine { Command = Command.Events, DataDir = "saves" } },
         { "prefs", new CommandLine { Command = Command.Prefs } },
@@ -57,6 +59,9 @@ public sealed class CommandLineParserTests
     [InlineData("--plan 2", "--plan does not apply to playing in a window")]
     [InlineData("autoplay --plan 0 --headless --shots strip", "--shots needs a window")]
     [InlineData("--shots strip", "--shots does not apply to playing in a window")]
+    [InlineData("tour --headless --shots strip", "--shots needs a window")]
+    [InlineData("tour --plan 1", "--plan does not apply to 'tour'")]
+    [InlineData("tour --caught", "--caught does not apply to 'tour'")]
     [InlineData("--headless", "--headless does not apply to playing in a window")]
     [InlineData("prefs --offline", "--offline does not apply to 'prefs'")]
     [InlineData("events --seed 4", "--seed does not apply to 'events'")]

@@ -85,6 +85,8 @@ public static class GameplayHud
         m.Buttons_intraction = [action.Object, joystick.Object];
         controls.Object.AddComponent<OnScreenControlsDisplay>();
         BuildGuidance(canvas);
+        BuildHoldBar(canvas);
+        BuildAimGauge(canvas);
 
         var lines = UiStyle.CardPanel(canvas, "Short Lines", new Vector2(900f, 84f));
         lines.Layout.AnchorAt(Bottom, new Vector2(900f, 84f), new Vector2(0f, 70f));
@@ -139,6 +141,90 @@ public static class GameplayHud
         card.Object.SetActive(false);
     }
 
+    /// <summary>
+    /// The card of an action done by holding (the lock pick): what is being done, over a bar that fills in six steps
+    /// while the action is held, with the pick's clicking. Low in the middle, under the player's feet, over the short lines' place.
+    /// </summary>
+    private static void BuildHoldBar(SceneObject canvas)
+    {
+        var card = UiStyle.CardPanel(canvas, "Hold Bar", new Vector2(460f, 96f));
+        card.RaycastTarget = false;
+        card.Layout.AnchorAt(Bottom, new Vector2(460f, 96f), new Vector2(0f, 36f));
+        var caption = UiStyle.Label(card.Object, "Caption", "", UiStyle.BodySize - 2f, UiStyle.Ink, bold: true);
+        caption.Layout.AnchorAt(Top, new Vector2(420f, 36f), new Vector2(0f, -8f));
+        var fill = UiStyle.Bar(card.Object, "Track", new Vector2(400f, 24f));
+        fill.Object.Parent!.GetComponent<RectLayout>()!.AnchoredPosition = new Vector2(0f, -18f);
+        var bar = fill.Object.AddComponent<FillBar>();
+        bar.clicking = Authoring.Sound(card.Object, "Clicking", "click", loop: true, volume: 0.6f);
+        var hold = canvas.AddComponent<HoldBar>();
+        hold.Card = card.Object;
+        hold.Bar = bar;
+        hold.Caption = caption;
+        card.Object.SetActive(false);
+    }
+
+    /// <summary>
+    /// The gauge of an action done by timing (the entrance's inner gate at night): a cross-hair runs to and fro along a
+    /// track; the player presses the action as it crosses the mark. A hit is told above it and the door gives; a miss
+    /// is told too, and the cross-hair runs on. In the hold bar's place: only one of the two is ever up.
+    /// </summary>
+    private static void BuildAimGauge(SceneObject canvas)
+    {
+        var card = UiStyle.CardPanel(canvas, "Aim Gauge", new Vector2(560f, 140f));
+        card.RaycastTarget = false;
+        card.Layout.AnchorAt(Bottom, new Vector2(560f, 140f), new Vector2(0f, 36f));
+        var caption = UiStyle.Label(card.Object, "Caption", "", UiStyle.BodySize - 2f, UiStyle.Ink, bold: true);
+        caption.Layout.AnchorAt(Top, new Vector2(520f, 36f), new Vector2(0f, -10f));
+        var track = UiFactory.CreateImage(card.Object, "Track", UiStyle.Inset);
+        track.RaycastTarget = false;
+        track.CornerRadius = 8f;
+        track.Layout.Center(new Vector2(460f, 16f), new Vector2(0f, -22f));
+        var mark = UiFactory.CreateImage(track.Object, "Mark", UiStyle.Success);
+        mark.RaycastTarget = false;
+        mark.CornerRadius = 6f;
+        mark.Layout.Center(new Vector2(56f, 30f), new Vector2(95f, 0f));
+        var hair = UiFactory.CreateElement(track.Object, "Cross-hair");
+        hair.Center(new Vector2(46f, 46f), new Vector2(-215f, 0f));
+        var ring = UiFactory.CreateImage(hair.Object, "Ring", UiStyle.Accent, UiSprites.Ring);
+        ring.RaycastTarget = false;
+        ring.Layout.Stretch();
+        foreach (var (name, size) in new[] { ("Upright", new Vector2(4f, 46f)), ("Crossbar", new Vector2(46f, 4f)) })
+        {
+            var line = UiFactory.CreateImage(hair.Object, name, UiStyle.Accent);
+            line.RaycastTarget = false;
+            line.Layout.Center(size);
+        }
+        var mover = hair.Object.AddComponent<ToAndFro>();
+        mover.CrossHair = true;
+        mover.speed = 300f;
+        mover.destPos = new Vector3(215f, 0f, 0f);
+
+        var hit = AimMessage(canvas, "Aim Hit", "Clean hit: the lock gives.", UiStyle.Success, 2f);
+        var miss = AimMessage(canvas, "Aim Miss", "Missed. Wait for it to come round.", UiStyle.Danger, 1.2f);
+        canvas.AddComponent<AimCheck>().text = hit;
+
+        var gauge = canvas.AddComponent<AimGauge>();
+        gauge.Card = card.Object;
+        gauge.CrossHair = mover;
+        gauge.Mark = mark.Layout;
+        gauge.Caption = caption;
+        gauge.MissMessage = miss;
+        gauge.Tolerance = 28f;
+        card.Object.SetActive(false);
+    }
+
+    /// <summary>A line over the aiming gauge that goes by itself after <paramref name="seconds"/> of game time.</summary>
+    private static SceneObject AimMessage(SceneObject canvas, string name, string words, UiColor color, float seconds)
+    {
+        var card = UiStyle.CardPanel(canvas, name, new Vector2(520f, 64f));
+        card.RaycastTarget = false;
+        card.Layout.AnchorAt(Bottom, new Vector2(520f, 64f), new Vector2(0f, 190f));
+        UiStyle.Label(card.Object, "Words", words, UiStyle.BodySize, color, bold: true).Layout.Stretch(6f);
+        card.Object.AddComponent<RemoveIt>().DisableTimer = seconds;
+        card.Object.SetActive(false);
+        return card.Object;
+    }
+
     private static void BuildKeyCards(SceneObject canvas, SceneObject bar, GameplayManager m)
     {
         var pin = UiStyle.SecondaryButton(bar, "Pin Button", "Cards", new Vector2(170f, 60f));
@@ -150,7 +236,11 @@ public static class GameplayHud
 
         var shelf = UiStyle.CardPanel(canvas, "Key Cards", new Vector2(430f, 150f));
         shelf.Layout.AnchorAt(new Vector2(1f, 1f), new Vector2(430f, 150f), new Vector2(-235f, -180f));
+        // Shown when a card is taken, and by the Cards button; it goes by itself after a while of play, and waits
+        // while the task that says to remember the number holds the game.
+        shelf.Object.AddComponent<RemoveIt>().DisableTimer = 8f;
         shelf.Object.SetActive(false);
+        m.KeyCardShelf = shelf.Object;
         pin.OnClick.AddListener(() => shelf.Object.SetActive(!shelf.Object.ActiveSelf));
 
         m.hidepin = new SceneObject[4];
@@ -220,8 +310,11 @@ public static class GameplayHud
 
         m.NegotiationCctvDonePanel = Notice(canvas, "Cameras Off Notice", "The cameras are off. Move now.");
         m.AdMightAppear = Notice(canvas, "Ad Notice", "An ad may appear");
+        // The no-connection notices go by themselves after 3 s; the result panels under them keep the game running.
         m.NoInternetConnection = Notice(canvas, "No Connection", "No connection: videos need the internet.");
+        m.NoInternetConnection.AddComponent<RemoveIt>().DisableTimer = 3f;
         m.nointernetpanel2 = Notice(canvas, "No Connection 2", "No connection: videos need the internet.");
+        m.nointernetpanel2.AddComponent<RemoveIt>().DisableTimer = 3f;
 
         m.CardsEnteranceScreen = BuildPinPad(canvas);
         return paused;
@@ -286,6 +379,7 @@ public static class GameplayHud
 
         var next = UiStyle.PrimaryButton(card, "Next", "Next Plan", new Vector2(260f, 72f));
         next.OnClick.Bind(nav, nameof(UIFunctions.NextLevel));
+        Motion.Shine(next);
         var home = UiStyle.SecondaryButton(card, "Home", "Home", new Vector2(260f, 72f));
         home.OnClick.Bind(nav, nameof(UIFunctions.Home));
         Place(-90f, next, home);

@@ -325,6 +325,27 @@ public static class PrisonKit
         return stand;
     }
 
+    /// <summary>
+    /// Makes a cut-scene camera close in on (or draw back from) what it shows while it is on: from the field of view it
+    /// was authored with to <paramref name="toFieldOfView"/>, <paramref name="degreesPerSecond"/> a second of game time.
+    /// </summary>
+    public static ZoomInOut Zoom(SceneObject camera, float toFieldOfView, float degreesPerSecond)
+    {
+        var zoom = camera.AddComponent<ZoomInOut>();
+        zoom.ZoomOut = toFieldOfView > camera.GetComponent<Camera>()!.FieldOfView;
+        zoom.TargetFieldOfView = toFieldOfView;
+        zoom.ZoomSpeed = degreesPerSecond;
+        return zoom;
+    }
+
+    /// <summary>Keeps a pickup turning slowly where it lies, so it reads as something to take: degrees a frame about its own up.</summary>
+    public static Effects.rotateScript Turning(MeshRenderer pickup, float degreesPerFrame = 1.5f)
+    {
+        var spin = pickup.Object.AddComponent<Effects.rotateScript>();
+        spin.SetRates(0f, degreesPerFrame, 0f);
+        return spin;
+    }
+
     public enum Pose
     {
         Idle,

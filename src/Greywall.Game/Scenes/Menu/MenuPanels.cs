@@ -10,7 +10,8 @@ namespace Greywall.Game.Scenes.Menu;
 /// <summary>
 /// The menu's interface on one canvas, back to front: the fade over the prison; the main menu (the player's card
 /// with name, avatar and day, the wallet with cash, respect and the free-cash video, the column of continue, new
-/// game, the two links and quit, the sound switch, and the low-respect notice); the escape-plan selector; the start
+/// game, the two links and quit, the sound switch, and the low-respect notice); the record, daily rewards and
+/// weapon store (<see cref="EconomyPanels"/>); the escape-plan selector; the start
 /// screen (the first profile, the welcome card, and tap to play over them); the new-game and quit questions; the notices.
 /// Laid out on the 1280x720 reference; the corner pieces keep to the corners of a larger window. The bottom middle
 /// is left free for the banner.
@@ -38,6 +39,7 @@ public static class MenuPanels
         m.FadeInOut = fade.Object;
 
         var menu = BuildMainMenu(canvas, m, Clicks);
+        var economy = EconomyPanels.Build(engine, canvas, menu.Panel, m, texts, Clicks);
         var plans = PlanSelectorPanel.Build(engine, canvas, texts, Clicks);
         m.Escape_plan_panel = plans.Panel;
         plans.Back.OnClick.AddListener(() =>
@@ -107,6 +109,7 @@ public static class MenuPanels
             (newGame, () => keep.Click()),
             (m.NoInternetConnection, () => m.NoInternetConnection.SetActive(false)),
             (m.CriticalRp!, () => m.CriticalRp!.SetActive(false)),
+            .. economy.Back,
             (plans.Panel, () => plans.Back.Click()),
             (start.Profile, () =>
             {
@@ -273,6 +276,7 @@ public static class MenuPanels
         clicks(close);
         warning.OnClick.AddListener(() => notice.Object.SetActive(true));
         notice.Object.AddComponent<FocusOnOpen>().Targets = [close];
+        notice.Object.AddComponent<checkRp>().RvBtn = video.Object;
         clicks(warning);
         notice.Object.SetActive(false);
         m.CriticalRp = notice.Object;
@@ -383,6 +387,7 @@ public static class MenuPanels
         var prompt = UiStyle.HudText(tap.Object, "Prompt", "Click anywhere or press Enter to play", UiStyle.HeadingSize - 4f);
         prompt.Color = UiStyle.Accent;
         prompt.Layout.Center(new Vector2(900f, 50f), new Vector2(0f, -170f));
+        Motion.Rock(prompt.Layout, reach: 14f, speed: 28f);
         tap.OnClick.Bind(m, nameof(MenuManager.TapPressed));
         // The keyboard goes on where the tap leads: the name field, or the way in.
         tap.OnClick.AddListener(() =>
