@@ -16,6 +16,8 @@ public static class Walkthroughs
         (2, true) => Plan2Walkthrough.Caught,
         (3, false) => Plan3Walkthrough.Escape,
         (3, true) => Plan3Walkthrough.Caught,
+        (4, false) => Plan4Walkthrough.Escape,
+        (4, true) => Plan4Walkthrough.Caught,
         _ => null,
     };
 }

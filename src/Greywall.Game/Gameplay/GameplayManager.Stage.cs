@@ -58,21 +58,36 @@ public sealed partial class GameplayManager : IStage
         stance.OnlyCanCrouch = true;
     }
 
-    public void StopStanceChecking() => player!.GetComponent<CheckPlayerState>()!.KeepChecking = false;
-
     // ---- instructions --------------------------------------------------------------------------------------------
 
     public void ShowInstruction(int entry)
     {
+        if (EndingIsUp(entry))
+            return;
         PutUpInstruction(entry);
         Invoke(nameof(DelayPause), 0f);
     }
 
     public void PutUpInstruction(int entry)
     {
+        if (EndingIsUp(entry))
+            return;
         SetInstructionTexts(entry);
         MissionInstructionsPanel?.SetActive(true);
         InfoButton?.SetActive(true);
+    }
+
+    /// <summary>
+    /// A task that falls due once the attempt has been caught (the card taken in the same moment a guard reached the
+    /// player, whose advance lands 2 s later on the caught panel) stays down: put up, it would cover the caught or
+    /// pay-off panel and pause the game, freezing the pay-off countdown under it.
+    /// </summary>
+    private bool EndingIsUp(int entry)
+    {
+        bool up = IsGameOver || GameOverShown || LevelCompletionPanel is { ActiveInHierarchy: true } || negpnl is { ActiveInHierarchy: true };
+        if (up)
+            Log.Info($"Task {entry} is not put up: the attempt is ending.");
+        return up;
     }
 
     /// <summary>Puts text entry k in both instruction texts (empty when there is none).</summary>
@@ -193,6 +208,32 @@ public sealed partial class GameplayManager : IStage
 
     public void ShowPinPad(bool shown) => CardsEnteranceScreen?.SetActive(shown);
 
+    // ---- the talk, the lights and the stance ---------------------------------------------------------------------
+
+    public void TalkInShortLines(float delayBetweenTalk) => StartSequence(UpdateSmallInstructions(delayBetweenTalk));
+
+    public void SetShortLine(int entry) => Prefs.SetInt(ProgressKeys.SmallInstructionId, entry);
+
+    public void LightsOut(float wait, bool sound)
+    {
+        if (LightsInstance is { } lights)
+            StartSequence(lights.disableLightmaps(wait, sound));
+    }
+
+    public void LightsBack(float wait, bool sound)
+    {
+        if (LightsInstance is { } lights)
+            StartSequence(lights.enableLightmaps(wait, sound));
+    }
+
+    public void StopStanceChecks()
+    {
+        if (player?.GetComponent<CheckPlayerState>() is { } stance)
+            stance.KeepChecking = false;
+    }
+
+    public void PauseOnNextFrame() => Invoke(nameof(DelayPause), 0f);
+
     // ---- sounds --------------------------------------------------------------------------------------------------
 
     public void Play(SoundReferences.Cue cue) => SFX?[cue]?.Play();
@@ -233,6 +274,7 @@ public sealed partial class GameplayManager : IStage
         Prefs.Save();
         if (pinbtnnmb is not null)
             pinbtnnmb.Value = (card + 1).ToString(CultureInfo.InvariantCulture) + "/4";
+        KeyCardShelf?.SetActive(true);
     }
 
     public void SwitchOnSecurity()
@@ -268,7 +310,9 @@ public sealed partial class GameplayManager : IStage
 
     public void EscapeCompleted(float delayedTime) => StartSequence(ShowEscapeCompleted(delayedTime));
 
-    public void GameOver(float delayedTime, int caughtStatus) => StartSequence(ShowGameOver(delayedTime, caughtStatus));
+    public void GameOver(float delayedTime, int caughtStatusId) => StartSequence(ShowGameOver(delayedTime, caughtStatusId));
+
+    public void MarkNewGame() => Prefs.SetInt(ProgressKeys.NewGame, 1);
 
     public bool CatchByGuard(CaughtCause cause)
     {

@@ -43,6 +43,9 @@ public sealed partial class GameplayManager : Component
 
     public SceneObject? AdMightAppear;
     public SceneObject? MissionInstructionsPanel;
+    /// <summary>The settings panel over the pause panel (Esc closes it first).</summary>
+    public SceneObject? SettingsPanel;
+    public Platform.UI.Button? SettingsClose;
     public Text? MissionMesg;
     public SceneObject? SmallInstructionsPanel;
     public SceneObject? PauseButton;
@@ -85,6 +88,7 @@ public sealed partial class GameplayManager : Component
     public ControllerHud? Hud;
     public Text? TimeLeft;
     public Text? TimeLeftMission;
+    public TurnLightsOnOff? LightsInstance;
     public SceneObject? NoInternetConnection;
     public SceneObject[] Comics = Array.Empty<SceneObject>();
     public SceneObject? Music;
@@ -104,6 +108,9 @@ public sealed partial class GameplayManager : Component
     public SceneObject[] hidepin = Array.Empty<SceneObject>();
     public SceneObject[] pincrd = Array.Empty<SceneObject>();
     public Text[] pinnumb = Array.Empty<Text>();
+
+    /// <summary>The shelf of the key cards collected, with their numbers: shown for a moment when a card is taken, so its number can be read.</summary>
+    public SceneObject? KeyCardShelf;
     public bool IsGameOver;
     public SceneObject? obj;
 
@@ -124,11 +131,13 @@ public sealed partial class GameplayManager : Component
         Music?.SetActive(soundOn);
         Sounds?.SetActive(soundOn);
         Engine.Audio.ListenerVolume = soundOn ? 1f : 0f;
+        Settings.GameSettings.ApplyAll(Engine);
 
         instance = this;
         Time.TimeScale = 1f;
         Prefs.SetInt(ProgressKeys.ProgressMade, 1);
 
+        LightsInstance = Engine.FindObjectOfType<TurnLightsOnOff>();
         SFX = Engine.FindObjectOfType<SoundReferences>();
         Description = Engine.FindObjectOfType<MissionsDescriptions>();
         thirdPersonCamera = Engine.FindObjectOfType<ControllerCamera>()?.Object;

@@ -43,9 +43,6 @@ public interface IStage
     /// <summary>The stance rules of a crouch-only stretch: keep checking, no running, crouch only.</summary>
     void CrouchOnlyStance();
 
-    /// <summary>The stance monitor stops sampling for good; the last samples stay as they were.</summary>
-    void StopStanceChecking();
-
     // ---- instructions --------------------------------------------------------------------------------------------
 
     /// <summary>Puts the sub-part's instruction up and pauses the game on the next frame.</summary>
@@ -134,6 +131,26 @@ public interface IStage
 
     void ShowPinPad(bool shown);
 
+    // ---- the talk, the lights and the stance ---------------------------------------------------------------------
+
+    /// <summary>The short lines from "SmallInstructionId" on, started on the manager after <paramref name="delayBetweenTalk"/> s.</summary>
+    void TalkInShortLines(float delayBetweenTalk);
+
+    /// <summary>Stores the short line the next talk starts from ("SmallInstructionId").</summary>
+    void SetShortLine(int entry);
+
+    /// <summary>The power cut <paramref name="wait"/> s of game time from now, with the switch sound when <paramref name="sound"/>; started on the manager.</summary>
+    void LightsOut(float wait, bool sound);
+
+    /// <summary>The power back <paramref name="wait"/> s of game time from now, with the switch sound when <paramref name="sound"/>; started on the manager.</summary>
+    void LightsBack(float wait, bool sound);
+
+    /// <summary>The stance monitor stops sampling: the stance rules no longer catch anyone.</summary>
+    void StopStanceChecks();
+
+    /// <summary>Pauses the game on the next frame (what <see cref="ShowInstruction"/> does after putting the text up).</summary>
+    void PauseOnNextFrame();
+
     // ---- sounds --------------------------------------------------------------------------------------------------
 
     void Play(SoundReferences.Cue cue);
@@ -179,8 +196,11 @@ public interface IStage
     /// <summary>The escape-completed sequence, started on the manager.</summary>
     void EscapeCompleted(float delayedTime);
 
-    /// <summary>The game-over sequence, started on the manager, with the stored cause <paramref name="caughtStatus"/>.</summary>
-    void GameOver(float delayedTime, int caughtStatus);
+    /// <summary>The game-over sequence, started on the manager, with the stored cause <paramref name="caughtStatusId"/>.</summary>
+    void GameOver(float delayedTime, int caughtStatusId);
+
+    /// <summary>Stores "NewGame" = 1.</summary>
+    void MarkNewGame();
 
     /// <summary>The game-over sequence, for the caller to start on itself.</summary>
     IEnumerator ShowGameOver(float delayedTime, int CaughtStatusId);

@@ -22,6 +22,9 @@ public sealed class PromptTarget : Component
     /// <summary>The action does it (a door's action volume); otherwise the player walks into it.</summary>
     public bool PressAction;
 
+    /// <summary>With the action: it is held, not pressed ("Hold E to pick the lock").</summary>
+    public bool Hold;
+
     /// <summary>Metres from the player, on the floor, within which the prompt shows.</summary>
     public float Radius = 3.5f;
 
@@ -48,11 +51,11 @@ public sealed class PromptTarget : Component
     {
         if (!PressAction)
             return Words;
-        var verb = input.ActionVerb;
+        var verb = Hold ? input.ActionKeyName : input.ActionVerb;
         if (!ReferenceEquals(verb, wordedFor))
         {
             wordedFor = verb;
-            line = $"{verb} to {Words}";
+            line = Hold ? $"Hold {verb} to {Words}" : $"{verb} to {Words}";
         }
         return line;
     }

@@ -25,6 +25,12 @@ public sealed class ActionTrigger : Component
 
     public bool DeactivateAfterUse = true;
 
+    /// <summary>
+    /// When off, a press of the action button inside does nothing by itself: the action takes more than a press (a
+    /// hold, a timed press), and whatever asks for that calls <see cref="Activate"/> when it is done.
+    /// </summary>
+    public bool ActOnPress = true;
+
     public event Action<ActionTrigger>? Activated;
 
     /// <summary>Times it has been used.</summary>
@@ -58,7 +64,7 @@ public sealed class ActionTrigger : Component
 
     protected override void Update()
     {
-        if (inside.Count == 0)
+        if (inside.Count == 0 || !ActOnPress)
             return;
         if (OnScreenActionButton.Current(Engine) is { Pressed: true })
             Activate();

@@ -38,6 +38,35 @@ public class AutoplayBotTests
         Assert.Contains("sub-part 11: ", report.ToString());
     }
 
+    /// <summary>
+    /// The window reads the keyboard before every frame, so a key the bot left down is up again unless the bot holds it
+    /// again: from the night's checkpoint the bot picks the lock by holding through the bar and times the inner gate's
+    /// lock, with every key let go before each frame as the window does.
+    /// </summary>
+    [Fact]
+    public void The_bot_holds_the_action_through_the_lock_pick_and_times_the_gate_with_the_keys_read_afresh_each_frame()
+    {
+        using var host = NewHost();
+        host.Services.Preferences.SetInt(ProgressKeys.ObjectiveId, 3);
+        host.Services.Preferences.SetInt(ProgressKeys.SubPartLastId, 7);
+        host.Services.Preferences.SetInt(ProgressKeys.Security, 1);
+        host.LoadScene(GameScenes.GameplayIndex);
+        var bot = new AutoplayBot(host.Engine, Walkthroughs.For(0, caught: false)!, TextWriter.Null);
+        bool filled = false, aimed = false;
+        while (bot.Status == BotStatus.Running && host.Time.RealTime < 900)
+        {
+            foreach (var key in Enum.GetValues<Platform.Input.Key>())
+                host.Input.SetKey(key, false);
+            bot.BeforeFrame();
+            host.Step();
+            filled |= Greywall.Game.Interaction.HoldBar.Of(host.Engine)?.Bar?.Amount >= 1f;
+            aimed |= Greywall.Game.Interaction.AimCheck.instance?.text?.ActiveSelf == true;
+        }
+        Assert.True(bot.Status == BotStatus.Completed, bot.Message);
+        Assert.True(filled, "the lock pick's bar filled");
+        Assert.True(aimed, "the gate's lock was hit");
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(4, 11)]

@@ -65,8 +65,12 @@ public class LoopBotTests
         Assert.Null(why);
         Assert.Equal([0], fresh!.Select(w => w.Plan));
 
-        Assert.Null(BotRun.PlansUpTo(prefs, 4, caught: false, out why));
-        Assert.Matches("(plan 4|first play plan [1-3]), which has no walkthrough yet|no walkthrough for plan 4 yet", why!);
+        // Every plan has its walkthrough now: the last is reached through all the others, and a plan past it has none.
+        var all = BotRun.PlansUpTo(prefs, 4, caught: false, out why);
+        Assert.Null(why);
+        Assert.Equal([0, 1, 2, 3, 4], all!.Select(w => w.Plan));
+        Assert.Null(BotRun.PlansUpTo(prefs, 5, caught: false, out why));
+        Assert.Equal("there is no walkthrough for plan 5 yet", why);
 
         // A store that has got as far as plan 1 starts there; one that is past the plan asked for plays only it.
         prefs.SetInt(ProgressKeys.TotalEpUnlocked, 6);

@@ -161,7 +161,12 @@ public class PlanManifestTests
     [Fact]
     public void A_plan_without_steps_and_a_sub_part_out_of_range_run_nothing()
     {
-        Assert.Empty(Record(Plan4.Plan, Plan4.Plan.Checkpoints[0].SubPart));
+        var unwritten = new EscapePlan
+        {
+            Index = 4, Name = "unwritten", SubPartCount = 3, Checkpoints = [new Checkpoint(1, 1, 1)], Completed = new Completion(2, 2, 2),
+            CashReward = 0, TalkSeconds = 1f, NegotiationPrice = 0, CaughtSubParts = [], Steps = [],
+        };
+        Assert.Empty(Record(unwritten, 1));
         Assert.Empty(Record(Plan0.Plan, Plan0.Plan.SubPartCount));
         Assert.Empty(Record(Plan0.Plan, -1));
     }

@@ -146,7 +146,7 @@ public static class Plan3
                 s.ShowPauseButton(true);
                 s.Stop(Cue.SuspenseMusic);
                 s.CrouchPlayer(false);
-                s.StopStanceChecking();
+                s.StopStanceChecks();
                 s.CameraControlsOn(true);
                 s.Animate(DoorName.MainHallDoorWay);
                 s.Animate(DoorName.MedicDoorWay);
@@ -187,7 +187,7 @@ public static class Plan3
             s.PlayAfter(Cue.Alarm, 2f);
             s.EnableWithId(2, 1);
             s.DisableStuff(2, 0);
-            s.GameOver(3f, caughtStatus: 0); // caught by guards
+            s.GameOver(3f, 0); // caught by guards
         })
         .ToArray();
 }

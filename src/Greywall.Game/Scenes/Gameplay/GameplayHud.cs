@@ -27,10 +27,44 @@ public static class GameplayHud
         var nav = engine.CreateObject("Scene Navigation").AddComponent<UIFunctions>();
         var pausePanel = BuildPanels(engine, m, nav);
         BuildHud(engine, m, hud, nav, pausePanel);
+        BuildCaptions(engine, m.SFX);
         BuildFades(engine, m);
         BuildLoading(engine, nav);
         var keys = engine.CreateObject("Gameplay Keys").AddComponent<GameplayKeys>();
         keys.PausePanel = pausePanel;
+    }
+
+    /// <summary>
+    /// The captions' box, low in the middle just over the banner's strip, on a canvas above the panels so a caption
+    /// reads over a result panel too; and what each sound that matters says.
+    /// </summary>
+    private static void BuildCaptions(Engine engine, SoundReferences? sfx)
+    {
+        var canvas = UiStyle.Canvas(engine, "Captions", 15).Object;
+        var box = UiFactory.CreateImage(canvas, "Caption", UiStyle.Card);
+        box.CornerRadius = 12f;
+        box.RaycastTarget = false;
+        box.Layout.AnchorAt(Bottom, new Vector2(900f, 52f), new Vector2(0f, 92f));
+        var label = UiStyle.Label(box.Object, "Line", "", UiStyle.BodySize, UiStyle.Ink);
+        label.Layout.Stretch(8f);
+        var captions = canvas.AddComponent<Captions>();
+        captions.Box = box.Object;
+        captions.Label = label;
+        if (sfx is null)
+            return;
+        captions.Watch(sfx.Alarm, "Alarm", "The alarm is ringing");
+        captions.Watch(sfx.SecurityHorn, "Horn", "The security horn sounds");
+        captions.Watch(sfx.HeyYou, "Guard", "\"Hey you!\"");
+        captions.Watch(sfx.Buzzer, "Door", "The buzzer sounds");
+        captions.Watch(sfx.CctvSound, "Camera", "A camera has spotted you");
+        captions.Watch(sfx.DogBarking, "Dog", "Barking");
+        captions.Watch(sfx[SoundReferences.Cue.Announcement0], "Speaker", "An escape alert is announced");
+        captions.Watch(sfx[SoundReferences.Cue.Announcement1], "Speaker", "An announcement");
+        captions.Watch(sfx[SoundReferences.Cue.Announcement2], "Speaker", "An announcement");
+        captions.Watch(sfx.LunchCall, "Speaker", "The call to lunch");
+        captions.Watch(sfx.LaundryCall, "Speaker", "The call to the laundry");
+        captions.Watch(sfx.BandagesCall, "Speaker", "A call for bandages");
+        captions.Watch(sfx.VistorMeetingCall, "Speaker", "The call to the visitors' room");
     }
 
     private static void BuildHud(Engine engine, GameplayManager m, ControllerHud hud, UIFunctions nav, SceneObject pausePanel)
@@ -85,6 +119,8 @@ public static class GameplayHud
         m.Buttons_intraction = [action.Object, joystick.Object];
         controls.Object.AddComponent<OnScreenControlsDisplay>();
         BuildGuidance(canvas);
+        BuildHoldBar(canvas);
+        BuildAimGauge(canvas);
 
         var lines = UiStyle.CardPanel(canvas, "Short Lines", new Vector2(900f, 84f));
         lines.Layout.AnchorAt(Bottom, new Vector2(900f, 84f), new Vector2(0f, 70f));
@@ -139,6 +175,90 @@ public static class GameplayHud
         card.Object.SetActive(false);
     }
 
+    /// <summary>
+    /// The card of an action done by holding (the lock pick): what is being done, over a bar that fills in six steps
+    /// while the action is held, with the pick's clicking. Low in the middle, under the player's feet, over the short lines' place.
+    /// </summary>
+    private static void BuildHoldBar(SceneObject canvas)
+    {
+        var card = UiStyle.CardPanel(canvas, "Hold Bar", new Vector2(460f, 96f));
+        card.RaycastTarget = false;
+        card.Layout.AnchorAt(Bottom, new Vector2(460f, 96f), new Vector2(0f, 36f));
+        var caption = UiStyle.Label(card.Object, "Caption", "", UiStyle.BodySize - 2f, UiStyle.Ink, bold: true);
+        caption.Layout.AnchorAt(Top, new Vector2(420f, 36f), new Vector2(0f, -8f));
+        var fill = UiStyle.Bar(card.Object, "Track", new Vector2(400f, 24f));
+        fill.Object.Parent!.GetComponent<RectLayout>()!.AnchoredPosition = new Vector2(0f, -18f);
+        var bar = fill.Object.AddComponent<FillBar>();
+        bar.clicking = Authoring.Sound(card.Object, "Clicking", "click", loop: true, volume: 0.6f);
+        var hold = canvas.AddComponent<HoldBar>();
+        hold.Card = card.Object;
+        hold.Bar = bar;
+        hold.Caption = caption;
+        card.Object.SetActive(false);
+    }
+
+    /// <summary>
+    /// The gauge of an action done by timing (the entrance's inner gate at night): a cross-hair runs to and fro along a
+    /// track; the player presses the action as it crosses the mark. A hit is told above it and the door gives; a miss
+    /// is told too, and the cross-hair runs on. In the hold bar's place: only one of the two is ever up.
+    /// </summary>
+    private static void BuildAimGauge(SceneObject canvas)
+    {
+        var card = UiStyle.CardPanel(canvas, "Aim Gauge", new Vector2(560f, 140f));
+        card.RaycastTarget = false;
+        card.Layout.AnchorAt(Bottom, new Vector2(560f, 140f), new Vector2(0f, 36f));
+        var caption = UiStyle.Label(card.Object, "Caption", "", UiStyle.BodySize - 2f, UiStyle.Ink, bold: true);
+        caption.Layout.AnchorAt(Top, new Vector2(520f, 36f), new Vector2(0f, -10f));
+        var track = UiFactory.CreateImage(card.Object, "Track", UiStyle.Inset);
+        track.RaycastTarget = false;
+        track.CornerRadius = 8f;
+        track.Layout.Center(new Vector2(460f, 16f), new Vector2(0f, -22f));
+        var mark = UiFactory.CreateImage(track.Object, "Mark", UiStyle.Success);
+        mark.RaycastTarget = false;
+        mark.CornerRadius = 6f;
+        mark.Layout.Center(new Vector2(56f, 30f), new Vector2(95f, 0f));
+        var hair = UiFactory.CreateElement(track.Object, "Cross-hair");
+        hair.Center(new Vector2(46f, 46f), new Vector2(-215f, 0f));
+        var ring = UiFactory.CreateImage(hair.Object, "Ring", UiStyle.Accent, UiSprites.Ring);
+        ring.RaycastTarget = false;
+        ring.Layout.Stretch();
+        foreach (var (name, size) in new[] { ("Upright", new Vector2(4f, 46f)), ("Crossbar", new Vector2(46f, 4f)) })
+        {
+            var line = UiFactory.CreateImage(hair.Object, name, UiStyle.Accent);
+            line.RaycastTarget = false;
+            line.Layout.Center(size);
+        }
+        var mover = hair.Object.AddComponent<ToAndFro>();
+        mover.CrossHair = true;
+        mover.speed = 300f;
+        mover.destPos = new Vector3(215f, 0f, 0f);
+
+        var hit = AimMessage(canvas, "Aim Hit", "Clean hit: the lock gives.", UiStyle.Success, 2f);
+        var miss = AimMessage(canvas, "Aim Miss", "Missed. Wait for it to come round.", UiStyle.Danger, 1.2f);
+        canvas.AddComponent<AimCheck>().text = hit;
+
+        var gauge = canvas.AddComponent<AimGauge>();
+        gauge.Card = card.Object;
+        gauge.CrossHair = mover;
+        gauge.Mark = mark.Layout;
+        gauge.Caption = caption;
+        gauge.MissMessage = miss;
+        gauge.Tolerance = 28f;
+        card.Object.SetActive(false);
+    }
+
+    /// <summary>A line over the aiming gauge that goes by itself after <paramref name="seconds"/> of game time.</summary>
+    private static SceneObject AimMessage(SceneObject canvas, string name, string words, UiColor color, float seconds)
+    {
+        var card = UiStyle.CardPanel(canvas, name, new Vector2(520f, 64f));
+        card.RaycastTarget = false;
+        card.Layout.AnchorAt(Bottom, new Vector2(520f, 64f), new Vector2(0f, 190f));
+        UiStyle.Label(card.Object, "Words", words, UiStyle.BodySize, color, bold: true).Layout.Stretch(6f);
+        card.Object.AddComponent<RemoveIt>().DisableTimer = seconds;
+        card.Object.SetActive(false);
+        return card.Object;
+    }
+
     private static void BuildKeyCards(SceneObject canvas, SceneObject bar, GameplayManager m)
     {
         var pin = UiStyle.SecondaryButton(bar, "Pin Button", "Cards", new Vector2(170f, 60f));
@@ -150,7 +270,11 @@ public static class GameplayHud
 
         var shelf = UiStyle.CardPanel(canvas, "Key Cards", new Vector2(430f, 150f));
         shelf.Layout.AnchorAt(new Vector2(1f, 1f), new Vector2(430f, 150f), new Vector2(-235f, -180f));
+        // Shown when a card is taken, and by the Cards button; it goes by itself after a while of play, and waits
+        // while the task that says to remember the number holds the game.
+        shelf.Object.AddComponent<RemoveIt>().DisableTimer = 8f;
         shelf.Object.SetActive(false);
+        m.KeyCardShelf = shelf.Object;
         pin.OnClick.AddListener(() => shelf.Object.SetActive(!shelf.Object.ActiveSelf));
 
         m.hidepin = new SceneObject[4];
@@ -194,18 +318,30 @@ public static class GameplayHud
 
         var texts = GameTexts.Shipped(engine.Log);
 
-        var paused = Modal(canvas, "Pause Panel", new Vector2(520f, 520f), "Paused", out var pauseCard);
+        var paused = Modal(canvas, "Pause Panel", new Vector2(520f, 560f), "Paused", out var pauseCard);
+        // Four buttons: the card stands a little high so its foot keeps clear of the banner.
+        pauseCard.GetComponent<RectLayout>()!.AnchoredPosition = new Vector2(0f, 35f);
+        var pauseButton = new Vector2(300f, 60f);
         var pauseInfo = paused.AddComponent<DisplayPanelInfo>();
         pauseInfo.PanelSelected = DisplayPanelInfo.Panel.Pause;
         pauseInfo.EpNumber = Stat(pauseCard, "Plan", "Escape plan", new Vector2(0f, 120f));
-        var resume = UiStyle.PrimaryButton(pauseCard, "Resume", "Resume");
+        var resume = UiStyle.PrimaryButton(pauseCard, "Resume", "Resume", pauseButton);
         resume.OnClick.AddListener(() => paused.SetActive(false)).Bind(nav, nameof(UIFunctions.ResumeGame));
-        var restart = UiStyle.SecondaryButton(pauseCard, "Restart", "Restart");
+        var restart = UiStyle.SecondaryButton(pauseCard, "Restart", "Restart", pauseButton);
         restart.OnClick.Bind(nav, nameof(UIFunctions.RestartEscape));
-        var home = UiStyle.SecondaryButton(pauseCard, "Home", "Home");
+        var home = UiStyle.SecondaryButton(pauseCard, "Home", "Home", pauseButton);
         home.OnClick.Bind(nav, nameof(UIFunctions.Home));
-        UiStyle.Column(UiStyle.Spacing, -90f, resume.Layout, restart.Layout, home.Layout);
+        var openSettings = UiStyle.SecondaryButton(pauseCard, "Settings", "Settings", pauseButton);
+        UiStyle.Column(12f, -100f, resume.Layout, openSettings.Layout, restart.Layout, home.Layout);
         paused.AddComponent<FocusOnOpen>().Targets = [resume];
+        // The settings stand over the pause panel; Close or Esc goes back to it.
+        var settings = Scenes.Menu.SettingsPanel.Build(canvas, _ => { });
+        settings.Menu.DrivesGamepadFocus = true;
+        // The pause panel's MREC stands beside it, where the wider settings card would be: it goes while they are up.
+        openSettings.OnClick.AddListener(() => settings.Panel.SetActive(true)).Bind(m, nameof(GameplayManager.RemoveRect));
+        settings.Close.OnClick.AddListener(() => openSettings.Select()).Bind(m, nameof(GameplayManager.showRec));
+        m.SettingsPanel = settings.Panel;
+        m.SettingsClose = settings.Close;
 
         m.GameOverPanel = BuildGameOver(canvas, nav, texts);
         m.LevelCompletionPanel = BuildLevelCompletion(canvas, nav);
@@ -220,8 +356,11 @@ public static class GameplayHud
 
         m.NegotiationCctvDonePanel = Notice(canvas, "Cameras Off Notice", "The cameras are off. Move now.");
         m.AdMightAppear = Notice(canvas, "Ad Notice", "An ad may appear");
+        // The no-connection notices go by themselves after 3 s; the result panels under them keep the game running.
         m.NoInternetConnection = Notice(canvas, "No Connection", "No connection: videos need the internet.");
+        m.NoInternetConnection.AddComponent<RemoveIt>().DisableTimer = 3f;
         m.nointernetpanel2 = Notice(canvas, "No Connection 2", "No connection: videos need the internet.");
+        m.nointernetpanel2.AddComponent<RemoveIt>().DisableTimer = 3f;
 
         m.CardsEnteranceScreen = BuildPinPad(canvas);
         return paused;
@@ -286,6 +425,7 @@ public static class GameplayHud
 
         var next = UiStyle.PrimaryButton(card, "Next", "Next Plan", new Vector2(260f, 72f));
         next.OnClick.Bind(nav, nameof(UIFunctions.NextLevel));
+        Motion.Shine(next);
         var home = UiStyle.SecondaryButton(card, "Home", "Home", new Vector2(260f, 72f));
         home.OnClick.Bind(nav, nameof(UIFunctions.Home));
         Place(-90f, next, home);

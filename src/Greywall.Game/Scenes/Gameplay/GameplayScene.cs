@@ -31,12 +31,10 @@ public static class GameplayScene
 
     public static void Build(Engine engine)
     {
-        var graphics = engine.Graphics;
-        graphics.AmbientLight = new Color(0.42f, 0.43f, 0.46f);
-
         var loader = engine.CreateObject("Environment").AddComponent<BundleLoader>();
         loader.assetName = PrisonBundle;
         loader.TemplateName = PrisonTemplate;
+        PrisonLightmaps.Build(engine);
 
         var texts = GameTexts.Shipped(engine.Log);
         var descriptions = engine.CreateObject("Mission Texts").AddComponent<MissionsDescriptions>();
@@ -45,7 +43,7 @@ public static class GameplayScene
 
         var sounds = BuildSounds(engine);
         var music = engine.CreateObject("Music");
-        var loop = Authoring.Sound(music, "Music Loop", "music-loop", loop: true, volume: 0.35f);
+        var loop = Authoring.Sound(music, "Music Loop", "music-loop", loop: true, volume: 0.35f, music: true);
         loop.PlayOnAwake = true;
         var effects = engine.CreateObject("Sound Effects");
 
@@ -74,9 +72,10 @@ public static class GameplayScene
             1 => Plan1Authoring.Build(engine, planRoot, manager),
             2 => Plan2Authoring.Build(engine, planRoot, manager),
             3 => Plan3Authoring.Build(engine, planRoot, manager),
+            4 => Plan4Authoring.Build(engine, planRoot, manager),
             _ => Plan0Authoring.Build(engine, planRoot, manager),
         };
-        int builtPlan = selected is 1 or 2 or 3 ? selected : 0;
+        int builtPlan = selected is 1 or 2 or 3 or 4 ? selected : 0;
         for (int p = 0; p < 5; p++)
         {
             manager.EscapePlans[p] = p == builtPlan ? built.Plan : new GameplayManager.EP { CashReward = EscapePlans.All[p].CashReward };
@@ -86,6 +85,7 @@ public static class GameplayScene
         var contacts = player.GetComponent<PlayerCollisionsTriggers>()!;
         BuildChaser(engine, contacts);
         BuildAlerts(engine, manager, contacts);
+        PrisonLightmaps.LightSceneObjects(engine);
     }
 
     private static SoundReferences BuildSounds(Engine engine)
@@ -93,7 +93,7 @@ public static class GameplayScene
         var o = engine.CreateObject("Sound Table");
         var s = o.AddComponent<SoundReferences>();
         s.LightOnOff = Authoring.Sound(o, "Light Switch", "light-switch");
-        s.SuspenseMusic = Authoring.Sound(o, "Suspense Music", "suspense-music", loop: true, volume: 0.6f);
+        s.SuspenseMusic = Authoring.Sound(o, "Suspense Music", "suspense-music", loop: true, volume: 0.6f, music: true);
         s.SecurityHorn = Authoring.Sound(o, "Security Horn", "security-horn");
         s.Alarm = Authoring.Sound(o, "Alarm", "alarm", volume: 0.8f);
         s.Alarm.Object.Tag = "Alaram";
@@ -183,6 +183,7 @@ public static class GameplayScene
         lens.Depth = 8f;
         lens.FieldOfView = 60f;
         cutAway.AddComponent<followPlayer>();
+        cutAway.AddComponent<Effects.ChaseView>().Chaser = chaser.Transform;
         cutAway.SetActive(false);
 
         contacts.chaserGuard = chaser;
@@ -271,6 +272,7 @@ public static class GameplayScene
         orbit.PivotHeight = 1.55f;
         orbit.Pitch = orbit.DefaultPitch = 16f;
         orbit.CeilingHeight = 3f;
+        orbit.CeilingLightmapIndex = 0; // the building's baked light: the ceiling goes dark with the lights
         return eye;
     }
 }

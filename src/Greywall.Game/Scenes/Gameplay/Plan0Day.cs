@@ -79,6 +79,7 @@ public static class Plan0Day
 
         slot.AddComponent<Greywall.Game.Gameplay.ObjectivesSpecifications>();
         var camera = CutCamera(slot, "Gang Talk Camera", new Vector3(23.4f, 2.3f, -4.8f), new Vector3(27.2f, 1.1f, -1.8f), active: false);
+        Zoom(camera, 42f, 1.6f);   // closes in on the gang leader over the talk
 
         var gang = Group(slot, "Gang");
         Seated(gang, "Gang Member 1", W(26.4f, 1.45f), 180f, 1);
@@ -124,7 +125,7 @@ public static class Plan0Day
         pick.Transform.Position = W(-19.2f, 28.4f);
         pick.AddComponent<BoxVolume>().Size = new Vector3(0.5f, 1f, 0.5f);
         Prop(pick, "Crate", new Vector3(0f, 0.2f, 0f), new Vector3(0.5f, 0.4f, 0.5f), new Color(0.45f, 0.33f, 0.2f));
-        Prop(pick, "Pick", new Vector3(0f, 0.43f, 0f), new Vector3(0.06f, 0.04f, 0.36f), new Color(0.8f, 0.8f, 0.85f));
+        Turning(Prop(pick, "Pick", new Vector3(0f, 0.5f, 0f), new Vector3(0.06f, 0.04f, 0.36f), new Color(0.8f, 0.8f, 0.85f)));
         contacts.particles1 = Marker(pick);
         Prompt(pick, "Walk into the crate to take the pick", contacts.particles1, height: 1.1f);
 

@@ -47,11 +47,11 @@ public static class Plan0Night
         checkpoint.AddComponent<CctvCaught>().TagToDetect = "Enemy";
 
         var lightsOut = Group(slot, "Lights Out", active: false);
-        CutCamera(lightsOut, "Cell View", new Vector3(-30.2f, 2.3f, 2.3f), new Vector3(-32.6f, 0.5f, -0.6f));
+        Zoom(CutCamera(lightsOut, "Cell View", new Vector3(-30.2f, 2.3f, 2.3f), new Vector3(-32.6f, 0.5f, -0.6f)), 38f, 3f);   // in on the sleeper
         Sleeper(lightsOut);
 
         var hall = Group(slot, "The Hall At Night", active: false);
-        CutCamera(hall, "Hall View", new Vector3(-8.6f, 5.8f, 10.5f), new Vector3(5f, 0.4f, -6f));
+        Zoom(CutCamera(hall, "Hall View", new Vector3(-8.6f, 5.8f, 10.5f), new Vector3(5f, 0.4f, -6f), fieldOfView: 38f), 58f, 4.5f);   // draws back over the dark hall
 
         var objective = slot.AddComponent<Greywall.Game.Gameplay.ObjectivesSpecifications>();
         objective.ThingsToEnable = [round, lightsOut, hall];

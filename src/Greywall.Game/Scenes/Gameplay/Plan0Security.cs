@@ -30,10 +30,12 @@ public static class Plan0Security
         var hall = PatrolGuard(guards, "Hall Night Patrol",
             [Point(hallRoute, "North", W(3f, -8.4f), 0f), Point(hallRoute, "South", W(3f, 9f), 180f)]);
         SightCone(hall);
+        hall.PlayerMaxStopDis = NoEscort; // the security patrols escort nobody
         var gateRoute = Group(guards, "Gate Patrol Route");
         var gate = PatrolGuard(guards, "Gate Patrol",
             [Point(gateRoute, "West", W(20.4f, -21.6f), 90f), Point(gateRoute, "East", W(33.6f, -21.6f), 270f)]);
         SightCone(gate);
+        gate.PlayerMaxStopDis = NoEscort;
         var desk = guards.CreateChild("Desk Guard");
         desk.Transform.SetPositionAndRotation(W(17.4f, -21.0f), Angles.FromEuler(0f, 0f, 0f));
         Authoring.Character(desk, CharacterLook.GuardNavy, 1.85f);

@@ -84,6 +84,7 @@ public static class Plan1Laundry
         Prop(lady, "Uniforms", new Vector3(0f, 1f, 0.32f), new Vector3(0.5f, 0.3f, 0.3f), CharacterLook.GuardNavy);
         Marker(lady);
         var camera = CutCamera(slot, "Laundry Talk Camera", new Vector3(-22.2f, 2.2f, 19.4f), new Vector3(-25f, 1.1f, 22.3f), active: false);
+        Zoom(camera, 42f, 1.6f);   // closes in on the cleaning lady over the talk
 
         Prisoner(slot, "Folder 1", W(-29.4f, 25.6f), PrisonMap.FacingNorth, Pose.Talking, 1);
         Prisoner(slot, "Folder 2", W(-27.6f, 25.6f), PrisonMap.FacingNorth, Pose.Talking, 2);

@@ -53,7 +53,7 @@ public static class Plan1Office
         key.Tag = "picklock";
         key.Transform.Position = KeySpot;
         key.AddComponent<BoxVolume>().Size = new Vector3(0.6f, 1f, 0.5f);
-        Prop(key, "Key Ring", new Vector3(0f, 0.83f, -0.55f), new Vector3(0.22f, 0.04f, 0.22f), new Color(0.85f, 0.72f, 0.3f)); // on the desk's edge
+        Turning(Prop(key, "Key Ring", new Vector3(0f, 0.83f, -0.55f), new Vector3(0.22f, 0.04f, 0.22f), new Color(0.85f, 0.72f, 0.3f))); // on the desk's edge
         Marker(key);
         var route = Group(out_, "Office Route");
         var guard = PatrolGuard(out_, "Office Guard", [Point(route, "East", W(4.2f, -16.5f), 270f), Point(route, "West", W(-6.6f, -16.5f), 90f)]);

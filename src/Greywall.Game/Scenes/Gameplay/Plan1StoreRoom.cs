@@ -49,7 +49,7 @@ public static class Plan1StoreRoom
 
         // 8: the getaway: the camera in the yard, the player's stand-in up a ladder and over the fence, a guard at the hatch.
         var getaway = Group(slot, "Getaway Over The Wall", active: false);
-        CutCamera(getaway, "Yard View", new Vector3(-21.6f, 4.4f, -24.6f), new Vector3(-29f, 1f, -29.4f));
+        Zoom(CutCamera(getaway, "Yard View", new Vector3(-21.6f, 4.4f, -24.6f), new Vector3(-29f, 1f, -29.4f), fieldOfView: 40f), 60f, 2.5f);   // draws back as the player goes over
         FloorProp(getaway, "Ladder", W(-28.8f, -29.7f), new Vector3(0.6f, 3.2f, 0.12f), new Color(0.6f, 0.45f, 0.25f), solid: false);
         var you = StandIn(getaway, "You, Climbing", W(-28.8f, -28.8f), PrisonMap.FacingNorth, PrisonKit.Pose.Idle);
         var climb = you.Object.AddComponent<LegacyAnimation>();

@@ -71,6 +71,7 @@ public static class Plan3Corridor
         g.MaxChaseDistance = WatchRange;
         g.FieldOfView = 45f;
         g.OnCaughtEPPartId = Plan3.CorridorGuardCatches;
+        g.PlayerMaxStopDis = NoEscort; // he watches his post: the medic round's stay-close rule is not his
         g.DelayWalk = 0.5f;
         FloorCone(g.Object, "Watch Cone", seenUpTo, 2f * g.FieldOfView, GuardCone);
         return g;

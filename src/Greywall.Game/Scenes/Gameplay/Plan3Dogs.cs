@@ -33,9 +33,11 @@ public static class Plan3Dogs
         // The search party, well behind the way out: they are looking where the player was.
         var search = Group(slot, "Search Party");
         var corridor = Group(search, "Corridor Search Route");
-        PatrolGuard(search, "Corridor Searcher", [Point(corridor, "South", W(0.6f, 27.6f), 0f), Point(corridor, "North", W(0.6f, 15f), 180f)], chases: false);
+        PatrolGuard(search, "Corridor Searcher", [Point(corridor, "South", W(0.6f, 27.6f), 0f), Point(corridor, "North", W(0.6f, 15f), 180f)], chases: false)
+            .PlayerMaxStopDis = NoEscort;
         var block = Group(search, "Cell Block Search Route");
-        PatrolGuard(search, "Cell Block Searcher", [Point(block, "North", W(-22.8f, -7.2f), 180f), Point(block, "South", W(-22.8f, 9f), 0f)], chases: false);
+        PatrolGuard(search, "Cell Block Searcher", [Point(block, "North", W(-22.8f, -7.2f), 180f), Point(block, "South", W(-22.8f, 9f), 0f)], chases: false)
+            .PlayerMaxStopDis = NoEscort;
 
         // 8: the dogs.
         var dogs = Group(slot, "The Dogs", active: false);

@@ -164,8 +164,8 @@ public static class PrisonKit
     }
 
     /// <summary>
-    /// How far a guard lets the player be while the stay-close rule is on: the kit's guards escort nobody, so the rule
-    /// (which a plan's guarded stretch switches on) never sends them after a player across the prison.
+    /// How far a guard who escorts nobody lets the player be while the stay-close rule is on: far beyond the prison, so
+    /// the rule (which a plan's guarded stretch switches on for its escort) never sends him after a player elsewhere.
     /// </summary>
     public const float NoEscort = 1000f;
 
@@ -179,9 +179,7 @@ public static class PrisonKit
         Prop(o, "Cap", new Vector3(0f, 1.86f, 0f), new Vector3(0.34f, 0.08f, 0.38f), new Color(0.06f, 0.08f, 0.16f));
         if (walks)
             Legs(o, 0f);
-        var guard = o.AddComponent<GuardsAi>();
-        guard.PlayerMaxStopDis = NoEscort;
-        return guard;
+        return o.AddComponent<GuardsAi>();
     }
 
     /// <summary>A patrol guard walking the route's points back and forth (or to the first and staying, <paramref name="once"/>).</summary>
@@ -331,6 +329,27 @@ public static class PrisonKit
         card.CardId = cardId;
         card.EulerSpeed = new Vector3(0f, 90f, 0f);
         return stand;
+    }
+
+    /// <summary>
+    /// Makes a cut-scene camera close in on (or draw back from) what it shows while it is on: from the field of view it
+    /// was authored with to <paramref name="toFieldOfView"/>, <paramref name="degreesPerSecond"/> a second of game time.
+    /// </summary>
+    public static ZoomInOut Zoom(SceneObject camera, float toFieldOfView, float degreesPerSecond)
+    {
+        var zoom = camera.AddComponent<ZoomInOut>();
+        zoom.ZoomOut = toFieldOfView > camera.GetComponent<Camera>()!.FieldOfView;
+        zoom.TargetFieldOfView = toFieldOfView;
+        zoom.ZoomSpeed = degreesPerSecond;
+        return zoom;
+    }
+
+    /// <summary>Keeps a pickup turning slowly where it lies, so it reads as something to take: degrees a frame about its own up.</summary>
+    public static Effects.rotateScript Turning(MeshRenderer pickup, float degreesPerFrame = 1.5f)
+    {
+        var spin = pickup.Object.AddComponent<Effects.rotateScript>();
+        spin.SetRates(0f, degreesPerFrame, 0f);
+        return spin;
     }
 
     public enum Pose

@@ -81,6 +81,7 @@ public static class DailyRewardsPanel
         cooldown.Time = time;
         var claim = UiStyle.PrimaryButton(card, "Claim", "Claim Today's Reward", new Vector2(340f, 72f));
         claim.Layout.Center(new Vector2(340f, 72f), new Vector2(170f, -155f));
+        Motion.Shine(claim);
         claim.OnClick.AddListener(() => ShowCongratulation(calendar));
         claim.OnClick.Bind(calendar, nameof(rewardsclaim.closereward), 0);
         claim.OnClick.Bind(cooldown, nameof(timer.Click));

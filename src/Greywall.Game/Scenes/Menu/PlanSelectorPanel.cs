@@ -67,6 +67,7 @@ public static class PlanSelectorPanel
         play.Layout.AnchoredPosition = new Vector2(0f, -240f);
         UiStyle.Row(UiStyle.Spacing * 2f, 0f, back.Layout, play.Layout);
         play.Interactable = false;
+        Motion.Shine(play);
         play.OnClick.Bind(selector, nameof(EPSelection.PlayEscapePlan));
         // The overlay stays up until the scene changes: Play cannot be pressed a second time behind it.
         play.OnClick.AddListener(() => play.Interactable = false);

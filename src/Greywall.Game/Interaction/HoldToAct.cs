@@ -1,0 +1,85 @@
+using Greywall.Platform.Controller;
+using Greywall.Platform.Core;
+using Greywall.Platform.Input;
+
+namespace Greywall.Game.Interaction;
+
+/// <summary>
+/// Makes the action of the <see cref="ActionTrigger"/> on its object a long one, done by holding (E, Space or the pad's
+/// south button, or a finger on the on-screen button): the press starts the HUD's <see cref="HoldBar"/> filling with the
+/// player held still, and only a full bar does the action. Letting go, or leaving the volume, empties the bar at once
+/// and does nothing. The trigger's own press does nothing while this is on it.
+/// </summary>
+public sealed class HoldToAct : Component
+{
+    /// <summary>What the card says while the bar fills.</summary>
+    public string Caption = "Working";
+
+    private ActionTrigger? trigger;
+    private HoldBar? bar;
+    private bool holding;
+    private bool byTouch;
+
+    /// <summary>A hold is going on here.</summary>
+    public bool IsHolding => holding;
+
+    protected override void Awake()
+    {
+        trigger = GetComponent<ActionTrigger>();
+        if (trigger is null)
+            Log.Warning($"{this} has no action trigger beside it, so holding does nothing.");
+        else
+            trigger.ActOnPress = false;
+    }
+
+    protected override void Update()
+    {
+        if (trigger is null)
+            return;
+        if (!holding)
+        {
+            if (trigger.PlayerInside && OnScreenActionButton.Current(Engine) is { Pressed: true } button)
+                Begin(button.ClickedOnScreen);
+            return;
+        }
+        if (!StillHeld() || !trigger.PlayerInside)
+        {
+            End();
+            return;
+        }
+        if (bar?.Bar is { Amount: >= 1f })
+        {
+            End();
+            trigger.Activate();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (holding)
+            End();
+    }
+
+    // The bar locks the on-screen button's press binding while it fills, so the hold is read from the devices.
+    private bool StillHeld() => Input.ActionHeld || (byTouch && Input.PointerHeld);
+
+    private void Begin(bool touch)
+    {
+        bar ??= HoldBar.Of(Engine);
+        if (bar is null)
+        {
+            Log.Warning($"{this}: the scene has no hold bar; the action is done at once.");
+            trigger!.Activate();
+            return;
+        }
+        holding = true;
+        byTouch = touch;
+        bar.Begin(Caption);
+    }
+
+    private void End()
+    {
+        holding = false;
+        bar?.End();
+    }
+}
