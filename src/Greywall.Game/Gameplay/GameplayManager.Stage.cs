@@ -52,15 +52,32 @@ public sealed partial class GameplayManager : IStage
 
     public void ShowInstruction(int entry)
     {
+        if (EndingIsUp(entry))
+            return;
         PutUpInstruction(entry);
         Invoke(nameof(DelayPause), 0f);
     }
 
     public void PutUpInstruction(int entry)
     {
+        if (EndingIsUp(entry))
+            return;
         SetInstructionTexts(entry);
         MissionInstructionsPanel?.SetActive(true);
         InfoButton?.SetActive(true);
+    }
+
+    /// <summary>
+    /// A task that falls due once the attempt has been caught (the card taken in the same moment a guard reached the
+    /// player, whose advance lands 2 s later on the caught panel) stays down: put up, it would cover the caught or
+    /// pay-off panel and pause the game, freezing the pay-off countdown under it.
+    /// </summary>
+    private bool EndingIsUp(int entry)
+    {
+        bool up = IsGameOver || GameOverShown || LevelCompletionPanel is { ActiveInHierarchy: true } || negpnl is { ActiveInHierarchy: true };
+        if (up)
+            Log.Info($"Task {entry} is not put up: the attempt is ending.");
+        return up;
     }
 
     /// <summary>Puts text entry k in both instruction texts (empty when there is none).</summary>
@@ -221,6 +238,7 @@ public sealed partial class GameplayManager : IStage
         Prefs.Save();
         if (pinbtnnmb is not null)
             pinbtnnmb.Value = (card + 1).ToString(CultureInfo.InvariantCulture) + "/4";
+        KeyCardShelf?.SetActive(true);
     }
 
     public void SwitchOnSecurity()

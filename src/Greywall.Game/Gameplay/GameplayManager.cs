@@ -104,6 +104,9 @@ public sealed partial class GameplayManager : Component
     public SceneObject[] hidepin = Array.Empty<SceneObject>();
     public SceneObject[] pincrd = Array.Empty<SceneObject>();
     public Text[] pinnumb = Array.Empty<Text>();
+
+    /// <summary>The shelf of the key cards collected, with their numbers: shown for a moment when a card is taken, so its number can be read.</summary>
+    public SceneObject? KeyCardShelf;
     public bool IsGameOver;
     public SceneObject? obj;
 

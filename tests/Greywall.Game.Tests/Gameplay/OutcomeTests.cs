@@ -58,6 +58,52 @@ public class OutcomeTests
         Assert.Equal(15, M.EscapePlanSubPartId);
     }
 
+    [Theory]
+    [InlineData("a guard's reach")]
+    [InlineData("the caught panel")]
+    [InlineData("the pay-off offer")]
+    public void A_task_falling_due_once_the_player_is_caught_stays_down_and_the_game_runs_on(string ending)
+    {
+        // The card was taken in the very moment the chaser reached the player: its advance lands on the ending.
+        switch (ending)
+        {
+            case "a guard's reach": Assert.True(M.Stage.CatchByGuard(CaughtCause.Guard)); break;
+            case "the caught panel": M.GameOverPanel!.SetActive(true); break;
+            default: M.negpnl!.SetActive(true); break;
+        }
+        M.Stage.ShowInstruction(4);
+        scene.Host.RunFrames(3);
+        Assert.False(M.MissionInstructionsPanel!.ActiveSelf);
+        Assert.Equal(1f, scene.Host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Taking_a_key_card_puts_the_shelf_up_with_its_number()
+    {
+        var shelf = scene.Engine.CreateObject("Key Cards");
+        shelf.SetActive(false);
+        M.KeyCardShelf = shelf;
+        var card = scene.Engine.CreateObject("Key Card");
+        card.SetActive(false);
+        card.AddComponent<CardScript>().CardId = 1;
+        card.SetActive(true); // the card wakes and draws its number
+        int digit = Prefs.GetInt(ProgressKeys.CardNumber(1), -1);
+
+        M.Stage.CollectKeyCard(0);
+        Assert.True(shelf.ActiveSelf);
+        Assert.Equal(digit.ToString(System.Globalization.CultureInfo.InvariantCulture), M.pinnumb[0].Value);
+        Assert.Equal("1/4", M.pinbtnnmb!.Value);
+    }
+
+    [Fact]
+    public void With_no_ending_under_way_a_task_is_put_up_and_pauses_the_game()
+    {
+        M.Stage.ShowInstruction(4);
+        scene.Host.RunFrames(3);
+        Assert.True(M.MissionInstructionsPanel!.ActiveSelf);
+        Assert.Equal(0f, scene.Host.Time.TimeScale);
+    }
+
     [Fact]
     public void A_stopped_countdown_ends_its_chain_and_an_expired_one_does_nothing_once_the_alarm_has_rung()
     {

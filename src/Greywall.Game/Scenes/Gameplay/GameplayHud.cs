@@ -240,7 +240,11 @@ public static class GameplayHud
 
         var shelf = UiStyle.CardPanel(canvas, "Key Cards", new Vector2(430f, 150f));
         shelf.Layout.AnchorAt(new Vector2(1f, 1f), new Vector2(430f, 150f), new Vector2(-235f, -180f));
+        // Shown when a card is taken, and by the Cards button; it goes by itself after a while of play, and waits
+        // while the task that says to remember the number holds the game.
+        shelf.Object.AddComponent<RemoveIt>().DisableTimer = 8f;
         shelf.Object.SetActive(false);
+        m.KeyCardShelf = shelf.Object;
         pin.OnClick.AddListener(() => shelf.Object.SetActive(!shelf.Object.ActiveSelf));
 
         m.hidepin = new SceneObject[4];

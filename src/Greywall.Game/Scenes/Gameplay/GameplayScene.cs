@@ -182,6 +182,7 @@ public static class GameplayScene
         lens.Depth = 8f;
         lens.FieldOfView = 60f;
         cutAway.AddComponent<followPlayer>();
+        cutAway.AddComponent<Effects.ChaseView>().Chaser = chaser.Transform;
         cutAway.SetActive(false);
 
         contacts.chaserGuard = chaser;
