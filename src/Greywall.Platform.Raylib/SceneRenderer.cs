@@ -347,7 +347,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>
     /// The ceiling over the camera: one plane facing down at the camera's <see cref="ControllerCamera.CeilingHeight"/>.
     /// Seen from above (a cut-away over the prison) it is culled. It is drawn unlit, in its colour under 1.4 times the
-    /// ambient light (the floor's bounce fills a ceiling the hanging lamps barely reach), so the lights go down on
+    /// ambient light and the baked light of its lightmap entry (the floor's bounce fills a ceiling the hanging lamps barely reach), so the lights go down on
     /// it at night and it costs the software renderer no per-pixel lighting over a quarter of the screen.
     /// </summary>
     private void DrawCeiling(Graphics graphics, ControllerCamera o, Vector3 eye)
@@ -356,6 +356,8 @@ internal sealed class SceneRenderer : IDisposable
         var world = Matrix4x4.CreateScale(Half * 2f, 1f, Half * 2f) * Matrix4x4.CreateRotationX(MathF.PI)
             * Matrix4x4.CreateTranslation(eye.X, o.CeilingHeight, eye.Z);
         var a = graphics.AmbientLight;
+        if (graphics.Lightmaps.LightOf(o.CeilingLightmapIndex, textures.MeanColorOf) is { } baked)
+            a = new EngineColor(a.R + baked.R, a.G + baked.G, a.B + baked.B);
         var c = o.CeilingColor;
         var shade = new EngineColor(MathF.Min(1f, c.R * a.R * 1.4f), MathF.Min(1f, c.G * a.G * 1.4f), MathF.Min(1f, c.B * a.B * 1.4f));
         shader.SetObject(Vector3.Zero, StaticBatcher.LightingCode(ShaderLighting.Unlit), new Vector4(1f, 1f, 0f, 0f));

@@ -139,7 +139,9 @@ public sealed class AutoplayBot : IBot
             Idle(input);
             return;
         }
-        bool canPlay = m.PlayerControls is { ActiveInHierarchy: true } && engine.Time.TimeScale > 0f;
+        // The PIN pad takes the screen with the controls away: its keys are what there is to play.
+        bool onThePad = m.CardsEnteranceScreen is { ActiveInHierarchy: true } && CurrentStepIs<KeyInStep>();
+        bool canPlay = (m.PlayerControls is { ActiveInHierarchy: true } || onThePad) && engine.Time.TimeScale > 0f;
         if (!canPlay)
         {
             Idle(input);
@@ -196,6 +198,8 @@ public sealed class AutoplayBot : IBot
     }
 
     private void Fail(string why) => End(BotStatus.Failed, $"stuck at sub-part {subPart}: {why}");
+
+    private bool CurrentStepIs<T>() where T : BotStep => stepIndex < steps.Length && steps[stepIndex] is T;
 
     private string CurrentStepText() => stepIndex < steps.Length ? steps[stepIndex].Describe() : "waiting for the plan to move on";
 
@@ -311,6 +315,8 @@ public sealed class AutoplayBot : IBot
             ActStep => Act(input),
             WaitStep wait => Hold(input, now - stepStarted >= wait.Seconds),
             WaitUntilStep until => Hold(input, until.Condition(world)),
+            KeyInStep key => KeyIn(m, input, key),
+            FollowStep follow => Follow(m, input, follow),
             _ => true,
         };
         if (Status != BotStatus.Running)
@@ -321,6 +327,66 @@ public sealed class AutoplayBot : IBot
             stepBegun = false;
         }
     }
+
+    /// <summary>Keeps behind the followed character; true once it has arrived and the player has closed up.</summary>
+    private bool Follow(GameplayManager m, InputState input, FollowStep follow)
+    {
+        if (world.Find(follow.Target) is not { } target)
+        {
+            Idle(input);
+            return true;
+        }
+        var at = target.Transform.Position;
+        var p = world.PlayerPosition;
+        float gap = new Vector2(at.X - p.X, at.Z - p.Z).Length();
+        bool arrived = new Vector2(at.X - follow.Until.X, at.Z - follow.Until.Z).Length() < 1.2f;
+        if (arrived && gap <= follow.Keep + 0.6f)
+        {
+            Idle(input);
+            return true;
+        }
+        if (gap <= follow.Keep)
+        {
+            Idle(input);
+            return false;
+        }
+        // Aim at where the character is, to the nearest metre, so the way is not searched again every frame.
+        var goal = new Vector3(MathF.Round(at.X), 0f, MathF.Round(at.Z));
+        Steer(m, input, goal, follow.Keep, sprint: false);
+        return false;
+    }
+
+    /// <summary>Presses the pad's keys one at a time, as a player would; true once OK has been pressed.</summary>
+    private bool KeyIn(GameplayManager m, InputState input, KeyInStep key)
+    {
+        Idle(input);
+        if (m.CardsEnteranceScreen is not { ActiveInHierarchy: true } pad || engine.Time.TimeScale == 0f || pointer.Settling)
+            return false;
+        if (typing is null)
+        {
+            // What the card display shows, in card order; OK last.
+            string code = string.Concat(m.pinnumb.Select(t => t.Value));
+            if (key.Wrong)
+                code = code == "1111" ? "2222" : "1111";
+            typing = code + "K";
+            typed = 0;
+        }
+        string label = typing[typed] == 'K' ? "OK" : typing[typed].ToString();
+        if (BotPointer.FindButton(pad, "Key " + label) is not { } button || pointer.Click(button) is { } why)
+        {
+            Fail($"the PIN pad's key {label} could not be pressed");
+            typing = null;
+            return false;
+        }
+        typed++;
+        if (typed < typing.Length)
+            return false;
+        typing = null;
+        return true;
+    }
+
+    private string? typing;
+    private int typed;
 
     private bool Walk(GameplayManager m, InputState input, GoStep go)
     {

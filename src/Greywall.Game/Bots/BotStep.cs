@@ -63,3 +63,27 @@ public sealed class WaitUntilStep(string why, Func<BotWorld, bool> condition) : 
 
     public override string Describe() => $"wait until {Why}";
 }
+
+/// <summary>
+/// Types a code on the PIN pad by pressing its keys, then OK: the key cards' digits as the player sees them on the
+/// card display, in card order, or (<see cref="Wrong"/>) a code that is not that one.
+/// </summary>
+public sealed class KeyInStep(bool wrong) : BotStep
+{
+    public bool Wrong { get; } = wrong;
+
+    public override string Describe() => Wrong ? "type a wrong code on the PIN pad" : "type the key cards' code on the PIN pad";
+}
+
+/// <summary>
+/// Walks behind a moving character, keeping about <see cref="Keep"/> metres back, until it has reached
+/// <see cref="Until"/>: how a player follows the guard who escorts them.
+/// </summary>
+public sealed class FollowStep(string target, Vector3 until, float keep) : BotStep
+{
+    public string Target { get; } = target;
+    public Vector3 Until { get; } = until;
+    public float Keep { get; } = keep;
+
+    public override string Describe() => $"follow {Target} to ({Until.X:0.0}, {Until.Z:0.0})";
+}

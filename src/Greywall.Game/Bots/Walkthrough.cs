@@ -54,6 +54,12 @@ public sealed class Walkthrough
 
     public static WaitStep Wait(float seconds) => new(seconds);
 
+    /// <summary>Behind <paramref name="target"/>, about <paramref name="keep"/> m back, until it reaches <paramref name="until"/>.</summary>
+    public static FollowStep Follow(string target, Vector3 until, float keep = 3f) => new(target, until, keep) { Timeout = 150f };
+
+    /// <summary>The key cards' code on the PIN pad (or, with <paramref name="wrong"/>, a code that is not it).</summary>
+    public static KeyInStep KeyIn(bool wrong = false) => new(wrong);
+
     public static WaitUntilStep WaitUntil(string why, Func<BotWorld, bool> condition, float timeout = 120f) =>
         new(why, condition) { Timeout = timeout };
 }

@@ -14,6 +14,8 @@ public static class Walkthroughs
         (1, true) => Plan1Walkthrough.Caught,
         (2, false) => Plan2Walkthrough.Escape,
         (2, true) => Plan2Walkthrough.Caught,
+        (4, false) => Plan4Walkthrough.Escape,
+        (4, true) => Plan4Walkthrough.Caught,
         _ => null,
     };
 }

@@ -68,7 +68,20 @@ public sealed class GuardsAi : Component
         PlayerState = PlayerPrisoner?.Object.GetComponent<CheckPlayerState>();
     }
 
-    protected override void Start() => StartSequence(IdleWatch ? Watch() : Patrol());
+    private bool started;
+
+    protected override void Start()
+    {
+        started = true;
+        StartSequence(IdleWatch ? Watch() : Patrol());
+    }
+
+    // Switching a guard's object off ends his rounds with it; switched on again, he sets off on them afresh.
+    protected override void OnEnable()
+    {
+        if (started)
+            StartSequence(IdleWatch ? Watch() : Patrol());
+    }
 
     private IEnumerator Patrol()
     {

@@ -198,6 +198,32 @@ public sealed partial class GameplayManager : IStage
 
     public void ShowPinPad(bool shown) => CardsEnteranceScreen?.SetActive(shown);
 
+    // ---- the talk, the lights and the stance ---------------------------------------------------------------------
+
+    public void TalkInShortLines(float delayBetweenTalk) => StartSequence(UpdateSmallInstructions(delayBetweenTalk));
+
+    public void SetShortLine(int entry) => Prefs.SetInt(ProgressKeys.SmallInstructionId, entry);
+
+    public void LightsOut(float wait, bool sound)
+    {
+        if (LightsInstance is { } lights)
+            StartSequence(lights.disableLightmaps(wait, sound));
+    }
+
+    public void LightsBack(float wait, bool sound)
+    {
+        if (LightsInstance is { } lights)
+            StartSequence(lights.enableLightmaps(wait, sound));
+    }
+
+    public void StopStanceChecks()
+    {
+        if (player?.GetComponent<CheckPlayerState>() is { } stance)
+            stance.KeepChecking = false;
+    }
+
+    public void PauseOnNextFrame() => Invoke(nameof(DelayPause), 0f);
+
     // ---- sounds --------------------------------------------------------------------------------------------------
 
     public void Play(SoundReferences.Cue cue) => SFX?[cue]?.Play();
@@ -273,6 +299,10 @@ public sealed partial class GameplayManager : IStage
     public void CallOffNegotiationTimeOut() => istimeout = false;
 
     public void EscapeCompleted(float delayedTime) => StartSequence(ShowEscapeCompleted(delayedTime));
+
+    public void GameOver(float delayedTime, int caughtStatusId) => StartSequence(ShowGameOver(delayedTime, caughtStatusId));
+
+    public void MarkNewGame() => Prefs.SetInt(ProgressKeys.NewGame, 1);
 
     public bool CatchByGuard(CaughtCause cause)
     {

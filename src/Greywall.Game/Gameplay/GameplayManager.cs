@@ -85,6 +85,7 @@ public sealed partial class GameplayManager : Component
     public ControllerHud? Hud;
     public Text? TimeLeft;
     public Text? TimeLeftMission;
+    public TurnLightsOnOff? LightsInstance;
     public SceneObject? NoInternetConnection;
     public SceneObject[] Comics = Array.Empty<SceneObject>();
     public SceneObject? Music;
@@ -132,6 +133,7 @@ public sealed partial class GameplayManager : Component
         Time.TimeScale = 1f;
         Prefs.SetInt(ProgressKeys.ProgressMade, 1);
 
+        LightsInstance = Engine.FindObjectOfType<TurnLightsOnOff>();
         SFX = Engine.FindObjectOfType<SoundReferences>();
         Description = Engine.FindObjectOfType<MissionsDescriptions>();
         thirdPersonCamera = Engine.FindObjectOfType<ControllerCamera>()?.Object;

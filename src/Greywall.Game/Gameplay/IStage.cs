@@ -125,6 +125,26 @@ public interface IStage
 
     void ShowPinPad(bool shown);
 
+    // ---- the talk, the lights and the stance ---------------------------------------------------------------------
+
+    /// <summary>The short lines from "SmallInstructionId" on, started on the manager after <paramref name="delayBetweenTalk"/> s.</summary>
+    void TalkInShortLines(float delayBetweenTalk);
+
+    /// <summary>Stores the short line the next talk starts from ("SmallInstructionId").</summary>
+    void SetShortLine(int entry);
+
+    /// <summary>The power cut <paramref name="wait"/> s of game time from now, with the switch sound when <paramref name="sound"/>; started on the manager.</summary>
+    void LightsOut(float wait, bool sound);
+
+    /// <summary>The power back <paramref name="wait"/> s of game time from now, with the switch sound when <paramref name="sound"/>; started on the manager.</summary>
+    void LightsBack(float wait, bool sound);
+
+    /// <summary>The stance monitor stops sampling: the stance rules no longer catch anyone.</summary>
+    void StopStanceChecks();
+
+    /// <summary>Pauses the game on the next frame (what <see cref="ShowInstruction"/> does after putting the text up).</summary>
+    void PauseOnNextFrame();
+
     // ---- sounds --------------------------------------------------------------------------------------------------
 
     void Play(SoundReferences.Cue cue);
@@ -169,6 +189,12 @@ public interface IStage
 
     /// <summary>The escape-completed sequence, started on the manager.</summary>
     void EscapeCompleted(float delayedTime);
+
+    /// <summary>The game-over sequence, started on the manager, with the stored cause <paramref name="caughtStatusId"/>.</summary>
+    void GameOver(float delayedTime, int caughtStatusId);
+
+    /// <summary>Stores "NewGame" = 1.</summary>
+    void MarkNewGame();
 
     /// <summary>The game-over sequence, for the caller to start on itself.</summary>
     IEnumerator ShowGameOver(float delayedTime, int CaughtStatusId);

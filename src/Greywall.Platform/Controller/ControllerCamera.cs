@@ -60,6 +60,9 @@ public sealed class ControllerCamera : Component
     /// <summary>Colour of that ceiling as the renderer closes the view with it.</summary>
     public Color CeilingColor = new(0.46f, 0.46f, 0.48f);
 
+    /// <summary>The entry of the scene's lightmap list whose baked light falls on the ceiling too (-1: the ambient light alone).</summary>
+    public int CeilingLightmapIndex = -1;
+
     /// <summary>Seconds the way must stay clear before the camera eases back out.</summary>
     public float ReturnDelay = 0.3f;
 

@@ -76,6 +76,8 @@ internal static class HeadlessBench
         figures.Add("headless.allocated_per_frame", total / (double)Math.Max(1, counted), "bytes");
         figures.Add("headless.allocated_per_frame_p99", counted == 0 ? 0 : bytes[(int)(0.99 * (counted - 1))], "bytes");
         figures.Add("headless.frames_allocating", 100.0 * allocating / Math.Max(1, counted), "%");
+
+        LightsBench.Run(host.Engine, "headless", figures);
     }
 
     /// <summary>Plays to the end of the run under way; returns its wall time per frame.</summary>

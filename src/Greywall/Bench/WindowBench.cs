@@ -9,7 +9,8 @@ namespace Greywall.Bench;
 /// <summary>
 /// The window half of the benchmark at 1280x720 with vsync off and no frame cap: the time from process start to the
 /// first drawn menu frame, then frame times (p50, p95, p99, max) and draw calls over the measured stretch for an empty
-/// scene (the machine's floor), the menu scene and the gameplay scene with the autoplay bot playing plan 0; the wait
+/// scene (the machine's floor), the menu scene and the gameplay scene with the autoplay bot playing plan 0, lit and with
+/// the lights out; the wait
 /// from pressing Play to moving, as seen and skipping ahead (<see cref="PlayToControl"/>); and the peak memory.
 /// </summary>
 internal static class WindowBench
@@ -43,6 +44,10 @@ internal static class WindowBench
         play.EnsureRunning(host.RunFrame);
         Warm(host, 300, play); // the prison loads, the opening plays, the bot sets off
         Measure(host, frames, play, "window.gameplay", figures);
+        // The same play with the power cut: what stays lit is drawn with the emergency lamps instead of the room lamps.
+        LightsBench.Off(host.Engine);
+        Measure(host, frames, play, "window.gameplay_dark", figures);
+        LightsBench.On(host.Engine);
         play.EndRun();
 
         var seen = PlayToControl.Measure(host, holdSkip: false);

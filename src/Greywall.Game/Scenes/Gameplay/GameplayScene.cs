@@ -31,12 +31,10 @@ public static class GameplayScene
 
     public static void Build(Engine engine)
     {
-        var graphics = engine.Graphics;
-        graphics.AmbientLight = new Color(0.42f, 0.43f, 0.46f);
-
         var loader = engine.CreateObject("Environment").AddComponent<BundleLoader>();
         loader.assetName = PrisonBundle;
         loader.TemplateName = PrisonTemplate;
+        PrisonLightmaps.Build(engine);
 
         var texts = GameTexts.Shipped(engine.Log);
         var descriptions = engine.CreateObject("Mission Texts").AddComponent<MissionsDescriptions>();
@@ -73,9 +71,10 @@ public static class GameplayScene
         {
             1 => Plan1Authoring.Build(engine, planRoot, manager),
             2 => Plan2Authoring.Build(engine, planRoot, manager),
+            4 => Plan4Authoring.Build(engine, planRoot, manager),
             _ => Plan0Authoring.Build(engine, planRoot, manager),
         };
-        int builtPlan = selected is 1 or 2 ? selected : 0;
+        int builtPlan = selected is 1 or 2 or 4 ? selected : 0;
         for (int p = 0; p < 5; p++)
         {
             manager.EscapePlans[p] = p == builtPlan ? built.Plan : new GameplayManager.EP { CashReward = EscapePlans.All[p].CashReward };
@@ -85,6 +84,7 @@ public static class GameplayScene
         var contacts = player.GetComponent<PlayerCollisionsTriggers>()!;
         BuildChaser(engine, contacts);
         BuildAlerts(engine, manager, contacts);
+        PrisonLightmaps.LightSceneObjects(engine);
     }
 
     private static SoundReferences BuildSounds(Engine engine)
@@ -271,6 +271,7 @@ public static class GameplayScene
         orbit.PivotHeight = 1.55f;
         orbit.Pitch = orbit.DefaultPitch = 16f;
         orbit.CeilingHeight = 3f;
+        orbit.CeilingLightmapIndex = 0; // the building's baked light: the ceiling goes dark with the lights
         return eye;
     }
 }
