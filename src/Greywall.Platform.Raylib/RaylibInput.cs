@@ -72,8 +72,8 @@ internal sealed class RaylibInput
         // The desktop window passes the left mouse button off as one touch point; only a touch without it is a finger.
         if (RL.GetTouchPointCount() > (mouseDown ? 1 : 0))
             input.NoteTouch();
-        if (CursorCaptured || RL.IsMouseButtonDown(MouseButton.Right))
-            input.AddLook(RL.GetMouseDelta());
+        if (CursorCaptured || input.LookWithoutButton || RL.IsMouseButtonDown(MouseButton.Right))
+            input.AddMouseLook(RL.GetMouseDelta());
 
         int ch;
         while ((ch = RL.GetCharPressed()) != 0)
@@ -112,7 +112,7 @@ internal sealed class RaylibInput
         input.SetStick(move);
         var look = DeadZone(new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.RightX), RL.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
         if (look != Vector2.Zero)
-            input.AddLook(look * StickLookSpeed * deltaTime);
+            input.AddStickLook(look * StickLookSpeed * deltaTime);
     }
 
     private static Vector2 DeadZone(Vector2 v)

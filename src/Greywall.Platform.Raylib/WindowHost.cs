@@ -89,6 +89,7 @@ public sealed class WindowHost : Host, IScreenshots
         ui = new UiRenderer();
         ui.Load(AssetPaths.Fonts);
         input = new RaylibInput(Services.Log);
+        Engine.Display = new RaylibDisplay(Services.Log, Options.TargetFps, Options.VSync);
         audio.Open();
         Engine.Audio.AttachDevice(audio);
         Engine.Draw = DrawFrame;

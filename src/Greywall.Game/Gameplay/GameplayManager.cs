@@ -43,6 +43,9 @@ public sealed partial class GameplayManager : Component
 
     public SceneObject? AdMightAppear;
     public SceneObject? MissionInstructionsPanel;
+    /// <summary>The settings panel over the pause panel (Esc closes it first).</summary>
+    public SceneObject? SettingsPanel;
+    public Platform.UI.Button? SettingsClose;
     public Text? MissionMesg;
     public SceneObject? SmallInstructionsPanel;
     public SceneObject? PauseButton;
@@ -128,6 +131,7 @@ public sealed partial class GameplayManager : Component
         Music?.SetActive(soundOn);
         Sounds?.SetActive(soundOn);
         Engine.Audio.ListenerVolume = soundOn ? 1f : 0f;
+        Settings.GameSettings.ApplyAll(Engine);
 
         instance = this;
         Time.TimeScale = 1f;

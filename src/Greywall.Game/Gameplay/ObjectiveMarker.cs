@@ -74,6 +74,11 @@ public sealed class ObjectiveMarker : Component, IPlacedOverTheWorld
     public void PlaceOverTheWorld()
     {
         var o = objective!;
+        if (!Settings.GameSettings.IsOn(Prefs, Log, Settings.GameSettings.ObjectiveMarker))
+        {
+            Hide();
+            return;
+        }
         var player = o.Player;
         var goal = player is null || !o.PlayerInControl ? null : o.Nearest(player.Position);
         if (goal is null || Camera.Current(Engine) is not { } camera || Canvas is null || Root is null)

@@ -155,6 +155,14 @@ public sealed class ContextPrompt : Component, IPlacedOverTheWorld
     {
         if (Card is null || Canvas is null || Camera.Current(Engine) is not { } camera)
             return;
+        if (!Settings.GameSettings.IsOn(Prefs, Log, Settings.GameSettings.ContextPrompts))
+        {
+            // Switched off: the player can still act where a prompt would be, but no card shows.
+            Shown = null;
+            if (Card.Object.ActiveSelf)
+                Card.Object.SetActive(false);
+            return;
+        }
         var size = Canvas.UnitSize(Engine.Screen);
         // Behind the camera or off the view, the card waits low in the middle, over the controls' row.
         var at = HudProjection.ToCanvas(camera, world, Canvas, Engine.Screen, out var p) && Inside(p, size)

@@ -5,7 +5,7 @@ using Greywall.Platform.Input;
 namespace Greywall.Game.Menus;
 
 /// <summary>
-/// Esc in a run: closes the task panel and plays on, closes the pause panel and resumes, or, while playing, pauses.
+/// Esc in a run: closes the settings (back to the pause panel), closes the task panel and plays on, closes the pause panel and resumes, or, while playing, pauses.
 /// Result panels are left through their buttons.
 /// </summary>
 public sealed class GameplayKeys : Component
@@ -16,7 +16,15 @@ public sealed class GameplayKeys : Component
     {
         if (!Input.PausePressed || GameplayManager.instance is not { } m || UIFunctions.instance is not { } nav)
             return;
-        if (m.MissionInstructionsPanel is { ActiveInHierarchy: true } task)
+        if (m.SettingsPanel is { ActiveInHierarchy: true } settings)
+        {
+            // back to the pause panel, still paused
+            if (m.SettingsClose is { } close)
+                close.Click();
+            else
+                settings.SetActive(false);
+        }
+        else if (m.MissionInstructionsPanel is { ActiveInHierarchy: true } task)
         {
             task.SetActive(false);
             nav.ResumeGame();

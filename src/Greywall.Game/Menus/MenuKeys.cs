@@ -66,9 +66,11 @@ public sealed class MenuKeys : Component
 
         if (UiSystem.Find(Engine) is { } ui)
         {
-            if (input.WasPressed(Key.GamepadDown) || (!plansUp && input.WasPressed(Key.GamepadRight)))
+            // Left and right step a settings row instead of moving on from it.
+            bool sideways = !plansUp && !SettingsMenu.Adjusts(Engine, focused);
+            if (input.WasPressed(Key.GamepadDown) || (sideways && input.WasPressed(Key.GamepadRight)))
                 ui.MoveFocus(1);
-            else if (input.WasPressed(Key.GamepadUp) || (!plansUp && input.WasPressed(Key.GamepadLeft)))
+            else if (input.WasPressed(Key.GamepadUp) || (sideways && input.WasPressed(Key.GamepadLeft)))
                 ui.MoveFocus(-1);
             if (input.WasPressed(Key.GamepadSouth))
             {

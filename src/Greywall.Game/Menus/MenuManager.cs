@@ -2,6 +2,7 @@ using System.Globalization;
 using Greywall.Game.Ads;
 using Greywall.Game.Content;
 using Greywall.Game.Progress;
+using Greywall.Game.Settings;
 using Greywall.Platform.Core;
 using Greywall.Platform.Hosting;
 using Greywall.Platform.Rendering;
@@ -99,6 +100,7 @@ public sealed partial class MenuManager : Component
     protected override void Awake()
     {
         instance = this;
+        GameSettings.ApplyAll(Engine); // the player's volumes, window and camera, from the first frame
         CashDisplay.Follow(TotalCash);
         if (Prefs.GetInt(ProgressKeys.RpRemaining, 100) < 0)
             Prefs.SetInt(ProgressKeys.RpRemaining, 0);

@@ -27,9 +27,10 @@ public static class Authoring
         return o.Transform;
     }
 
-    public static AudioSource Sound(SceneObject parent, string name, string clip, bool loop = false, float volume = 1f)
+    public static AudioSource Sound(SceneObject parent, string name, string clip, bool loop = false, float volume = 1f, bool music = false)
     {
         var source = parent.CreateChild(name).AddComponent<AudioSource>();
+        source.Channel = music ? AudioChannel.Music : AudioChannel.Effects;
         source.ClipName = clip;
         source.Loop = loop;
         source.Volume = volume;

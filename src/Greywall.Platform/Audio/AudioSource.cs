@@ -55,6 +55,9 @@ public sealed class AudioSource : Component
         set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Music or effects: which of the player's volumes scales this sound.</summary>
+    public AudioChannel Channel { get; set; }
+
     public bool Loop { get; set; }
 
     /// <summary>Plays when the source is enabled (off unless set).</summary>

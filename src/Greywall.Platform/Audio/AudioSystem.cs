@@ -17,6 +17,9 @@ public sealed class AudioSystem
     private readonly Engine engine;
     private readonly List<AudioSource> tracked = new();
     private float listenerVolume = 1f;
+    private float masterVolume = 1f;
+    private float musicVolume = 1f;
+    private float effectsVolume = 1f;
     private AudioClipLibrary? clips;
 
     private AudioSystem(Engine engine) => this.engine = engine;
@@ -33,6 +36,33 @@ public sealed class AudioSystem
         get => listenerVolume;
         set => listenerVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>The player's master volume, 0 to 1, over the sound switch's listener volume.</summary>
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set => masterVolume = Unit(value);
+    }
+
+    /// <summary>The player's music volume, 0 to 1, for sources on <see cref="AudioChannel.Music"/>.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set => musicVolume = Unit(value);
+    }
+
+    /// <summary>The player's effects volume, 0 to 1, for every other source.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => effectsVolume = Unit(value);
+    }
+
+    /// <summary>What a source of <paramref name="volume"/> on <paramref name="channel"/> sounds at now, 0 to 1.</summary>
+    public float Heard(float volume, AudioChannel channel) =>
+        volume * listenerVolume * masterVolume * (channel == AudioChannel.Music ? musicVolume : effectsVolume);
+
+    private static float Unit(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
 
     /// <summary>The clips, from <c>assets/sounds</c> unless <see cref="UseSoundsFolder"/> says otherwise.</summary>
     public AudioClipLibrary Clips => clips ??= new AudioClipLibrary(AssetPaths.Sounds, engine.Log);
@@ -111,7 +141,7 @@ public sealed class AudioSystem
         }
         if (s.Voice < 0)
             return;
-        float volume = s.Volume * listenerVolume;
+        float volume = Heard(s.Volume, s.Channel);
         if (s.DevicePlayCount != s.PlayCount || (s.Loop && !device.IsVoicePlaying(s.Voice)))
         {
             device.Play(s.Voice, volume);

@@ -56,6 +56,9 @@ public sealed class Engine
     /// <summary>The drawing surface's size, set by the host.</summary>
     public ScreenSize Screen { get; } = new();
 
+    /// <summary>The window's mode, size, frame cap and vertical sync; the window host puts the real window here.</summary>
+    public Rendering.IDisplay Display { get; set; } = new Rendering.HeadlessDisplay();
+
     /// <summary>This frame's input, written by the host (or a test) before the frame.</summary>
     public InputState Input { get; } = new();
     public ILog Log => Services.Log;

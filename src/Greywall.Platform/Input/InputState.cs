@@ -151,6 +151,26 @@ public sealed class InputState
 
     public void AddLook(Vector2 delta) => lookAccumulated += delta;
 
+    /// <summary>The player's mouse sensitivity: mouse movement is scaled by it before it turns the camera.</summary>
+    public float MouseLookScale { get; set; } = 1f;
+
+    /// <summary>The player's stick sensitivity: the right stick's turn is scaled by it.</summary>
+    public float StickLookScale { get; set; } = 1f;
+
+    /// <summary>Up and down are swapped for the camera (mouse and stick).</summary>
+    public bool InvertLook { get; set; }
+
+    /// <summary>Mouse movement turns the camera without the right button held.</summary>
+    public bool LookWithoutButton { get; set; }
+
+    /// <summary>The mouse moved by <paramref name="delta"/> pixels to turn the camera: scaled and inverted as the player chose.</summary>
+    public void AddMouseLook(Vector2 delta) => AddLook(Chosen(delta, MouseLookScale));
+
+    /// <summary>The right stick turned the camera by <paramref name="delta"/>: scaled and inverted as the player chose.</summary>
+    public void AddStickLook(Vector2 delta) => AddLook(Chosen(delta, StickLookScale));
+
+    private Vector2 Chosen(Vector2 delta, float scale) => new(delta.X * scale, (InvertLook ? -delta.Y : delta.Y) * scale);
+
     public void SetPointer(Vector2 position, bool isDown)
     {
         Pointer = position;

@@ -21,6 +21,7 @@ public class MenuGamepadTests
     [InlineData("Statistics", "Menu Canvas/Statistics Panel")]
     [InlineData("Daily Rewards", "Menu Canvas/Daily Rewards Panel")]
     [InlineData("Weapon Store", "Menu Canvas/Weapon Store Panel")]
+    [InlineData("Settings", "Menu Canvas/Settings Panel")]
     public void The_d_pad_reaches_each_panel_button_south_opens_it_and_east_closes_it(string button, string panel)
     {
         game.Load(GameScenes.MenuIndex);

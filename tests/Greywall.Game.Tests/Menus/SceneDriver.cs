@@ -14,11 +14,15 @@ namespace Greywall.Game.Tests.Menus;
 /// </summary>
 public sealed class SceneDriver
 {
-    public SceneDriver(HeadlessHost? host = null)
+    /// <param name="register">False for a host whose scenes are registered already (a run that is going).</param>
+    public SceneDriver(HeadlessHost? host = null, bool register = true)
     {
         Host = host ?? TestHost.Create();
-        foreach (var scene in GameScenes.All)
-            Host.Engine.Scenes.Register(scene);
+        if (register)
+        {
+            foreach (var scene in GameScenes.All)
+                Host.Engine.Scenes.Register(scene);
+        }
     }
 
     public HeadlessHost Host { get; }

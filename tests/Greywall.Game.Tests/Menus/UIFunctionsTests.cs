@@ -54,7 +54,7 @@ public class UIFunctionsTests
     public void A_second_press_carries_on_from_the_fill_reached()
     {
         game.Click("HUD/Top Bar/Pause Button");
-        for (int i = 0; i < 2; i++) // the panel opens with Resume focused: Restart, Home
+        for (int i = 0; i < 3; i++) // the panel opens with Resume focused: Settings, Restart, Home
         {
             game.Host.Input.Tap(Key.Tab);
             game.Host.RunFrames(2); // a key is seen up again before its next press

@@ -53,6 +53,27 @@ public class AudioDeviceTests
     }
 
     [Fact]
+    public void Music_follows_the_music_volume_and_effects_the_effects_volume_both_under_the_master_and_the_sound_switch()
+    {
+        var music = AddSource(Alarm, volume: 0.5f, loop: true);
+        music.Channel = AudioChannel.Music;
+        var buzzer = AddSource(Buzzer, volume: 1f, loop: true);
+        Audio.MasterVolume = 0.5f;
+        Audio.MusicVolume = 0.4f;
+        Audio.EffectsVolume = 0.8f;
+        music.Play();
+        buzzer.Play();
+        Frames(0.1);
+        Assert.Contains("play alarm 0.1", device.Calls);
+        Assert.Contains("play buzzer 0.4", device.Calls);
+
+        Audio.ListenerVolume = 0f; // the sound switch off silences both whatever the volumes
+        Frames(0.1);
+        Assert.Equal(0f, Audio.Heard(1f, AudioChannel.Music));
+        Assert.Equal(0f, Audio.Heard(1f, AudioChannel.Effects));
+    }
+
+    [Fact]
     public void Turning_the_listener_volume_down_turns_down_what_is_playing()
     {
         var music = AddSource(Alarm, loop: true);

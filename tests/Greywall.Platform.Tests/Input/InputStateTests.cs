@@ -12,6 +12,22 @@ public class InputStateTests
 
     public InputStateTests() => watcher = host.Engine.CreateObject("Watcher").AddComponent<Watcher>();
 
+    [Theory]
+    [InlineData(1f, 1f, false, 10f, 4f, 0f, 0f)]
+    [InlineData(2f, 1f, false, 20f, 8f, 0f, 0f)]
+    [InlineData(1f, 0.5f, true, 10f, -4f, 1.5f, -1f)]
+    public void The_mouse_and_the_stick_turn_the_camera_as_the_player_chose(float mouse, float stick, bool invert,
+        float lookX, float lookY, float stickX, float stickY)
+    {
+        host.Input.MouseLookScale = mouse;
+        host.Input.StickLookScale = stick;
+        host.Input.InvertLook = invert;
+        host.Input.AddMouseLook(new Vector2(10f, 4f));
+        host.Input.AddStickLook(invert ? new Vector2(3f, 2f) : Vector2.Zero);
+        host.Step();
+        Assert.Equal(new Vector2(lookX + stickX, lookY + stickY), host.Input.Look);
+    }
+
     [Fact]
     public void A_tapped_key_is_pressed_for_exactly_one_frame_and_released_on_the_next()
     {

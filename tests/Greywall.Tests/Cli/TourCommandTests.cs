@@ -34,11 +34,12 @@ public sealed class TourCommandTests : IDisposable
         int exit = Run("tour", "--headless");
         string said = stdout.ToString();
         Assert.True(exit == 0, said + "\n" + stderr);
-        Assert.Contains("reached and left statistics, daily rewards, weapon store, plan selector", said);
+        Assert.Contains("reached and left statistics, daily rewards, weapon store, settings, plan selector", said);
         Assert.Contains("tour: claimed day 1: +500 cash", said);
         Assert.Contains("tour: bought Sock Of Coins for 300", said);
         Assert.Contains("tour: equipped Sock Of Coins", said);
         Assert.Contains("tour: took off Sock Of Coins", said);
+        Assert.Contains("tour: settings: buttons: Close, Master volume, Music volume, Effects volume, Window, Resolution", said);
 
         var saved = Saved();
         Assert.Equal("1", saved["Day"]);
@@ -62,7 +63,7 @@ public sealed class TourCommandTests : IDisposable
         Assert.True(exit == 0, said + "\n" + stderr);
         Assert.Contains("tour: day 2 is not ready yet: 23h59m", said);
         Assert.Contains("tour: not-enough-cash notice: buttons: OK", said);
-        Assert.Contains("reached and left statistics, daily rewards, not-enough-cash notice, weapon store, plan selector", said);
+        Assert.Contains("reached and left statistics, daily rewards, not-enough-cash notice, weapon store, settings, plan selector", said);
         var saved = Saved();
         Assert.Equal("1", saved["Day"]);
         Assert.Equal("200", saved["TotalCash"]);

@@ -30,10 +30,44 @@ public static class GameplayHud
         var nav = engine.CreateObject("Scene Navigation").AddComponent<UIFunctions>();
         var pausePanel = BuildPanels(engine, m, nav);
         BuildHud(engine, m, hud, nav, pausePanel);
+        BuildCaptions(engine, m.SFX);
         BuildFades(engine, m);
         BuildLoading(engine, nav);
         var keys = engine.CreateObject("Gameplay Keys").AddComponent<GameplayKeys>();
         keys.PausePanel = pausePanel;
+    }
+
+    /// <summary>
+    /// The captions' box, low in the middle just over the banner's strip, on a canvas above the panels so a caption
+    /// reads over a result panel too; and what each sound that matters says.
+    /// </summary>
+    private static void BuildCaptions(Engine engine, SoundReferences? sfx)
+    {
+        var canvas = UiStyle.Canvas(engine, "Captions", 15).Object;
+        var box = UiFactory.CreateImage(canvas, "Caption", UiStyle.Card);
+        box.CornerRadius = 12f;
+        box.RaycastTarget = false;
+        box.Layout.AnchorAt(Bottom, new Vector2(900f, 52f), new Vector2(0f, 92f));
+        var label = UiStyle.Label(box.Object, "Line", "", UiStyle.BodySize, UiStyle.Ink);
+        label.Layout.Stretch(8f);
+        var captions = canvas.AddComponent<Captions>();
+        captions.Box = box.Object;
+        captions.Label = label;
+        if (sfx is null)
+            return;
+        captions.Watch(sfx.Alarm, "Alarm", "The alarm is ringing");
+        captions.Watch(sfx.SecurityHorn, "Horn", "The security horn sounds");
+        captions.Watch(sfx.HeyYou, "Guard", "\"Hey you!\"");
+        captions.Watch(sfx.Buzzer, "Door", "The buzzer sounds");
+        captions.Watch(sfx.CctvSound, "Camera", "A camera has spotted you");
+        captions.Watch(sfx.DogBarking, "Dog", "Barking");
+        captions.Watch(sfx[SoundReferences.Cue.Announcement0], "Speaker", "An escape alert is announced");
+        captions.Watch(sfx[SoundReferences.Cue.Announcement1], "Speaker", "An announcement");
+        captions.Watch(sfx[SoundReferences.Cue.Announcement2], "Speaker", "An announcement");
+        captions.Watch(sfx.LunchCall, "Speaker", "The call to lunch");
+        captions.Watch(sfx.LaundryCall, "Speaker", "The call to the laundry");
+        captions.Watch(sfx.BandagesCall, "Speaker", "A call for bandages");
+        captions.Watch(sfx.VistorMeetingCall, "Speaker", "The call to the visitors' room");
     }
 
     private static void BuildHud(Engine engine, GameplayManager m, ControllerHud hud, UIFunctions nav, SceneObject pausePanel)
@@ -288,18 +322,30 @@ public static class GameplayHud
 
         var texts = GameTexts.Shipped(engine.Log);
 
-        var paused = Modal(canvas, "Pause Panel", new Vector2(520f, 520f), "Paused", out var pauseCard);
+        var paused = Modal(canvas, "Pause Panel", new Vector2(520f, 560f), "Paused", out var pauseCard);
+        // Four buttons: the card stands a little high so its foot keeps clear of the banner.
+        pauseCard.GetComponent<RectLayout>()!.AnchoredPosition = new Vector2(0f, 35f);
+        var pauseButton = new Vector2(300f, 60f);
         var pauseInfo = paused.AddComponent<DisplayPanelInfo>();
         pauseInfo.PanelSelected = DisplayPanelInfo.Panel.Pause;
         pauseInfo.EpNumber = Stat(pauseCard, "Plan", "Escape plan", new Vector2(0f, 120f));
-        var resume = UiStyle.PrimaryButton(pauseCard, "Resume", "Resume");
+        var resume = UiStyle.PrimaryButton(pauseCard, "Resume", "Resume", pauseButton);
         resume.OnClick.AddListener(() => paused.SetActive(false)).Bind(nav, nameof(UIFunctions.ResumeGame));
-        var restart = UiStyle.SecondaryButton(pauseCard, "Restart", "Restart");
+        var restart = UiStyle.SecondaryButton(pauseCard, "Restart", "Restart", pauseButton);
         restart.OnClick.Bind(nav, nameof(UIFunctions.RestartEscape));
-        var home = UiStyle.SecondaryButton(pauseCard, "Home", "Home");
+        var home = UiStyle.SecondaryButton(pauseCard, "Home", "Home", pauseButton);
         home.OnClick.Bind(nav, nameof(UIFunctions.Home));
-        UiStyle.Column(UiStyle.Spacing, -90f, resume.Layout, restart.Layout, home.Layout);
+        var openSettings = UiStyle.SecondaryButton(pauseCard, "Settings", "Settings", pauseButton);
+        UiStyle.Column(12f, -100f, resume.Layout, openSettings.Layout, restart.Layout, home.Layout);
         paused.AddComponent<FocusOnOpen>().Targets = [resume];
+        // The settings stand over the pause panel; Close or Esc goes back to it.
+        var settings = Scenes.Menu.SettingsPanel.Build(canvas, _ => { });
+        settings.Menu.DrivesGamepadFocus = true;
+        // The pause panel's MREC stands beside it, where the wider settings card would be: it goes while they are up.
+        openSettings.OnClick.AddListener(() => settings.Panel.SetActive(true)).Bind(m, nameof(GameplayManager.RemoveRect));
+        settings.Close.OnClick.AddListener(() => openSettings.Select()).Bind(m, nameof(GameplayManager.showRec));
+        m.SettingsPanel = settings.Panel;
+        m.SettingsClose = settings.Close;
 
         m.GameOverPanel = BuildGameOver(canvas, nav, texts);
         m.LevelCompletionPanel = BuildLevelCompletion(canvas, nav);

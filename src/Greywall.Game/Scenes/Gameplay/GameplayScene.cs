@@ -43,7 +43,7 @@ public static class GameplayScene
 
         var sounds = BuildSounds(engine);
         var music = engine.CreateObject("Music");
-        var loop = Authoring.Sound(music, "Music Loop", "music-loop", loop: true, volume: 0.35f);
+        var loop = Authoring.Sound(music, "Music Loop", "music-loop", loop: true, volume: 0.35f, music: true);
         loop.PlayOnAwake = true;
         var effects = engine.CreateObject("Sound Effects");
 
@@ -92,7 +92,7 @@ public static class GameplayScene
         var o = engine.CreateObject("Sound Table");
         var s = o.AddComponent<SoundReferences>();
         s.LightOnOff = Authoring.Sound(o, "Light Switch", "light-switch");
-        s.SuspenseMusic = Authoring.Sound(o, "Suspense Music", "suspense-music", loop: true, volume: 0.6f);
+        s.SuspenseMusic = Authoring.Sound(o, "Suspense Music", "suspense-music", loop: true, volume: 0.6f, music: true);
         s.SecurityHorn = Authoring.Sound(o, "Security Horn", "security-horn");
         s.Alarm = Authoring.Sound(o, "Alarm", "alarm", volume: 0.8f);
         s.Alarm.Object.Tag = "Alaram";

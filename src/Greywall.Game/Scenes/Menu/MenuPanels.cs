@@ -40,6 +40,7 @@ public static class MenuPanels
 
         var menu = BuildMainMenu(canvas, m, Clicks);
         var economy = EconomyPanels.Build(engine, canvas, menu.Panel, m, texts, Clicks);
+        var settings = BuildSettings(canvas, menu.Panel, economy, Clicks);
         var plans = PlanSelectorPanel.Build(engine, canvas, texts, Clicks);
         m.Escape_plan_panel = plans.Panel;
         plans.Back.OnClick.AddListener(() =>
@@ -109,6 +110,7 @@ public static class MenuPanels
             (newGame, () => keep.Click()),
             (m.NoInternetConnection, () => m.NoInternetConnection.SetActive(false)),
             (m.CriticalRp!, () => m.CriticalRp!.SetActive(false)),
+            (settings.Panel, () => settings.Close.Click()),
             .. economy.Back,
             (plans.Panel, () => plans.Back.Click()),
             (start.Profile, () =>
@@ -120,6 +122,23 @@ public static class MenuPanels
             (start.Tap, () => menu.Quit.Click()),
             (menu.Panel, () => menu.Quit.Click()),
         ];
+    }
+
+    /// <summary>The settings panel and its button, fourth in the row under the title (the row narrows to hold it).</summary>
+    private static SettingsPanel.Built BuildSettings(SceneObject canvas, SceneObject mainMenu, EconomyPanels.Built economy, Action<Button> clicks)
+    {
+        var size = new Vector2(200f, 64f);
+        var open = UiStyle.SecondaryButton(mainMenu, "Settings", "Settings", size);
+        UiFactory.LabelOf(open)!.FontSize = UiStyle.ButtonTextSize - 4f;
+        open.Layout.AnchoredPosition = new Vector2(0f, -120f);
+        clicks(open);
+        var row = new[] { economy.OpenStatistics, economy.OpenRewards, economy.OpenStore, open };
+        foreach (var b in row)
+            b.Layout.SizeDelta = size;
+        UiStyle.Row(UiStyle.Spacing, 200f, row.Select(b => b.Layout).ToArray());
+        var settings = SettingsPanel.Build(canvas, clicks);
+        open.OnClick.AddListener(() => settings.Panel.SetActive(true));
+        return settings;
     }
 
     private sealed record MainMenu(SceneObject Panel, Button Quit);

@@ -30,7 +30,7 @@ public static class MenuScene
         var texts = GameTexts.Shipped(engine.Log);
 
         var music = engine.CreateObject("Music");
-        var loop = Authoring.Sound(music, "Music Loop", "music-loop", loop: true, volume: 0.35f);
+        var loop = Authoring.Sound(music, "Music Loop", "music-loop", loop: true, volume: 0.35f, music: true);
         loop.PlayOnAwake = true;
         var sounds = engine.CreateObject("Sounds");
         var click = Authoring.Sound(sounds, "Click", "click", volume: 0.6f);

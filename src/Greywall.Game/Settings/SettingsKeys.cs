@@ -1,0 +1,46 @@
+namespace Greywall.Game.Settings;
+
+/// <summary>
+/// The names of the player's settings in the preferences store, beside the progress keys. Every value is an int.
+/// Keys are case-sensitive and must never change: saved settings depend on them.
+/// </summary>
+public static class SettingsKeys
+{
+    // Sound (the menu's sound switch keeps its own "SoundsStatus"; these scale what it lets through).
+    /// <summary>int, 100: master volume, 0 to 100.</summary>
+    public const string MasterVolume = "MasterVolume";
+    /// <summary>int, 100: music volume, 0 to 100.</summary>
+    public const string MusicVolume = "MusicVolume";
+    /// <summary>int, 100: effects volume, 0 to 100.</summary>
+    public const string EffectsVolume = "EffectsVolume";
+
+    // The window: applied at start only once the player has chosen them, so the command line's size stands till then.
+    /// <summary>int: 0 windowed, 1 fullscreen, 2 borderless.</summary>
+    public const string WindowMode = "WindowMode";
+    /// <summary>int: the window's width in pixels, 640 to 7680.</summary>
+    public const string WindowWidth = "WindowWidth";
+    /// <summary>int: the window's height in pixels, 360 to 4320.</summary>
+    public const string WindowHeight = "WindowHeight";
+    /// <summary>int: frames a second at most, 30 to 240, or 0 for no cap.</summary>
+    public const string FrameCap = "FrameCap";
+    /// <summary>int: 1 waits for the screen's refresh.</summary>
+    public const string VSync = "VSync";
+
+    // The camera.
+    /// <summary>int, 100: mouse sensitivity in per cent, 10 to 300.</summary>
+    public const string MouseSensitivity = "MouseSensitivity";
+    /// <summary>int, 100: stick sensitivity in per cent, 10 to 300.</summary>
+    public const string StickSensitivity = "StickSensitivity";
+    /// <summary>int, 0: 1 swaps up and down for the camera.</summary>
+    public const string InvertCamera = "InvertCamera";
+    /// <summary>int, 0: 1 turns the camera with the mouse without the right button held.</summary>
+    public const string CameraWithoutButton = "CameraWithoutButton";
+
+    // Guidance in a run.
+    /// <summary>int, 1: 1 shows the objective marker.</summary>
+    public const string ObjectiveMarker = "ObjectiveMarker";
+    /// <summary>int, 1: 1 shows the context prompts over doors and objectives.</summary>
+    public const string ContextPrompts = "ContextPrompts";
+    /// <summary>int, 1: 1 shows captions for the sounds that matter.</summary>
+    public const string Captions = "Captions";
+}
