@@ -234,16 +234,13 @@ press Return
 # second; the camera stays where the run started it (behind the player, facing east), so W is east, D north and A
 # south (north is towards the prison's front fence, row 0 of the floor plan).
 #
-# TO TUNE: these are the steps the lead adjusts once the new camera, the prompts and the objective marker are in.
-# Each row is: keys held together ("w", "w+d"), seconds held, a name for its screenshot.
-# The cellmate runs to the player 1.5 s after the task closes and stands in front of him, between him and the cell
-# door, so the route lets him come in and walks round him (A is south here, D north).
+# The route is what the screen shows: the green-lit door of the cell opposite and the floor arrows, then the marker
+# over the gang leader. The camera turns only when the player turns it, so W keeps walking east until the last turn.
+# Each row is: keys held together ("w", "w+d"), seconds held, a name for its screenshot. The cellmate waits outside
+# the cell, to the side, so the way out is clear.
 ROUTE=(
-    "-      4.0  the-cellmate-comes-in"
-    "a      0.6  beside-the-cellmate"
-    "w      0.8  past-the-cellmate"
-    "d      0.65 in-line-with-the-door"
-    "w      2.0  out-of-the-cell"
+    "-      1.0  the-cellmate-waits-outside"
+    "w      2.8  out-of-the-cell"
     "w      4.5  across-the-cell-block"
     "w      2.8  through-the-cell-opposite"
     "w     10.5  across-the-main-hall"

@@ -20,6 +20,19 @@ public sealed class ObjectiveMarker : Component, IPlacedOverTheWorld
     /// <summary>Canvas units kept clear at the screen's edges (the top bar, the bottom row).</summary>
     public Vector2 EdgeMargin = new(70f, 110f);
 
+    /// <summary>Canvas units at the top the whole marker keeps out of: the top bar with its buttons.</summary>
+    public float TopBarHeight = 96f;
+
+    /// <summary>The box at the bottom middle the whole marker keeps out of: the banner ad's place.</summary>
+    public Vector2 BannerSize = Platform.Ads.AdLayout.BannerSize;
+
+    /// <summary>Canvas units kept between the marker and the top bar or the banner.</summary>
+    public const float Clearance = 8f;
+
+    /// <summary>How far the arrow's middle and the distance's middle sit behind the tip, and their half sizes.</summary>
+    private const float ArrowBack = 26f, DistanceBack = 70f;
+    private static readonly Vector2 ArrowHalf = new(30f, 30f), DistanceHalf = new(55f, 17f);
+
     /// <summary>The marker's root element: its position is the pointer's tip.</summary>
     public RectLayout? Root;
 
@@ -81,7 +94,8 @@ public sealed class ObjectiveMarker : Component, IPlacedOverTheWorld
         var high = size - EdgeMargin;
         bool inFront = HudProjection.ToCanvas(camera, world, Canvas, Engine.Screen, out var p);
         Vector2 at, pointing;
-        if (inFront && p.X >= low.X && p.X <= high.X && p.Y >= low.Y && p.Y <= high.Y)
+        var over = new Vector2(0f, -1f);
+        if (inFront && p.X >= low.X && p.X <= high.X && p.Y >= low.Y && p.Y <= high.Y && InSafeArea(p, over, size))
         {
             if (Prompt?.Current is { } line && ReferenceEquals(line.Object, goal.Parent) && Prompt.Shown is not null)
             {
@@ -90,7 +104,7 @@ public sealed class ObjectiveMarker : Component, IPlacedOverTheWorld
             }
             OnScreen = true;
             at = p;
-            pointing = new Vector2(0f, -1f);
+            pointing = over;
         }
         else
         {
@@ -99,7 +113,11 @@ public sealed class ObjectiveMarker : Component, IPlacedOverTheWorld
             if (d.LengthSquared() < 1e-6f)
                 d = new Vector2(0f, -1f);
             pointing = Vector2.Normalize(d);
-            at = centre + pointing * ToEdge(pointing, centre - low);
+            float reach = ToEdge(pointing, centre - low);
+            // Drawn back along the same line until the whole marker is clear of the top bar and the banner.
+            while (reach > 0f && !InSafeArea(centre + pointing * reach, pointing, size))
+                reach = Math.Max(0f, reach - 8f);
+            at = centre + pointing * reach;
         }
         Pointing = pointing;
         ShownAt = at;
@@ -118,6 +136,26 @@ public sealed class ObjectiveMarker : Component, IPlacedOverTheWorld
         var feet = player!.Position;
         var flat = new Vector2(goal.Transform.Position.X - feet.X, goal.Transform.Position.Z - feet.Z);
         ShowMetres((int)MathF.Round(flat.Length()));
+    }
+
+    /// <summary>The marker's whole box (arrow and distance) with its tip at <paramref name="tip"/>, pointing <paramref name="pointing"/>.</summary>
+    public static (Vector2 Min, Vector2 Max) Footprint(Vector2 tip, Vector2 pointing)
+    {
+        var arrow = tip - pointing * ArrowBack;
+        var distance = tip - pointing * DistanceBack;
+        var min = Vector2.Min(tip, Vector2.Min(arrow - ArrowHalf, distance - DistanceHalf));
+        var max = Vector2.Max(tip, Vector2.Max(arrow + ArrowHalf, distance + DistanceHalf));
+        return (min, max);
+    }
+
+    /// <summary>The whole marker, its tip at <paramref name="tip"/>, stays on screen, under the top bar and off the banner.</summary>
+    public bool InSafeArea(Vector2 tip, Vector2 pointing, Vector2 size)
+    {
+        var (min, max) = Footprint(tip, pointing);
+        if (min.X < 0f || min.Y < 0f || max.X > size.X || max.Y > size.Y - TopBarHeight - Clearance)
+            return false;
+        float bannerLeft = (size.X - BannerSize.X) * 0.5f - Clearance, bannerRight = (size.X + BannerSize.X) * 0.5f + Clearance;
+        return min.Y >= BannerSize.Y + Clearance || max.X <= bannerLeft || min.X >= bannerRight;
     }
 
     /// <summary>How far from the centre, along <paramref name="direction"/>, the edge box of half-size <paramref name="half"/> is.</summary>

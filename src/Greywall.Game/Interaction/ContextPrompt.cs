@@ -121,7 +121,7 @@ public sealed class ContextPrompt : Component, IPlacedOverTheWorld
         if (nearest is { PressAction: false })
             feedback = $"{nearest.Words}: {key} does nothing here.";
         else if (nearest is { PressAction: true })
-            feedback = $"Step closer: {nearest.Line(Input)}.";
+            feedback = $"{nearest.Line(Input)}.";
         else if (ShutDoorNear(at))
             feedback = $"Locked: {key} does not open this door. Follow the marker.";
         else

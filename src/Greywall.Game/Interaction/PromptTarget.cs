@@ -36,6 +36,7 @@ public sealed class PromptTarget : Component
 
     private string? wordedFor;
     private string line = "";
+    private string farLine = "";
     private ActionTrigger? trigger;
 
     /// <summary>The live targets of <paramref name="engine"/>'s scene, in no order.</summary>
@@ -46,7 +47,14 @@ public sealed class PromptTarget : Component
 
     public bool IsLive => IsActiveAndEnabled && (LiveWhile is null || LiveWhile.ActiveInHierarchy);
 
-    /// <summary>The line to show for the device in use; made again only when the device's wording changes.</summary>
+    /// <summary>The player stands where the action works: inside its action volume (always, for a target walked into).</summary>
+    public bool InReach => !PressAction || trigger is null || trigger.PlayerInside;
+
+    /// <summary>
+    /// The line to show for the device in use; made again only when the device's wording changes. Out of the action
+    /// volume's reach it says to go closer first ("Go closer and press E to open"), so the action is never offered
+    /// where it does nothing.
+    /// </summary>
     public string Line(InputState input)
     {
         if (!PressAction)
@@ -56,9 +64,12 @@ public sealed class PromptTarget : Component
         {
             wordedFor = verb;
             line = Hold ? $"Hold {verb} to {Words}" : $"{verb} to {Words}";
+            farLine = Hold ? $"Go closer and hold {verb} to {Words}" : $"Go closer and {LowerFirst(verb)} to {Words}";
         }
-        return line;
+        return InReach ? line : farLine;
     }
+
+    private static string LowerFirst(string s) => s.Length == 0 ? s : char.ToLowerInvariant(s[0]) + s[1..];
 
     protected override void Awake() => trigger = GetComponent<ActionTrigger>();
 

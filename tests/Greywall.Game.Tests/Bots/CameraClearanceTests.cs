@@ -26,6 +26,8 @@ public class CameraClearanceTests
         var inside = new List<Volume>();
         var offences = new List<string>();
         int frames = 0, seen = 0;
+        // The green way marks have no collider: where the camera comes into one, it must be drawn see-through.
+        MeshRenderer[]? marks = null;
         while (bot.Status == BotStatus.Running && frames < 200_000)
         {
             bot.BeforeFrame();
@@ -44,10 +46,38 @@ public class CameraClearanceTests
                     offences.Add($"sub-part {bot.SubPart}, frame {frames}: the camera at {at} is {PhysicsWorld.DistanceTo(v, at):0.00} from {v.Object.Parent?.Name}/{v.Object.Name}, whose top is at {TopOf(v):0.00}");
             }
             Assert.True(at.Y <= orbit.CeilingHeight, $"the camera at {at} is above the ceiling");
+            marks ??= host.Engine.FindByName("Way Marks")?.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToArray();
+            foreach (var mark in marks ?? [])
+            {
+                if (mark.WorldBounds.DistanceTo(at) > near)
+                    continue;
+                if (offences.Count < 20 && (mark.Static || !Crosses(mark.WorldBounds, at, orbit.Pivot)))
+                    offences.Add($"sub-part {bot.SubPart}, frame {frames}: the camera at {at} is in the way mark {mark.Object.Name}, drawn solid");
+            }
         }
         Assert.True(bot.Status == (caught ? BotStatus.Caught : BotStatus.Completed), bot.Message);
         Assert.True(seen > playedFrames, $"the player's camera drew only {seen} frames");
         Assert.True(offences.Count == 0, string.Join("\n", offences));
+    }
+
+    /// <summary>The line from the camera to the player's head passes through the box: the renderer draws what is there see-through.</summary>
+    private static bool Crosses(Bounds b, Vector3 from, Vector3 to)
+    {
+        float enter = 0f, leave = 1f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = from[axis], v = to[axis] - from[axis], lo = b.Min[axis] - 0.05f, hi = b.Max[axis] + 0.05f;
+            if (MathF.Abs(v) < 1e-6f)
+            {
+                if (o < lo || o > hi)
+                    return false;
+                continue;
+            }
+            float t0 = (lo - o) / v, t1 = (hi - o) / v;
+            enter = MathF.Max(enter, MathF.Min(t0, t1));
+            leave = MathF.Min(leave, MathF.Max(t0, t1));
+        }
+        return enter <= leave;
     }
 
     /// <summary>How tall a collider stands: a character as tall as it is drawn, a prop or wall to the top of its box, anything not drawn without end.</summary>

@@ -40,6 +40,34 @@ public class FollowerWayTests : IDisposable
     }
 
     [Fact]
+    public void At_the_first_task_the_cellmate_waits_outside_the_player_s_cell_and_off_the_way_out_of_it()
+    {
+        // The player's cell (W3) is west of its door; the way out runs east from it across the block to cell E3.
+        var door = Doorway.All(run.Engine).Single(d => d.Covers(new Vector3(-29.4f, 0f, 0.6f), 0f));
+        var player = run.Player.Transform.Position;
+        Assert.True(player.X < door.Centre.X - door.HalfSize.X, $"the player starts at {player}, not in the cell");
+        var wayOut = new Vector2(door.Centre.X + 3f, door.Centre.Y);
+        for (int i = 0; i < 12 * 60; i++)
+        {
+            run.Host.Step();
+            var at = mate.Transform.Position;
+            Assert.True(at.X > door.Centre.X + door.HalfSize.X, $"at {run.Host.Time.GameTime:0.0} s the cellmate at {at} came into the cell's doorway or the cell");
+            if (mate.aiAgent!.Velocity == Vector3.Zero && run.Host.Time.GameTime > 3)
+            {
+                float off = DistanceToSegment(new Vector2(at.X, at.Z), new Vector2(player.X, player.Z), wayOut);
+                Assert.True(off >= 0.6f, $"the cellmate waits at {at}, {off:0.00} m from the way out of the cell");
+            }
+        }
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    [Fact]
     public void The_follower_keeps_off_the_goal_even_when_the_way_to_the_player_crosses_it()
     {
         var leader = run.Find<Greywall.Game.Interaction.PromptTarget>("Gang Leader").Transform.Position;

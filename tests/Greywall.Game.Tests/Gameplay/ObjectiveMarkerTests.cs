@@ -37,6 +37,7 @@ public class ObjectiveMarkerTests
         int followerOnGoal = 0;
         var goals = new Vector3[8];
         var objective = new ActiveObjective(engine);
+        var covering = new List<string>();
         while (bot.Status == BotStatus.Running && run.Host.Time.RealTime < 900)
         {
             bot.BeforeFrame();
@@ -44,6 +45,9 @@ public class ObjectiveMarkerTests
             int s = run.Manager.EscapePlanSubPartId;
             if (marker.Target is not { } target)
                 continue;
+            // The whole marker keeps out of the top bar (the pause and task buttons) and the banner ad's place.
+            if (covering.Count < 5 && !marker.InSafeArea(marker.ShownAt, marker.Pointing, canvas.UnitSize(engine.Screen)))
+                covering.Add($"sub-part {s} at {run.Host.Time.GameTime:0.0}: the marker at {marker.ShownAt} pointing {marker.Pointing} covers the top bar or the banner");
             (seen.TryGetValue(s, out var names) ? names : seen[s] = new()).Add(target.Parent!.Name);
 
             // The pointer agrees with where the goal is in the view: over it, or towards it from the middle.
@@ -70,9 +74,27 @@ public class ObjectiveMarkerTests
         }
         Assert.True(bot.Status == BotStatus.Completed, bot.Message);
         Assert.Empty(wrong.Take(5));
+        Assert.Empty(covering);
         Assert.Equal(Goals.Keys.Order(), seen.Keys.Order());
         foreach (var (subPart, goal) in Goals)
             Assert.Equal([goal], seen[subPart]);
         Assert.Equal(0, followerOnGoal);
+    }
+
+    [Theory]
+    // Over a goal near the top of the view, the distance and arrow stand above the tip: under the bar only well down.
+    [InlineData(640f, 600f, 0f, -1f, false)]
+    [InlineData(640f, 520f, 0f, -1f, true)]
+    // At the top edge pointing up, the marker hangs below its tip, clear of the bar.
+    [InlineData(200f, 610f, 0f, 1f, true)]
+    [InlineData(200f, 680f, 0f, 1f, false)]
+    // Low in the middle it would sit on the banner; low at the side it is clear of it.
+    [InlineData(640f, 60f, 0f, -1f, false)]
+    [InlineData(640f, 110f, 0f, -1f, true)]
+    [InlineData(150f, 40f, -1f, 0f, true)]
+    public void The_whole_marker_keeps_clear_of_the_top_bar_and_the_banner(float x, float y, float px, float py, bool clear)
+    {
+        var marker = new ObjectiveMarker();
+        Assert.Equal(clear, marker.InSafeArea(new Vector2(x, y), new Vector2(px, py), new Vector2(1280f, 720f)));
     }
 }

@@ -98,6 +98,26 @@ public class ContextPromptTests : IDisposable
     }
 
     [Fact]
+    public void Short_of_an_armed_door_s_action_volume_the_prompt_says_to_go_closer_and_offers_the_key_only_where_it_works()
+    {
+        run.ReachTask(2);
+        var doorway = run.Manager.DoorsReference!.MainHallDoorWay!;
+        doorway.CloseDoors();
+        doorway.EnableTrigger();
+        // In the prompt's radius, but a step short of the doorway's action volume.
+        run.PutPlayer(-12.5f, 0.6f, 90f);
+        Assert.Equal("Go closer and press E to open", Prompt.Shown);
+        Input.Tap(Key.E);
+        run.Host.RunFor(0.5);
+        Assert.True(doorway.IsClosed, "a press out of reach opened the door");
+        Assert.Equal("Go closer and press E to open.", Prompt.Shown);
+
+        run.Host.RunFor(3);
+        run.PutPlayer(-11.4f, 0.6f, 90f);
+        Assert.Equal("Press E to open", Prompt.Shown);
+    }
+
+    [Fact]
     public void No_line_shows_while_the_player_is_not_in_control()
     {
         run.ReachTask(2);

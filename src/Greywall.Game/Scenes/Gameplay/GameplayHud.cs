@@ -22,6 +22,9 @@ public static class GameplayHud
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
+    /// <summary>The top bar's height: the pause and task buttons, the timers; the objective marker keeps out of it.</summary>
+    private const float TopBarHeight = 96f;
+
     public static void Build(Engine engine, GameplayManager m, ControllerHud hud)
     {
         var nav = engine.CreateObject("Scene Navigation").AddComponent<UIFunctions>();
@@ -79,7 +82,7 @@ public static class GameplayHud
         var bar = UiFactory.CreateElement(canvas, "Top Bar");
         bar.Span(new Vector2(0f, 1f), new Vector2(1f, 1f));
         bar.Pivot = Top;
-        bar.SizeDelta = new Vector2(0f, 96f);
+        bar.SizeDelta = new Vector2(0f, TopBarHeight);
 
         var pause = UiStyle.SecondaryButton(bar.Object, "Pause Button", "Pause", new Vector2(150f, 60f));
         pause.Layout.AnchorAt(new Vector2(0f, 0.5f), new Vector2(150f, 60f), new Vector2(100f, 0f));
@@ -158,6 +161,7 @@ public static class GameplayHud
         pointer.Arrow = arrow.Layout;
         pointer.Distance = distance;
         pointer.Canvas = view;
+        pointer.TopBarHeight = TopBarHeight;
         marker.Object.SetActive(false);
 
         var card = UiStyle.CardPanel(canvas, "Context Prompt", new Vector2(560f, 58f));
