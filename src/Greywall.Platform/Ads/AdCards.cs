@@ -58,9 +58,10 @@ internal sealed class AdCards
         progress.Layout.Stretch();
         progress.Type = ImageType.Filled;
 
-        // Where AdLayout puts the close button: 64 units square, 24 units in from the top right.
+        // Drawn exactly where AdLayout takes its clicks (the element's top-right corner is its pivot): before, it was
+        // drawn 32 units further in, so a click on the lower half of the cross missed.
         var closeImage = Piece(UiFactory.CreateImage(card, "Close", UiColor.FromHex("#FFFFFF30"), UiSprites.Circle));
-        closeImage.Layout.AnchorAt(new Vector2(1f, 1f), new Vector2(64f, 64f), new Vector2(-56f, -56f));
+        closeImage.Layout.AnchorAt(new Vector2(1f, 1f), new Vector2(AdLayout.CloseSize, AdLayout.CloseSize), new Vector2(-AdLayout.Margin, -AdLayout.Margin));
         Piece(UiFactory.CreateImage(closeImage.Object, "Cross", Ink, UiSprites.Cross)).Layout.Stretch(18f);
         close = closeImage.Object;
         card.SetActive(false);

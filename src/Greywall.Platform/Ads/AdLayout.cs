@@ -14,8 +14,9 @@ public static class AdLayout
     /// <summary>Banner and MREC sizes and the close button, in 1280x720 reference units.</summary>
     public static readonly Vector2 BannerSize = new(640, 80);
     public static readonly Vector2 MRecSize = new(300, 250);
-    private const float CloseSize = 64;
-    private const float Margin = 24;
+    /// <summary>The close button's side and its distance from the screen's top and right edges, in reference units.</summary>
+    public const float CloseSize = 64;
+    public const float Margin = 24;
 
     public static float Scale(ScreenSize screen) =>
         MathF.Min(screen.Width / (float)ScreenSize.ReferenceWidth, screen.Height / (float)ScreenSize.ReferenceHeight);

@@ -115,6 +115,28 @@ public class SimulatedAdServiceTests
         Assert.Equal("hidden Rewarded", events[^1]);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void The_close_button_is_drawn_where_its_clicks_are_taken(int width, int height)
+    {
+        var (host, ads) = Make(new AdSimulationOptions { InterstitialCloseAfterSeconds = 0 });
+        host.Engine.Screen.Set(width, height);
+        Initialise(host, ads);
+        ads.LoadInterstitial("inter");
+        host.RunFor(1);
+        ads.ShowInterstitial("inter");
+        host.RunFrames(2);
+
+        var drawn = host.Engine.FindByName("Close")!.GetComponent<Greywall.Platform.UI.RectLayout>()!.ScreenRect;
+        var taken = AdLayout.CloseButton(host.Engine.Screen);
+        Assert.Equal(taken.X, drawn.X, 1);
+        Assert.Equal(taken.Y, drawn.Y, 1);
+        Assert.Equal(taken.Width, drawn.Width, 1);
+        Assert.Equal(taken.Height, drawn.Height, 1);
+    }
+
     [Fact]
     public void An_interstitial_closes_from_its_close_button_only_after_its_countdown_and_the_game_gets_no_input_meanwhile()
     {
