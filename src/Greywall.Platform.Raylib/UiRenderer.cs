@@ -163,6 +163,16 @@ public sealed class UiRenderer
         if (px < 1f)
             return;
         var font = fonts.Get(px, text.Bold);
+        if (ui.TextScale > 1f && text.Value.Length > 0)
+        {
+            // Larger text for the player who asked for it, as large as its rectangle holds, never smaller than authored.
+            float fit = textLayout.FitSize(font, text.Value, px, px * ui.TextScale, rect, text.Wrap, text.LineSpacing);
+            if (fit != px)
+            {
+                px = fit;
+                font = fonts.Get(px, text.Bold);
+            }
+        }
         float outline = 0f;
         var outlineColor = default(Color);
         if (layout.CurrentOutline is { IsActiveAndEnabled: true } o)

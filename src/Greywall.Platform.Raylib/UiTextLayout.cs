@@ -82,6 +82,43 @@ internal sealed class UiTextLayout
         }
     }
 
+    /// <summary>
+    /// The largest whole pixel size from <paramref name="target"/> down to <paramref name="floor"/> at which
+    /// <paramref name="value"/> fits <paramref name="rect"/> (its widest line within the width when it does not wrap,
+    /// its lines within the height); <paramref name="floor"/> when even that does not fit. Measured with
+    /// <paramref name="font"/>'s advances scaled, so no other size is loaded to find it.
+    /// </summary>
+    public float FitSize(UiFonts.UiFont font, string value, float floor, float target, UiRect rect, bool wrap, float lineSpacing)
+    {
+        if (target <= floor || Fits(font, value, target, rect, wrap, lineSpacing))
+            return target;
+        int low = (int)MathF.Ceiling(floor), high = (int)MathF.Floor(target);
+        if (low >= high || !Fits(font, value, low, rect, wrap, lineSpacing))
+            return floor;
+        while (low < high)
+        {
+            int mid = (low + high + 1) / 2;
+            if (Fits(font, value, mid, rect, wrap, lineSpacing))
+                low = mid;
+            else
+                high = mid - 1;
+        }
+        return low;
+    }
+
+    private bool Fits(UiFonts.UiFont font, string value, float pixelSize, UiRect rect, bool wrap, float lineSpacing)
+    {
+        float scale = pixelSize / font.PixelSize;
+        Break(font, value, scale, wrap ? rect.Width : float.PositiveInfinity);
+        float widest = 0f;
+        for (int i = 0; i < count; i++)
+            widest = MathF.Max(widest, lines[i].Width);
+        float lineHeight = pixelSize * LineGap * (lineSpacing > 0f ? lineSpacing : 1f);
+        float height = pixelSize + Math.Max(0, count - 1) * lineHeight;
+        const float slack = 0.5f;
+        return widest <= rect.Width + slack && height <= rect.Height + slack;
+    }
+
     private static float DrawLine(UiFonts.UiFont font, string value, Line line, float x, float y, float scale, float pixelSize, Color color)
     {
         int end = line.Start + line.Length;

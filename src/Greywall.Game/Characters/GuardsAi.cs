@@ -55,6 +55,15 @@ public sealed class GuardsAi : Component
 
     private WaitSeconds? delay;
 
+    /// <summary>Decisions in a row at which he has seen the player break a rule (or, watching, seen them at all).</summary>
+    private int sightings;
+
+    /// <summary>
+    /// He has his eye on the player: seen at his latest decision though not yet reacted (stealth assist makes him wait
+    /// for <see cref="StealthAssist.Factor"/> sightings in a row), or already after them.
+    /// </summary>
+    public bool HasSeenPlayer => sightings > 0 || (IsChasing && !IdleWatch);
+
     /// <summary>Why this patrol guard set off after the player: what the game-over panel names if he reaches them.</summary>
     private CaughtCause chasingFor = CaughtCause.Guard;
 
@@ -141,6 +150,14 @@ public sealed class GuardsAi : Component
 
     internal void PatrolTick()
     {
+        seenThisTick = false;
+        PatrolDecision();
+        if (!seenThisTick)
+            sightings = 0;
+    }
+
+    private void PatrolDecision()
+    {
         float d = float.PositiveInfinity;
         if (PlayerPrisoner is { } player)
         {
@@ -154,7 +171,7 @@ public sealed class GuardsAi : Component
             {
                 bool tooFar = MustStayClose && d > PlayerMaxStopDis;
                 bool spotted = tooFar || (d < MaxChaseDistance && BreaksStance());
-                if (spotted)
+                if (spotted && Sighted())
                 {
                     IsChasing = true;
                     chasingFor = tooFar ? CaughtCause.GuardTooFar : StanceBreach();
@@ -168,6 +185,21 @@ public sealed class GuardsAi : Component
         }
         Walk();
     }
+
+    /// <summary>
+    /// Counts a sighting at this decision; true once there have been as many in a row as a detector needs (one, or
+    /// more with stealth assist). A decision without one starts the count again.
+    /// </summary>
+    private bool Sighted()
+    {
+        seenThisTick = true;
+        if (++sightings < StealthAssist.SightingsNeeded(Prefs, Log))
+            return false;
+        sightings = 0;
+        return true;
+    }
+
+    private bool seenThisTick;
 
     private void Chase(float d)
     {
@@ -257,6 +289,14 @@ public sealed class GuardsAi : Component
 
     internal void WatchTick()
     {
+        seenThisTick = false;
+        WatchDecision();
+        if (!seenThisTick)
+            sightings = 0;
+    }
+
+    private void WatchDecision()
+    {
         if (PlayerPrisoner is not { } player)
             return;
         direction = player.Position - Transform.Position;
@@ -272,13 +312,15 @@ public sealed class GuardsAi : Component
             : d < MaxChaseDistance && a < FieldOfView ? CaughtCause.GuardsView
             : d < MaxChaseDistance ? StanceBreach()
             : CaughtCause.None;
-        if (caught != CaughtCause.None)
+        if (caught != CaughtCause.None && Sighted())
         {
             IsChasing = true;
             m.NoteCaughtBy(caught);
             m.Runner.JumpTo(OnCaughtEPPartId);
             return;
         }
+        if (caught != CaughtCause.None)
+            return;
         if (CallNextSceneOnOutOfRange && d > MaxChaseDistance)
         {
             IsChasing = true;

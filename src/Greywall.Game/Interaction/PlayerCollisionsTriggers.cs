@@ -130,12 +130,69 @@ public sealed class PlayerCollisionsTriggers : Component
 
     // ---- detection rules ---------------------------------------------------------------------------------------
 
+    /// <summary>Cones, spotlights and checks the player is in but that have not reacted yet (stealth assist), with when they were entered.</summary>
+    private readonly List<(SceneObject Volume, double Since)> inView = new();
+
+    /// <summary>The detectors' volumes the player stands in that have not reacted yet: a cone's owner has the player in sight.</summary>
+    public int InViewCount => inView.Count;
+
+    /// <summary>The <paramref name="i"/>th volume the player stands in unnoticed so far (see <see cref="InViewCount"/>).</summary>
+    public SceneObject InView(int i) => inView[i].Volume;
+
+    private static bool Detects(SceneObject volume) =>
+        volume.CompareTag("Cctv") || volume.Name == "SecurityCheck" || volume.CompareTag("SpotLight");
+
     protected override void OnTriggerEnter(SceneObject other)
+    {
+        if (!Detects(other))
+            return;
+        if (StealthAssist.SecondsInView(Prefs, Log) > 0f)
+        {
+            // With stealth assist a detector reacts only to a player still in it a while later (see Update).
+            if (!inView.Exists(v => ReferenceEquals(v.Volume, other)))
+                inView.Add((other, Time.GameTime));
+            return;
+        }
+        Detected(other);
+    }
+
+    protected override void OnTriggerExit(SceneObject other)
+    {
+        for (int i = inView.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(inView[i].Volume, other))
+                inView.RemoveAt(i);
+        }
+    }
+
+    private void Detected(SceneObject other)
     {
         if ((other.CompareTag("Cctv") || other.Name == "SecurityCheck") && CctvCaughtBy is null && !isCaught)
             Spotted(other);
         if (other.CompareTag("SpotLight"))
             CaughtInSpotlight(other);
+    }
+
+    /// <summary>Cones, spotlights and checks the player has stayed in long enough react now; ones switched off meanwhile are forgotten.</summary>
+    private void DetectLingering()
+    {
+        if (inView.Count == 0)
+            return;
+        float wait = StealthAssist.SecondsInView(Prefs, Log);
+        double now = Time.GameTime;
+        for (int i = inView.Count - 1; i >= 0 && i < inView.Count; i--)
+        {
+            var (volume, since) = inView[i];
+            if (volume.IsDestroyed || !volume.ActiveInHierarchy || volume.GetComponent<Volume>() is not { Enabled: true })
+            {
+                inView.RemoveAt(i);
+                continue;
+            }
+            if (now - since + 1e-6 < wait)
+                continue;
+            inView.RemoveAt(i);
+            Detected(volume);
+        }
     }
 
     private void Spotted(SceneObject volume)
@@ -190,6 +247,7 @@ public sealed class PlayerCollisionsTriggers : Component
 
     protected override void Update()
     {
+        DetectLingering();
         if (startAlertTime)
         {
             timer -= Time.DeltaTime;

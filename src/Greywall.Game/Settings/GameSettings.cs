@@ -3,6 +3,7 @@ using Greywall.Platform.Core;
 using Greywall.Platform.Rendering;
 using Greywall.Platform.Services;
 using Greywall.Platform.Storage;
+using Greywall.Platform.UI;
 
 namespace Greywall.Game.Settings;
 
@@ -30,12 +31,17 @@ public static class GameSettings
     public static readonly Setting ObjectiveMarker = new(SettingsKeys.ObjectiveMarker, "Objective marker", SettingKind.Toggle, 0, 1, 1);
     public static readonly Setting ContextPrompts = new(SettingsKeys.ContextPrompts, "Context prompts", SettingKind.Toggle, 0, 1, 1);
     public static readonly Setting Captions = new(SettingsKeys.Captions, "Captions", SettingKind.Toggle, 0, 1, 1);
+    public static readonly Setting TextSize = new(SettingsKeys.TextSize, "Text size", SettingKind.Choice, 100, 150, 100,
+        Choices: [100, 125, 150], Labels: ["100 %", "125 %", "150 %"], ChoicesOnly: true);
+    public static readonly Setting StealthAssist = new(SettingsKeys.StealthAssist, "Stealth assist", SettingKind.Toggle, 0, 1, 0);
+    public static readonly Setting ColourBlindPalette = new(SettingsKeys.ColourBlindPalette, "Colour-blind palette", SettingKind.Toggle, 0, 1, 0);
 
     /// <summary>Every setting, in the panel's order (the window height goes with the resolution and has no row).</summary>
     public static readonly Setting[] All =
     [
         MasterVolume, MusicVolume, EffectsVolume, WindowMode, Resolution, WindowHeight, FrameCap, VSync,
         MouseSensitivity, StickSensitivity, InvertCamera, CameraWithoutButton, ObjectiveMarker, ContextPrompts, Captions,
+        TextSize, StealthAssist, ColourBlindPalette,
     ];
 
     /// <summary>The stored value of <paramref name="setting"/>, or its default; one out of range is clamped, stored so and logged.</summary>
@@ -108,7 +114,8 @@ public static class GameSettings
             case SettingsKeys.StickSensitivity: input.StickLookScale = value / 100f; break;
             case SettingsKeys.InvertCamera: input.InvertLook = value != 0; break;
             case SettingsKeys.CameraWithoutButton: input.LookWithoutButton = value != 0; break;
-            // The marker, the prompts and the captions read their switch as they draw.
+            case SettingsKeys.TextSize: UiSystem.Install(engine).TextScale = value / 100f; break;
+            // The marker, the prompts, the captions, stealth assist and the palette read their switch as they go.
         }
     }
 

@@ -15,17 +15,29 @@ public enum SettingKind
 
 /// <summary>
 /// One of the player's settings: its key, caption, kind, the range a stored value is clamped to and its default.
-/// A choice lists its values (and <see cref="Clamp"/> takes a value outside them to the nearest end of the range).
+/// A choice lists its values (and <see cref="Clamp"/> takes a value outside them to the nearest end of the range;
+/// with <see cref="ChoicesOnly"/>, a value between them to the nearest of them).
 /// </summary>
 public sealed record Setting(string Key, string Caption, SettingKind Kind, int Min, int Max, int Default, int Step = 1,
-    int[]? Choices = null, string[]? Labels = null, bool OnlyWhenStored = false)
+    int[]? Choices = null, string[]? Labels = null, bool OnlyWhenStored = false, bool ChoicesOnly = false)
 {
     /// <summary>The value kept within the setting's range; a frame cap of 0 (no cap) stays 0.</summary>
     public int Clamp(int value)
     {
         if (Key == SettingsKeys.FrameCap && value == 0)
             return 0;
-        return Math.Clamp(value, Min, Max);
+        value = Math.Clamp(value, Min, Max);
+        if (ChoicesOnly && Choices is { Length: > 0 } choices && Array.IndexOf(choices, value) < 0)
+        {
+            int nearest = choices[0];
+            foreach (int c in choices)
+            {
+                if (Math.Abs(c - value) < Math.Abs(nearest - value))
+                    nearest = c;
+            }
+            value = nearest;
+        }
+        return value;
     }
 
     /// <summary>How the panel shows <paramref name="value"/>.</summary>

@@ -43,4 +43,12 @@ public static class SettingsKeys
     public const string ContextPrompts = "ContextPrompts";
     /// <summary>int, 1: 1 shows captions for the sounds that matter.</summary>
     public const string Captions = "Captions";
+
+    // Reading and help.
+    /// <summary>int, 100: the size of every text in per cent: 100, 125 or 150.</summary>
+    public const string TextSize = "TextSize";
+    /// <summary>int, 0: 1 turns stealth assist on (detectors' reach on the floor, slower spotting, an arrow to a guard who saw you).</summary>
+    public const string StealthAssist = "StealthAssist";
+    /// <summary>int, 0: 1 draws cones and danger in the colour-blind-safe palette, with patterns and icons.</summary>
+    public const string ColourBlindPalette = "ColourBlindPalette";
 }

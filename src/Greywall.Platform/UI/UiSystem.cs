@@ -47,7 +47,20 @@ public sealed partial class UiSystem : IEarlySystem
     private readonly List<UiRect> clips = new();
     private int enableCounter;
 
+    private float textScale = 1f;
+
     private UiSystem(Engine engine) => this.engine = engine;
+
+    /// <summary>
+    /// How much larger than authored every text is drawn (1 to 2; the player's text size). A text that would then no
+    /// longer fit its rectangle is drawn as large as fits, never smaller than authored; layouts that make room for
+    /// larger text read this too.
+    /// </summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = float.IsFinite(value) ? Math.Clamp(value, 1f, 2f) : 1f;
+    }
 
     /// <summary>The engine's UI system, installed on first use; hosts call it at start, canvases call it when enabled.</summary>
     public static UiSystem Install(Engine engine)

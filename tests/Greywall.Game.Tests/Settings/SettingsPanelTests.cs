@@ -146,6 +146,11 @@ public class SettingsPanelTests
         { SettingsKeys.CameraWithoutButton, 9, 1 },
         { SettingsKeys.ObjectiveMarker, 4, 1 },
         { SettingsKeys.ContextPrompts, -1, 0 },
+        { SettingsKeys.TextSize, 300, 150 },
+        { SettingsKeys.TextSize, 50, 100 },
+        { SettingsKeys.TextSize, 130, 125 }, // between the sizes offered: the nearest
+        { SettingsKeys.StealthAssist, 2, 1 },
+        { SettingsKeys.ColourBlindPalette, -1, 0 },
     };
 
     [Theory]
