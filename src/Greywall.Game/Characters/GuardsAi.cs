@@ -53,6 +53,10 @@ public sealed class GuardsAi : Component
     public float FieldOfView = 90f;
     public int OnCaughtEPPartId = 10;
 
+    /// <summary>The caption of a guard setting off after the player: his running feet, which the player would hear.</summary>
+    public const string ChaseCaptionWho = "Guard";
+    public const string ChaseCaption = "Breaks into a run after you";
+
     private WaitSeconds? delay;
 
     /// <summary>Decisions in a row at which he has seen the player break a rule (or, watching, seen them at all).</summary>
@@ -175,6 +179,7 @@ public sealed class GuardsAi : Component
                 {
                     IsChasing = true;
                     chasingFor = tooFar ? CaughtCause.GuardTooFar : StanceBreach();
+                    Captions.Raise(Engine, ChaseCaptionWho, ChaseCaption);
                 }
             }
             if (IsChasing)

@@ -54,6 +54,10 @@ public sealed class PlayerCollisionsTriggers : Component
 
     private int shownCount = -1;
 
+    /// <summary>The caption of the chaser setting off from his post.</summary>
+    public const string ChaserCaptionWho = "Chaser";
+    public const string ChaserCaption = "Runs from his post after you";
+
     /// <summary>What sent the chaser in the spotting under way (a camera, a guard's cone, the security check).</summary>
     public CaughtCause SpottedBy { get; private set; } = CaughtCause.Guard;
 
@@ -216,6 +220,7 @@ public sealed class PlayerCollisionsTriggers : Component
             if (!ai.SensorTargets.Contains(player))
                 ai.SensorTargets.Add(player);
             ai.State = AiState.Chase;
+            Captions.Raise(Engine, ChaserCaptionWho, ChaserCaption);
         }
         Invoke(nameof(goBackToPosition), SpottingSeconds);
         var sounds = Sounds();

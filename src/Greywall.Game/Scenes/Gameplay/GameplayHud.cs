@@ -29,8 +29,8 @@ public static class GameplayHud
     {
         var nav = engine.CreateObject("Scene Navigation").AddComponent<UIFunctions>();
         var pausePanel = BuildPanels(engine, m, nav);
-        BuildHud(engine, m, hud, nav, pausePanel);
-        BuildCaptions(engine, m.SFX);
+        var hudCanvas = BuildHud(engine, m, hud, nav, pausePanel);
+        BuildCaptions(engine, m.SFX, hudCanvas);
         BuildFades(engine, m);
         BuildLoading(engine, nav);
         var keys = engine.CreateObject("Gameplay Keys").AddComponent<GameplayKeys>();
@@ -41,36 +41,42 @@ public static class GameplayHud
     /// The captions' box, low in the middle just over the banner's strip, on a canvas above the panels so a caption
     /// reads over a result panel too; and what each sound that matters says.
     /// </summary>
-    private static void BuildCaptions(Engine engine, SoundReferences? sfx)
+    private static void BuildCaptions(Engine engine, SoundReferences? sfx, SceneObject hud)
     {
         var canvas = UiStyle.Canvas(engine, "Captions", 15).Object;
         var box = UiFactory.CreateImage(canvas, "Caption", UiStyle.Card);
         box.CornerRadius = 12f;
         box.RaycastTarget = false;
-        box.Layout.AnchorAt(Bottom, new Vector2(900f, 52f), new Vector2(0f, 92f));
+        box.Layout.AnchorAt(Bottom, new Vector2(Captions.BoxWidth, 52f), new Vector2(0f, Captions.LowestBottom));
         var label = UiStyle.Label(box.Object, "Line", "", UiStyle.BodySize, UiStyle.Ink);
         label.Layout.Stretch(8f);
         var captions = canvas.AddComponent<Captions>();
         captions.Box = box.Object;
         captions.Label = label;
+        foreach (var name in new[] { "Short Lines", "Hold Bar", "Aim Gauge" })
+        {
+            if (hud.FindChild(name)?.GetComponent<RectLayout>() is { } card)
+                captions.KeepClearOf.Add(card);
+        }
         if (sfx is null)
             return;
+        // What each says, as it is spoken (scripts/make-sounds.sh), and who says it.
         captions.Watch(sfx.Alarm, "Alarm", "The alarm is ringing");
         captions.Watch(sfx.SecurityHorn, "Horn", "The security horn sounds");
-        captions.Watch(sfx.HeyYou, "Guard", "\"Hey you!\"");
-        captions.Watch(sfx.Buzzer, "Door", "The buzzer sounds");
+        captions.Watch(sfx.HeyYou, "Guard", "\"Hey, you! Stop right there!\"");
+        captions.Watch(sfx.Buzzer, "Buzzer", "The prison's buzzer sounds");
         captions.Watch(sfx.CctvSound, "Camera", "A camera has spotted you");
-        captions.Watch(sfx.DogBarking, "Dog", "Barking");
-        captions.Watch(sfx[SoundReferences.Cue.Announcement0], "Speaker", "An escape alert is announced");
-        captions.Watch(sfx[SoundReferences.Cue.Announcement1], "Speaker", "An announcement");
-        captions.Watch(sfx[SoundReferences.Cue.Announcement2], "Speaker", "An announcement");
-        captions.Watch(sfx.LunchCall, "Speaker", "The call to lunch");
-        captions.Watch(sfx.LaundryCall, "Speaker", "The call to the laundry");
-        captions.Watch(sfx.BandagesCall, "Speaker", "A call for bandages");
-        captions.Watch(sfx.VistorMeetingCall, "Speaker", "The call to the visitors' room");
+        captions.Watch(sfx.DogBarking, "Dogs", "Barking, coming closer");
+        captions.Watch(sfx[SoundReferences.Cue.Announcement0], "Speaker", "\"Security alert. A prisoner is out of bounds. All guards, lock down the block.\"");
+        captions.Watch(sfx[SoundReferences.Cue.Announcement1], "Speaker", "\"Attention. An inmate is missing from the medic round. Guards, search the corridors.\"");
+        captions.Watch(sfx[SoundReferences.Cue.Announcement2], "Speaker", "\"Visiting hour is over. Visitors, leave the meeting area now.\"");
+        captions.Watch(sfx.LunchCall, "Speaker", "\"Attention, all inmates. Lunch is served in the cafe hall. Cells are opening now.\"");
+        captions.Watch(sfx.LaundryCall, "Speaker", "\"Laundry duty. Inmates on the laundry list, report to the laundry.\"");
+        captions.Watch(sfx.BandagesCall, "Speaker", "\"Medic round. Bandage duty, report to the medic room.\"");
+        captions.Watch(sfx.VistorMeetingCall, "Speaker", "\"Visiting hour. Inmates with visitors, go to the meeting area.\"");
     }
 
-    private static void BuildHud(Engine engine, GameplayManager m, ControllerHud hud, UIFunctions nav, SceneObject pausePanel)
+    private static SceneObject BuildHud(Engine engine, GameplayManager m, ControllerHud hud, UIFunctions nav, SceneObject pausePanel)
     {
         var canvas = UiStyle.Canvas(engine, "HUD", 0).Object;
 
@@ -139,6 +145,7 @@ public static class GameplayHud
             m.MissionInstructionsPanel?.SetActive(true);
             engine.Time.TimeScale = 0f;
         });
+        return canvas;
     }
 
     /// <summary>
