@@ -25,6 +25,12 @@ public sealed class SpottedBanner : Component
     public Text? Headline;
     public Text? Hint;
 
+    /// <summary>The sign of who spotted the player (a camera's lens, or a warning sign), so it is not told by colour alone.</summary>
+    public Text? Icon;
+
+    /// <summary>The banner's card colour in the player's palette: the game's red, or vermillion in the colour-blind-safe one.</summary>
+    public UiColor CardColor => DangerPalette.Danger(DangerPalette.Safe(Prefs, Log)).WithAlpha(0.9f);
+
     /// <summary>Panels drawn over the banner; while one is up the banner is hidden.</summary>
     public SceneObject?[] Covers = Array.Empty<SceneObject?>();
 
@@ -35,6 +41,8 @@ public sealed class SpottedBanner : Component
 
     /// <summary>Seconds of game time until the chaser gives up, as the banner counts them.</summary>
     public double SecondsToSafety => Contacts is { } c ? Math.Max(0, c.SpottingEndsAt - Time.GameTime) : 0;
+
+    public static string IconFor(CaughtCause spotter) => spotter == CaughtCause.Camera ? DangerPalette.CameraIcon : DangerPalette.DangerIcon;
 
     public static string HeadlineFor(CaughtCause spotter) => spotter switch
     {
@@ -51,6 +59,8 @@ public sealed class SpottedBanner : Component
     private void Refresh()
     {
         Card?.SetActive(!Covered());
+        if (Card?.GetComponent<Image>() is { } card && card.Color != CardColor)
+            card.Color = CardColor;
         if (Contacts is not { } contacts || contacts.SpottedBy == shownFor)
             return;
         shownFor = contacts.SpottedBy;
@@ -58,6 +68,8 @@ public sealed class SpottedBanner : Component
             Headline.Value = HeadlineFor(shownFor);
         if (Hint is not null)
             Hint.Value = GuardIsComing;
+        if (Icon is not null)
+            Icon.Value = IconFor(shownFor);
     }
 
     private bool Covered()

@@ -131,6 +131,14 @@ public sealed class Mesh
     /// </summary>
     public static Mesh Sector(float angleDegrees, int segments = 16) => MeshPrimitives.Sector(angleDegrees, segments);
 
+    /// <summary>
+    /// Floor marks facing +Y over <paramref name="angleDegrees"/> towards +Z, from <paramref name="inner"/> to radius 1:
+    /// stripes across the radius (<paramref name="bands"/> rings, every other one left out), a dashed arc
+    /// (<paramref name="dashes"/> dashes), or a plain band. A new mesh each call; build it once and share it.
+    /// </summary>
+    public static Mesh Bands(float angleDegrees, float inner, int bands = 1, int dashes = 0, int segments = 32) =>
+        MeshPrimitives.Bands(angleDegrees, segments, inner, bands, dashes);
+
     /// <summary>For scene files: a primitive by name (Box, Plane, Cylinder, Capsule, Sphere, Disc).</summary>
     public static Mesh Parse(string name) => name switch
     {

@@ -133,6 +133,56 @@ internal static class MeshPrimitives
             b.AddTriangleFacingOut(centre, centre + 1 + i, centre + 2 + i);
         return b.Build(angleDegrees >= 360f ? "Disc" : $"Sector{angleDegrees:0.#}");
     }
+
+    /// <summary>
+    /// Bands of a disc of radius 1 facing +Y, opening towards +Z over <paramref name="angleDegrees"/>, from
+    /// <paramref name="inner"/> to 1 across the radius: with <paramref name="bands"/> above 1 the span is cut into that
+    /// many rings and every other one is left out (stripes); with <paramref name="dashes"/> above 0 the arc is cut into
+    /// that many pieces along its length and every other one is left out (a dashed line).
+    /// </summary>
+    public static Mesh Bands(float angleDegrees, int segments, float inner, int bands, int dashes)
+    {
+        if (!(angleDegrees > 0f) || angleDegrees > 360f)
+            throw new ArgumentOutOfRangeException(nameof(angleDegrees), angleDegrees, "Bands open over more than 0 and at most 360 degrees.");
+        if (!(inner >= 0f) || inner >= 1f)
+            throw new ArgumentOutOfRangeException(nameof(inner), inner, "The inner radius lies from 0 up to (not at) 1.");
+        segments = Math.Max(1, segments);
+        bands = Math.Max(1, bands);
+        var b = new MeshBuilder();
+        float half = angleDegrees * MathF.PI / 360f;
+        int pieces = dashes > 0 ? dashes * 2 - 1 : 1;
+        for (int band = 0; band < bands; band += bands > 1 ? 2 : 1)
+        {
+            float r0 = inner + (1f - inner) * band / bands, r1 = inner + (1f - inner) * (band + 1) / bands;
+            for (int piece = 0; piece < pieces; piece += dashes > 0 ? 2 : 1)
+            {
+                float a0 = -half + 2f * half * piece / pieces, a1 = -half + 2f * half * (piece + 1) / pieces;
+                int steps = Math.Max(1, (int)MathF.Ceiling(segments * (a1 - a0) / (2f * half)));
+                AddArc(b, r0, r1, a0, a1, steps);
+            }
+        }
+        return b.Build($"Bands{angleDegrees:0.#}-{inner:0.##}-{bands}-{dashes}");
+    }
+
+    private static void AddArc(MeshBuilder b, float r0, float r1, float a0, float a1, int steps)
+    {
+        var up = Vector3.UnitY;
+        int first = b.VertexCount;
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = a0 + (a1 - a0) * i / steps;
+            float x = MathF.Sin(a), z = MathF.Cos(a);
+            b.AddVertex(new Vector3(x * r0, 0f, z * r0), up, new Vector2(0.5f + x * r0 * 0.5f, 0.5f + z * r0 * 0.5f));
+            b.AddVertex(new Vector3(x * r1, 0f, z * r1), up, new Vector2(0.5f + x * r1 * 0.5f, 0.5f + z * r1 * 0.5f));
+        }
+        for (int i = 0; i < steps; i++)
+        {
+            int p = first + 2 * i;
+            if (r0 > 0f)
+                b.AddTriangleFacingOut(p, p + 1, p + 2);
+            b.AddTriangleFacingOut(p + 1, p + 3, p + 2);
+        }
+    }
 }
 
 /// <summary>Collects vertices and triangles; a triangle is wound to face the way its vertices' normals point.</summary>

@@ -128,6 +128,7 @@ public static class GameplayHud
         m.Buttons_intraction = [action.Object, joystick.Object];
         controls.Object.AddComponent<OnScreenControlsDisplay>();
         BuildGuidance(canvas);
+        BuildGuardWarning(canvas);
         BuildHoldBar(canvas);
         BuildAimGauge(canvas);
 
@@ -184,6 +185,32 @@ public static class GameplayHud
         prompt.Canvas = view;
         pointer.Prompt = prompt;
         card.Object.SetActive(false);
+    }
+
+    /// <summary>
+    /// Stealth assist's warning: an arrow round the middle of the screen, with a warning sign behind it, pointing at
+    /// whoever has the player in sight; and the rings of the guards' reach on the floor, which the same component keeps.
+    /// </summary>
+    private static void BuildGuardWarning(SceneObject canvas)
+    {
+        var root = UiFactory.CreateElement(canvas, "Guard Warning");
+        root.AnchorAt(Vector2.Zero, new Vector2(8f, 8f));
+        var arrow = UiFactory.CreateImage(root.Object, "Arrow", UiStyle.Danger, UiSprites.ArrowRight);
+        arrow.RaycastTarget = false;
+        arrow.Layout.Center(new Vector2(52f, 52f));
+        var outline = arrow.Object.AddComponent<Outline>();
+        outline.Color = UiColor.Black.WithAlpha(0.7f);
+        outline.Thickness = 2f;
+        var icon = UiStyle.HudText(root.Object, "Icon", DangerPalette.DangerIcon, UiStyle.HeadingSize);
+        icon.Layout.Center(new Vector2(60f, 50f));
+        icon.Color = UiStyle.Cash;
+        var view = canvas.AddComponent<StealthAssistView>();
+        view.Root = root;
+        view.Arrow = arrow.Layout;
+        view.ArrowImage = arrow;
+        view.Icon = icon;
+        view.Canvas = canvas.GetComponent<Canvas>();
+        root.Object.SetActive(false);
     }
 
     /// <summary>

@@ -21,8 +21,8 @@ namespace Greywall.Game.Scenes.Gameplay;
 public static class PrisonKit
 {
     public static readonly Color Accent = new(1f, 0.62f, 0.22f);
-    public static readonly Color CameraCone = new(0.95f, 0.25f, 0.2f, 0.26f);
-    public static readonly Color GuardCone = new(1f, 0.78f, 0.25f, 0.2f);
+    public static readonly Color CameraCone = DangerPalette.CameraCone;
+    public static readonly Color GuardCone = DangerPalette.GuardCone;
     public static readonly Color SpotGlow = new(0.85f, 0.8f, 0.55f);
     public static readonly Color PrisonerOrange = CharacterLook.PrisonerOrange;
     public static readonly Color LeaderOrange = new(0.85f, 0.3f, 0.05f);
@@ -228,7 +228,10 @@ public static class PrisonKit
         return cone;
     }
 
-    /// <summary>A transparent slice of floor showing a cone of sight, <paramref name="angle"/> degrees wide.</summary>
+    /// <summary>
+    /// A transparent slice of floor showing a cone of sight, <paramref name="angle"/> degrees wide: a camera's when
+    /// drawn in the camera colour, else a guard's (their looks part in the colour-blind palette and with stealth assist).
+    /// </summary>
     public static MeshRenderer FloorCone(SceneObject parent, string name, float range, float angle, Color color)
     {
         var o = parent.CreateChild(name);
@@ -237,6 +240,10 @@ public static class PrisonKit
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = Sector(Math.Min(angle, 179f));
         r.Material = new Material(Shader.UnlitTransparent, color);
+        var look = o.AddComponent<ConeLook>();
+        look.Of = color == CameraCone ? ConeLook.Kind.Camera : ConeLook.Kind.Guard;
+        look.Angle = angle;
+        look.Renderer = r;
         return r;
     }
 
