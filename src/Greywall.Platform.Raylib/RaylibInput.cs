@@ -69,6 +69,7 @@ internal sealed class RaylibInput
         var mouse = RL.GetMousePosition();
         bool mouseDown = RL.IsMouseButtonDown(MouseButton.Left);
         input.SetPointer(mouse, mouseDown);
+        input.AddWheel(RL.GetMouseWheelMove());
         // The desktop window passes the left mouse button off as one touch point; only a touch without it is a finger.
         if (RL.GetTouchPointCount() > (mouseDown ? 1 : 0))
             input.NoteTouch();

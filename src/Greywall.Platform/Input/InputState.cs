@@ -171,6 +171,15 @@ public sealed class InputState
 
     private Vector2 Chosen(Vector2 delta, float scale) => new(delta.X * scale, (InvertLook ? -delta.Y : delta.Y) * scale);
 
+    /// <summary>Notches the mouse wheel turned this frame: positive away from the player (scroll up).</summary>
+    public float Wheel => suppressed ? 0f : wheel;
+
+    /// <summary>Adds wheel notches for the next frame (the window reads the wheel; tests turn it).</summary>
+    public void AddWheel(float notches) => wheelAccumulated += float.IsFinite(notches) ? notches : 0f;
+
+    private float wheel;
+    private float wheelAccumulated;
+
     public void SetPointer(Vector2 position, bool isDown)
     {
         Pointer = position;
@@ -213,6 +222,8 @@ public sealed class InputState
         NoteDevice();
         look = lookAccumulated;
         lookAccumulated = Vector2.Zero;
+        wheel = wheelAccumulated;
+        wheelAccumulated = 0f;
         typedThisFrame = typed.Length == 0 ? "" : typed.ToString();
         typed.Clear();
     }

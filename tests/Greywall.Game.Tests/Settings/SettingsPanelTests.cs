@@ -1,6 +1,7 @@
 using Greywall.Game.Gameplay;
 using Greywall.Game.Interaction;
 using Greywall.Game.Menus;
+using Greywall.Game.Scenes.Menu;
 using Greywall.Game.Scenes;
 using Greywall.Game.Settings;
 using Greywall.Game.Tests.Menus;
@@ -18,7 +19,7 @@ namespace Greywall.Game.Tests.Settings;
 public class SettingsPanelTests
 {
     private const string Panel = "Menu Canvas/Settings Panel";
-    private const string Card = Panel + "/Card/";
+    private const string Card = Panel + "/Card/Rows/List/";
 
     private static SceneDriver MainMenu(IPreferences? prefs = null)
     {
@@ -220,7 +221,7 @@ public class SettingsPanelTests
         Assert.True(game.IsShown("Panels/Settings Panel"));
         run.Host.Input.Tap(Key.Right); // master volume, the first row, has the focus
         run.Host.RunFrames(2);
-        Assert.Equal("100", game.TextOf("Panels/Settings Panel/Card/Master volume/Value"));
+        Assert.Equal("100", game.TextOf("Panels/Settings Panel/Card/Rows/List/Master volume/Value"));
         run.Host.Input.Tap(Key.Left);
         run.Host.RunFrames(2);
         Assert.Equal(0.95f, run.Engine.Audio.MasterVolume, 3);
@@ -260,5 +261,59 @@ public class SettingsPanelTests
         GameSettings.Change(run.Engine, GameSettings.ObjectiveMarker, 1);
         run.Host.Step();
         Assert.Equal("Walk into him to talk", prompt.Shown);
+    }
+
+    [Theory]
+    [InlineData(100)]
+    [InlineData(150)]
+    public void At_any_text_size_tab_reaches_every_row_each_shown_whole_in_the_list_and_the_card_keeps_over_the_banner(int textSize)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(SettingsKeys.TextSize, textSize);
+        var game = MainMenu(prefs);
+        Assert.Equal(textSize / 100f, UiSystem.Find(game.Engine)!.TextScale);
+        game.Click("Menu Canvas/Main Menu/Settings");
+        var scroll = game.Find(Panel).GetComponent<SettingsScroll>()!;
+        var ui = UiSystem.Find(game.Engine)!;
+        var reached = new HashSet<string>();
+        for (int i = 0; i < 60 && reached.Count < SettingsPanel.Rows.Length; i++)
+        {
+            if (Focused(game) is { } name && Array.Exists(SettingsPanel.Rows, r => r.Caption == name))
+            {
+                reached.Add(name);
+                ui.Layout();
+                var row = ui.Focused!.Layout.ScreenRect;
+                var view = scroll.Viewport!.ScreenRect;
+                Assert.True(row.Top >= view.Top - 0.5f && row.Bottom <= view.Bottom + 0.5f, $"{name} at {row} outside the list's view {view}");
+            }
+            Press(game, Key.Tab);
+        }
+        Assert.Equal(SettingsPanel.Rows.Length, reached.Count);
+        Assert.InRange(scroll.Card!.SizeDelta.Y, 100f, scroll.MaxCardHeight);
+        if (textSize == 150)
+        {
+            Assert.True(scroll.MaxOffset > 0f, "at 150 % the rows are more than the card holds and scroll");
+            game.Host.Input.SetPointer(scroll.Viewport!.ScreenRect.Center, false);
+            scroll.ScrollTo(0f);
+            game.Host.Input.AddWheel(-1f);
+            game.Host.RunFrames(2);
+            Assert.True(scroll.Offset > 0f, "the wheel scrolls the list");
+        }
+    }
+
+    [Fact]
+    public void Changing_the_text_size_on_the_panel_applies_at_once_and_grows_its_rows()
+    {
+        var game = MainMenu();
+        game.Click("Menu Canvas/Main Menu/Settings");
+        FocusRow(game, "Text size");
+        var row = game.Find(Card + "Text size").GetComponent<RectLayout>()!;
+        float before = row.SizeDelta.Y;
+        Press(game, Key.Right);
+        Assert.Equal("125 %", game.TextOf(Card + "Text size/Value"));
+        Assert.Equal(1.25f, UiSystem.Find(game.Engine)!.TextScale);
+        Assert.Equal(125, game.Prefs.GetInt(SettingsKeys.TextSize));
+        Assert.True(row.SizeDelta.Y > before);
+        Assert.Equal("Text size", Focused(game)); // still in view and in focus
     }
 }

@@ -17,45 +17,59 @@ public static class SettingsPanel
     private const float RowHeight = 31f;
     private const float RowPitch = 35f;
 
-    /// <summary>The rows in their order: sound, the window, the camera, the guidance and the captions.</summary>
+    /// <summary>The rows in their order: sound, the window, the camera, the guidance and the captions, then reading and help.</summary>
     public static readonly Setting[] Rows =
     [
         GameSettings.MasterVolume, GameSettings.MusicVolume, GameSettings.EffectsVolume,
         GameSettings.WindowMode, GameSettings.Resolution, GameSettings.FrameCap, GameSettings.VSync,
         GameSettings.MouseSensitivity, GameSettings.StickSensitivity, GameSettings.InvertCamera, GameSettings.CameraWithoutButton,
         GameSettings.ObjectiveMarker, GameSettings.ContextPrompts, GameSettings.Captions,
+        GameSettings.TextSize, GameSettings.StealthAssist, GameSettings.ColourBlindPalette,
     ];
 
     public static Built Build(SceneObject canvas, Action<Button> clicks)
     {
-        float height = 96f + Rows.Length * RowPitch + 18f;
+        float height = SettingsScroll.Header + Rows.Length * RowPitch + SettingsScroll.Footer;
         var (panel, card, close) = EconomyPanels.Modal(canvas, "Settings Panel", "Settings", new Vector2(820f, height), clicks);
         var menu = panel.AddComponent<SettingsMenu>();
 
-        float y = height * 0.5f - 96f - RowHeight * 0.5f;
+        // The rows sit in a list that scrolls inside the card when they are more than it holds (at a large text size).
+        var viewport = UiFactory.CreateElement(card, "Rows");
+        viewport.Object.AddComponent<Mask>();
+        var content = UiFactory.CreateElement(viewport.Object, "List");
+        var scroll = panel.AddComponent<SettingsScroll>();
+        scroll.Card = card.GetComponent<RectLayout>();
+        scroll.Viewport = viewport;
+        scroll.Content = content;
+        var track = UiFactory.CreateImage(card, "Scroll Track", UiStyle.Inset);
+        track.RaycastTarget = false;
+        track.CornerRadius = 3f;
+        var thumb = UiFactory.CreateImage(track.Object, "Scroll Thumb", UiStyle.InkMuted);
+        thumb.RaycastTarget = false;
+        thumb.CornerRadius = 3f;
+        scroll.Track = track.Layout;
+        scroll.Thumb = thumb.Layout;
+
         foreach (var setting in Rows)
         {
-            var button = UiFactory.CreateButton(card, setting.Caption, UiStyle.Inset);
+            var button = UiFactory.CreateButton(content.Object, setting.Caption, UiStyle.Inset);
             button.Colors = UiStyle.ButtonColors;
             var image = (Image)button.TargetGraphic!;
             image.CornerRadius = 10f;
-            image.Layout.Center(new Vector2(740f, RowHeight), new Vector2(0f, y));
+            image.Layout.Center(new Vector2(SettingsScroll.RowWidth, RowHeight));
             if (UiFactory.LabelOf(button) is { } stray)
                 stray.Object.SetActive(false);
-            UiStyle.Label(button.Object, "Caption", setting.Caption, UiStyle.SmallSize, UiStyle.InkMuted, TextAlignment.MiddleLeft)
-                .Layout.AnchorAt(new Vector2(0f, 0.5f), new Vector2(360f, RowHeight), new Vector2(18f, 0f));
+            var caption = UiStyle.Label(button.Object, "Caption", setting.Caption, UiStyle.SmallSize, UiStyle.InkMuted, TextAlignment.MiddleLeft);
             var value = UiStyle.Label(button.Object, "Value", "", UiStyle.SmallSize, UiStyle.Ink, TextAlignment.MiddleRight, bold: true);
-            value.Layout.AnchorAt(new Vector2(1f, 0.5f), new Vector2(180f, RowHeight), new Vector2(-18f, 0f));
             Image? bar = null;
             if (setting.Kind == SettingKind.Slider)
             {
                 bar = UiStyle.Bar(button.Object, "Bar", new Vector2(170f, 14f), UiStyle.Accent);
                 bar.Layout.ParentLayout!.AnchorAt(new Vector2(1f, 0.5f), new Vector2(170f, 14f), new Vector2(-120f, 0f));
-                value.Layout.AnchorAt(new Vector2(1f, 0.5f), new Vector2(90f, RowHeight), new Vector2(-18f, 0f));
             }
             clicks(button);
             menu.Rows.Add(new SettingsMenu.Row(setting, button, value, bar));
-            y -= RowPitch;
+            scroll.Rows.Add(new SettingsScroll.Parts(image.Layout, caption.Layout, value.Layout, bar?.Layout.ParentLayout, button));
         }
         menu.Wire();
         panel.AddComponent<FocusOnOpen>().Targets = [menu.Rows[0].Button, close];
