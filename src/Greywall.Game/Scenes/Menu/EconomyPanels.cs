@@ -68,7 +68,9 @@ public static class EconomyPanels
         root.Stretch();
         UiStyle.BackdropLayer(root.Object);
         var card = UiStyle.CardPanel(root.Object, "Card", size, new Vector2(0f, AboveBanner)).Object;
-        UiStyle.Title(card, title);
+        // The title keeps clear of the close button in the corner (and as far from the other side, so it stays centred).
+        var heading = UiStyle.Title(card, title);
+        heading.Layout.SizeDelta = new Vector2(-2f * (150f + 20f + 12f), heading.Layout.SizeDelta.Y);
         var close = UiStyle.SecondaryButton(card, "Close", "Close", new Vector2(150f, 56f));
         close.Layout.AnchorAt(new Vector2(1f, 1f), new Vector2(150f, 56f), new Vector2(-20f, -22f));
         close.OnClick.AddListener(() => root.Object.SetActive(false));

@@ -31,7 +31,8 @@ public static class PlanSelectorPanel
         var title = UiStyle.HudText(panel.Object, "Title", "Escape Plans", UiStyle.TitleSize);
         title.Layout.AnchorAt(new Vector2(0.5f, 1f), new Vector2(700f, 70f), new Vector2(0f, -36f));
         var subtitle = UiStyle.Label(panel.Object, "Subtitle", "The newest plan is open. Pick it, then press Play.", UiStyle.BodySize, UiStyle.InkMuted);
-        subtitle.Layout.AnchorAt(new Vector2(0.5f, 1f), new Vector2(800f, 40f), new Vector2(0f, -104f));
+        // Narrow enough to keep clear of the wallet in the corner, two lines high for a large text size.
+        subtitle.Layout.AnchorAt(new Vector2(0.5f, 1f), new Vector2(640f, 66f), new Vector2(0f, -102f));
 
         BuildWallet(panel.Object, selector);
 
