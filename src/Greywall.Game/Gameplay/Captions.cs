@@ -22,7 +22,7 @@ public sealed class Captions : Component
 
     /// <summary>The box's width and its lowest place above the bottom of the view, in canvas units.</summary>
     public const float BoxWidth = 980f;
-    public const float LowestBottom = 92f;
+    public const float LowestBottom = 84f;
 
     /// <summary>A watched sound: its source, who or what makes it, and the words shown.</summary>
     public sealed record Line(AudioSource Source, string Who, string Words);
@@ -33,6 +33,9 @@ public sealed class Captions : Component
 
     /// <summary>Cards at the bottom of the view (the short lines, the hold bar, the aim gauge) the box keeps above while they are up.</summary>
     public List<RectLayout> KeepClearOf = new();
+
+    /// <summary>Panels over the middle of the view (the results, the negotiation): while one is up only the newest caption shows, in one row's box under its buttons.</summary>
+    public List<SceneObject> Panels = new();
 
     private readonly Dictionary<AudioSource, double> heardStart = new();
     private readonly List<(string Text, double Until)> showing = new();
@@ -95,17 +98,32 @@ public sealed class Captions : Component
                 changed = true;
             }
         }
+        if (PanelUp() && showing.Count > 1)
+        {
+            showing.RemoveRange(0, showing.Count - 1);
+            changed = true;
+        }
         if (changed)
             Refresh();
         if (showing.Count > 0)
             Place();
     }
 
+    private bool PanelUp()
+    {
+        foreach (var panel in Panels)
+        {
+            if (panel.ActiveInHierarchy)
+                return true;
+        }
+        return false;
+    }
+
     private void Show(string text, double now)
     {
         showing.RemoveAll(s => s.Text == text); // the same sound again: once, as the newest
         showing.Add((text, now + ShowSeconds));
-        while (showing.Count > MaxShown)
+        while (showing.Count > (PanelUp() ? 1 : MaxShown))
             showing.RemoveAt(0);
         changed = true;
         Refresh();

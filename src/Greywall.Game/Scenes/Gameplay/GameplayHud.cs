@@ -31,6 +31,14 @@ public static class GameplayHud
         var pausePanel = BuildPanels(engine, m, nav);
         var hudCanvas = BuildHud(engine, m, hud, nav, pausePanel);
         BuildCaptions(engine, m.SFX, hudCanvas);
+        if (engine.FindObjectOfType<Captions>() is { } captions)
+        {
+            foreach (var panel in new[] { m.GameOverPanel, m.LevelCompletionPanel, m.negpnl })
+            {
+                if (panel is not null)
+                    captions.Panels.Add(panel);
+            }
+        }
         BuildFades(engine, m);
         BuildLoading(engine, nav);
         var keys = engine.CreateObject("Gameplay Keys").AddComponent<GameplayKeys>();
@@ -198,9 +206,6 @@ public static class GameplayHud
         var arrow = UiFactory.CreateImage(root.Object, "Arrow", UiStyle.Danger, UiSprites.ArrowRight);
         arrow.RaycastTarget = false;
         arrow.Layout.Center(new Vector2(52f, 52f));
-        var outline = arrow.Object.AddComponent<Outline>();
-        outline.Color = UiColor.Black.WithAlpha(0.7f);
-        outline.Thickness = 2f;
         var icon = UiStyle.HudText(root.Object, "Icon", DangerPalette.DangerIcon, UiStyle.HeadingSize);
         icon.Layout.Center(new Vector2(60f, 50f));
         icon.Color = UiStyle.Cash;
@@ -343,9 +348,10 @@ public static class GameplayHud
         var canvas = UiStyle.Canvas(engine, "Panels", 10).Object;
 
         // The task of the current sub-part; the game is paused while it shows.
-        var task = Modal(canvas, "Mission Instructions", new Vector2(760f, 420f), "Your Task", out var taskCard);
+        var task = Modal(canvas, "Mission Instructions", new Vector2(760f, 460f), "Your Task", out var taskCard);
         m.MissionMesg = UiStyle.Label(taskCard, "Mission Text", "", UiStyle.HeadingSize - 4f);
-        m.MissionMesg.Layout.Center(new Vector2(680f, 220f), new Vector2(0f, 20f));
+        // Between the title and the button, so a long task at a large text size grows into no other part of the card.
+        m.MissionMesg.Layout.Center(new Vector2(680f, 206f), new Vector2(0f, 22f));
         var go = UiStyle.PrimaryButton(taskCard, "Continue", "Continue");
         go.Layout.AnchorAt(Bottom, UiStyle.ButtonSize, new Vector2(0f, 70f));
         go.OnClick.AddListener(() => task.SetActive(false)).Bind(nav, nameof(UIFunctions.ResumeGame));
