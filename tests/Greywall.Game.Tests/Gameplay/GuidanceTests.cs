@@ -1,5 +1,6 @@
 using Greywall.Game.Bots;
 using Greywall.Game.Gameplay;
+using Greywall.Game.Gameplay.Plans;
 using Greywall.Game.Interaction;
 using Greywall.Game.Progress;
 using Greywall.Game.Scenes;
@@ -98,5 +99,32 @@ public class GuidanceTests
             Assert.Equal(goals, string.Join("; ", seen.Select(p => $"{p.Key} {string.Join(", ", p.Value)}")));
         if (plan is 0 or 1 or 2)
             Assert.True(waysShown.Count > 0, "no way marks showed over the whole run");
+    }
+}
+
+public class ControlsLineTests
+{
+    [Fact]
+    public void The_controls_line_names_the_bound_keys_through_the_first_objective_of_a_run_and_goes_after_it()
+    {
+        using var run = new Plan0Run();
+        var line = run.Engine.FindObjectOfType<ControlsLine>()!;
+        Assert.False(line.Shown); // not over the opening
+        run.ReachTask(2);
+        run.Host.RunFor(0.5);
+        Assert.True(line.Shown, "the line is up as the first objective starts");
+        Assert.Equal(ControlsLine.Words, line.Label!.Value);
+        Assert.Contains("Q turn left, R turn right", ControlsLine.Words);
+        Assert.Contains("Shift run", ControlsLine.Words);
+
+        var bot = new AutoplayBot(run.Engine, Walkthroughs.For(0, caught: false)!, TextWriter.Null);
+        while (bot.Status == BotStatus.Running && run.Manager.EscapePlanSubPartId < Plan0.ToTheLaundry && run.Host.Time.RealTime < 300)
+        {
+            bot.BeforeFrame();
+            run.Host.Step();
+        }
+        Assert.Equal(Plan0.ToTheLaundry, run.Manager.EscapePlanSubPartId);
+        run.Host.RunFor(1);
+        Assert.False(line.Shown, "the line went with the first objective");
     }
 }
