@@ -16,6 +16,9 @@ public sealed class ControlsLine : Component
     public SceneObject? Card;
     public Text? Label;
 
+    /// <summary>While this is on (the mission timer in the same place), the line stands aside.</summary>
+    public SceneObject? Yields;
+
     private ActiveObjective? objective;
     private int firstSubPart = -1;
     private bool over;
@@ -23,8 +26,8 @@ public sealed class ControlsLine : Component
     /// <summary>The line as the bindings word it.</summary>
     public static string Words { get; } =
         $"W A S D move  ·  {KeyName(InputState.SprintKey)} run  ·  {KeyName(InputState.CrouchKey)} crouch  ·  {KeyName(InputState.ActionKey)} act  ·  "
-        + $"{KeyName(InputState.TurnLeftKey)} turn left, {KeyName(InputState.TurnRightKey)} turn right (or drag with the right mouse button)  ·  "
-        + $"{KeyName(InputState.PauseKey)} pause";
+        + $"{KeyName(InputState.PauseKey)} pause\n{KeyName(InputState.TurnLeftKey)} turn left, {KeyName(InputState.TurnRightKey)} turn right "
+        + "(or hold the right mouse button and drag)";
 
     /// <summary>The line is on screen now.</summary>
     public bool Shown => Card is { ActiveSelf: true };
@@ -57,7 +60,7 @@ public sealed class ControlsLine : Component
             if (s != firstSubPart)
                 over = true;
             else
-                show = Input.LastDevice == InputState.Device.KeyboardAndMouse;
+                show = Input.LastDevice == InputState.Device.KeyboardAndMouse && Yields is not { ActiveInHierarchy: true };
         }
         else if (!over && firstSubPart >= 0 && GameplayManager.instance is { } moved && moved.EscapePlanSubPartId != firstSubPart)
         {

@@ -122,7 +122,7 @@ public static class GameplayHud
         m.Buttons_intraction = [action.Object, joystick.Object];
         controls.Object.AddComponent<OnScreenControlsDisplay>();
         BuildGuidance(canvas);
-        BuildControlsLine(canvas);
+        BuildControlsLine(canvas, bar.Object, m);
         BuildHoldBar(canvas);
         BuildAimGauge(canvas);
 
@@ -142,18 +142,22 @@ public static class GameplayHud
         });
     }
 
-    /// <summary>The keyboard's controls in one small line under the top bar, for the first objective of a run.</summary>
-    private static void BuildControlsLine(SceneObject canvas)
+    /// <summary>
+    /// The keyboard's controls in a small card in the middle of the top bar, between the Task button and the key cards,
+    /// for the first objective of a run: inside the bar, it never meets the objective marker, which keeps out of it.
+    /// </summary>
+    private static void BuildControlsLine(SceneObject canvas, SceneObject bar, GameplayManager m)
     {
-        var card = UiFactory.CreateImage(canvas, "Controls Line", UiStyle.Card.WithAlpha(0.82f));
+        var card = UiFactory.CreateImage(bar, "Controls Line", UiStyle.Card.WithAlpha(0.85f));
         card.CornerRadius = 10f;
         card.RaycastTarget = false;
-        card.Layout.AnchorAt(Top, new Vector2(1180f, 44f), new Vector2(0f, -TopBarHeight - 8f));
-        var label = UiStyle.Label(card.Object, "Line", "", UiStyle.SmallSize - 4f, UiStyle.Ink);
-        label.Layout.Stretch(6f);
+        card.Layout.Center(new Vector2(590f, 66f), new Vector2(0f, 0f));
+        var label = UiStyle.Label(card.Object, "Line", "", UiStyle.SmallSize - 5f, UiStyle.Ink);
+        label.Layout.Stretch(5f);
         var line = canvas.AddComponent<ControlsLine>();
         line.Card = card.Object;
         line.Label = label;
+        line.Yields = m.TimeLeftMission?.Object.Parent; // the mission timer has the bar's middle when it runs
     }
 
     /// <summary>

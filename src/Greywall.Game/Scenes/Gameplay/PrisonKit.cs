@@ -22,7 +22,8 @@ public static class PrisonKit
 {
     public static readonly Color Accent = new(1f, 0.62f, 0.22f);
     public static readonly Color CameraCone = new(0.95f, 0.25f, 0.2f, 0.26f);
-    public static readonly Color GuardCone = new(1f, 0.78f, 0.25f, 0.2f);
+    /// <summary>A guard's cone of sight: strong enough to read on the pale hall floor as well as on the dark ones.</summary>
+    public static readonly Color GuardCone = new(1f, 0.7f, 0.15f, 0.34f);
     public static readonly Color SpotGlow = new(0.85f, 0.8f, 0.55f);
     public static readonly Color PrisonerOrange = CharacterLook.PrisonerOrange;
     public static readonly Color LeaderOrange = new(0.85f, 0.3f, 0.05f);
