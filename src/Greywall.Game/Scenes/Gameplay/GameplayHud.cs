@@ -151,7 +151,7 @@ public static class GameplayHud
         var card = UiFactory.CreateImage(bar, "Controls Line", UiStyle.Card.WithAlpha(0.85f));
         card.CornerRadius = 10f;
         card.RaycastTarget = false;
-        card.Layout.Center(new Vector2(590f, 66f), new Vector2(0f, 0f));
+        card.Layout.Center(new Vector2(500f, 66f), new Vector2(0f, 0f));
         var label = UiStyle.Label(card.Object, "Line", "", UiStyle.SmallSize - 5f, UiStyle.Ink);
         label.Layout.Stretch(5f);
         var line = canvas.AddComponent<ControlsLine>();
