@@ -15,13 +15,14 @@ namespace Greywall.Game.Gameplay;
 public static class DangerPalette
 {
     public static readonly Color CameraCone = new(0.95f, 0.25f, 0.2f, 0.26f);
-    public static readonly Color GuardCone = new(1f, 0.78f, 0.25f, 0.2f);
+    /// <summary>A guard's cone of sight: strong enough to read on the pale hall floor as well as on the dark ones.</summary>
+    public static readonly Color GuardCone = new(1f, 0.7f, 0.15f, 0.34f);
 
     /// <summary>Camera cones in the safe palette: sky blue, striped.</summary>
     public static readonly Color SafeCameraCone = new(0.34f, 0.71f, 0.91f, 0.42f);
 
     /// <summary>Guards' cones in the safe palette: orange, with a dashed rim.</summary>
-    public static readonly Color SafeGuardCone = new(0.9f, 0.62f, 0f, 0.26f);
+    public static readonly Color SafeGuardCone = new(0.9f, 0.62f, 0f, 0.34f);
 
     /// <summary>The rings of guards' reach with stealth assist: how far they notice a prisoner breaking the rules.</summary>
     public static readonly Color GuardRange = new(1f, 0.85f, 0.4f, 0.5f);

@@ -10,7 +10,7 @@ namespace Greywall.Game.Interaction;
 /// The line over whatever the player can use or must reach: the nearest live <see cref="PromptTarget"/> within its
 /// radius, hung over it in the view ("Walk into him to talk", "Press E to open"), shown only while the player is in
 /// control. A press of the action that does nothing is answered, never met with silence: at a target the player walks
-/// into it says so, at a shut door the action does not open it says the door is locked, elsewhere that there is
+/// into (or beside the objective's glow) it says to walk into it, with no need to press the key, at a shut door the action does not open it says the door is locked, elsewhere that there is
 /// nothing to use; the answer stays for <see cref="FeedbackSeconds"/>.
 /// <para>Steady frames allocate nothing: a line is made when the target or the device changes, and the text is set
 /// only when it differs.</para>
@@ -19,6 +19,9 @@ public sealed class ContextPrompt : Component, IPlacedOverTheWorld
 {
     /// <summary>A door this near (metres, to its middle) that the action does not open is the one the player tried.</summary>
     public const float DoorReach = 2.2f;
+
+    /// <summary>Metres from the current objective's goal within which a press is answered by saying to walk into it.</summary>
+    public const float GoalReach = 3.5f;
 
     public float FeedbackSeconds = 2.5f;
 
@@ -119,9 +122,11 @@ public sealed class ContextPrompt : Component, IPlacedOverTheWorld
     {
         string key = Input.ActionKeyName;
         if (nearest is { PressAction: false })
-            feedback = $"{nearest.Words}: {key} does nothing here.";
+            feedback = $"{nearest.Words}: no need to press {key}.";
         else if (nearest is { PressAction: true })
             feedback = $"{nearest.Line(Input)}.";
+        else if (GoalNear(at))
+            feedback = $"Walk into the glow: no need to press {key}.";
         else if (ShutDoorNear(at))
             feedback = $"Locked: {key} does not open this door. Follow the marker.";
         else
@@ -129,6 +134,10 @@ public sealed class ContextPrompt : Component, IPlacedOverTheWorld
         feedbackLeft = FeedbackSeconds;
         feedbackAt = at + new Vector3(0f, 2.2f, 0f);
     }
+
+    /// <summary>The current objective's goal is within reach: the player is there and only has to walk into it.</summary>
+    private bool GoalNear(Vector3 at) =>
+        objective!.Nearest(at) is { } goal && Flat(goal.Transform.Position - at) <= GoalReach;
 
     private bool ShutDoorNear(Vector3 at)
     {

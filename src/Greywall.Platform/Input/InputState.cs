@@ -43,6 +43,15 @@ public sealed class InputState
         Touch,
     }
 
+    // ---- the keyboard's bindings, named for what names them on screen ---------------------------------------
+
+    public static readonly Key TurnLeftKey = Key.Q;
+    public static readonly Key TurnRightKey = Key.R;
+    public static readonly Key SprintKey = Key.LeftShift;
+    public static readonly Key CrouchKey = Key.C;
+    public static readonly Key ActionKey = Key.E;
+    public static readonly Key PauseKey = Key.Escape;
+
     // ---- read by components ---------------------------------------------------------------------------------
 
     public bool IsDown(Key key) => !suppressed && down[(int)key];
@@ -70,19 +79,19 @@ public sealed class InputState
     public Vector2 Look => suppressed ? Vector2.Zero : look;
 
     /// <summary>The camera keys this frame: -1 turns left (Q), 1 right (R), 0 neither or both.</summary>
-    public float CameraTurn => (IsDown(Key.R) ? 1f : 0f) - (IsDown(Key.Q) ? 1f : 0f);
+    public float CameraTurn => (IsDown(TurnRightKey) ? 1f : 0f) - (IsDown(TurnLeftKey) ? 1f : 0f);
 
-    public bool Sprint => IsDown(Key.LeftShift) || IsDown(Key.RightShift) || IsDown(Key.GamepadSprint);
+    public bool Sprint => IsDown(SprintKey) || IsDown(Key.RightShift) || IsDown(Key.GamepadSprint);
 
-    public bool CrouchPressed => WasPressed(Key.C) || WasPressed(Key.GamepadEast);
+    public bool CrouchPressed => WasPressed(CrouchKey) || WasPressed(Key.GamepadEast);
 
-    public bool ActionPressed => WasPressed(Key.E) || WasPressed(Key.Space) || WasPressed(Key.GamepadSouth);
+    public bool ActionPressed => WasPressed(ActionKey) || WasPressed(Key.Space) || WasPressed(Key.GamepadSouth);
 
-    public bool ActionHeld => IsDown(Key.E) || IsDown(Key.Space) || IsDown(Key.GamepadSouth);
+    public bool ActionHeld => IsDown(ActionKey) || IsDown(Key.Space) || IsDown(Key.GamepadSouth);
 
-    public bool ActionReleased => WasReleased(Key.E) || WasReleased(Key.Space) || WasReleased(Key.GamepadSouth);
+    public bool ActionReleased => WasReleased(ActionKey) || WasReleased(Key.Space) || WasReleased(Key.GamepadSouth);
 
-    public bool PausePressed => WasPressed(Key.Escape) || WasPressed(Key.GamepadStart);
+    public bool PausePressed => WasPressed(PauseKey) || WasPressed(Key.GamepadStart);
 
     /// <summary>
     /// The device the player used last: a key, a mouse button or the mouse moved means the keyboard and mouse, a pad's

@@ -17,7 +17,7 @@ public class WayForwardTests
         var engine = run.Engine;
         var marks = engine.FindByName("Way Marks")!;
         var frames = marks.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => r.Transform.Position.Y > 1f).ToList();
-        var lamps = marks.GetComponentsInChildren<Light>(includeInactive: true);
+        var lamps = marks.GetComponentsInChildren<Light>(includeInactive: true).ToList();
         var bot = new AutoplayBot(engine, Walkthroughs.For(0, caught: false)!, TextWriter.Null);
         var crossed = new HashSet<Doorway>();
         while (bot.Status == BotStatus.Running && run.Manager.EscapePlanSubPartId <= Plan0.ToTheLaundry && run.Host.Time.RealTime < 600)
@@ -31,6 +31,9 @@ public class WayForwardTests
                 if (d.Covers(run.Player.Transform.Position, 0f))
                     crossed.Add(d);
             }
+            // Only the marks on show count: the ones of this objective.
+            frames.RemoveAll(f => !f.Object.ActiveInHierarchy);
+            lamps.RemoveAll(l => !l.Object.ActiveInHierarchy);
         }
         Assert.True(run.Manager.EscapePlanSubPartId > Plan0.ToTheLaundry, bot.Message);
         Assert.NotEmpty(crossed);

@@ -48,13 +48,13 @@ public class ContextPromptTests : IDisposable
 
         Input.Tap(Key.E);
         run.Host.Step();
-        Assert.Equal("Walk into him to talk: E does nothing here.", Prompt.Shown);
+        Assert.Equal("Walk into him to talk: no need to press E.", Prompt.Shown);
 
         run.Host.RunFor(3);
         TouchThePad();
         Input.Tap(Key.GamepadSouth);
         run.Host.Step();
-        Assert.Equal("Walk into him to talk: A does nothing here.", Prompt.Shown);
+        Assert.Equal("Walk into him to talk: no need to press A.", Prompt.Shown);
         run.Host.RunFor(3);
         Assert.Equal("Walk into him to talk", Prompt.Shown);
     }

@@ -137,6 +137,7 @@ public static class GameplayHud
         controls.Object.AddComponent<OnScreenControlsDisplay>();
         BuildGuidance(canvas);
         BuildGuardWarning(canvas);
+        BuildControlsLine(canvas, bar.Object, m);
         BuildHoldBar(canvas);
         BuildAimGauge(canvas);
 
@@ -155,6 +156,24 @@ public static class GameplayHud
             engine.Time.TimeScale = 0f;
         });
         return canvas;
+    }
+
+    /// <summary>
+    /// The keyboard's controls in a small card in the middle of the top bar, between the Task button and the key cards,
+    /// for the first objective of a run: inside the bar, it never meets the objective marker, which keeps out of it.
+    /// </summary>
+    private static void BuildControlsLine(SceneObject canvas, SceneObject bar, GameplayManager m)
+    {
+        var card = UiFactory.CreateImage(bar, "Controls Line", UiStyle.Card.WithAlpha(0.85f));
+        card.CornerRadius = 10f;
+        card.RaycastTarget = false;
+        card.Layout.Center(new Vector2(500f, 66f), new Vector2(0f, 0f));
+        var label = UiStyle.Label(card.Object, "Line", "", UiStyle.SmallSize - 5f, UiStyle.Ink);
+        label.Layout.Stretch(5f);
+        var line = canvas.AddComponent<ControlsLine>();
+        line.Card = card.Object;
+        line.Label = label;
+        line.Yields = m.TimeLeftMission?.Object.Parent; // the mission timer has the bar's middle when it runs
     }
 
     /// <summary>
@@ -307,6 +326,10 @@ public static class GameplayHud
         var pin = UiStyle.SecondaryButton(bar, "Pin Button", "Cards", new Vector2(170f, 60f));
         pin.Layout.AnchorAt(new Vector2(1f, 0.5f), new Vector2(170f, 60f), new Vector2(-110f, 0f));
         var count = UiFactory.LabelOf(pin)!;
+        // The count alone ("1/4") says nothing: a caption names what is counted.
+        UiStyle.Label(pin.Object, "Caption", "key cards", UiStyle.SmallSize - 6f, UiStyle.InkMuted)
+            .Layout.AnchorAt(Top, new Vector2(160f, 20f), new Vector2(0f, -3f));
+        count.Layout.Stretch(4f).AnchoredPosition = new Vector2(0f, -7f);
         m.pinbtn = pin.Object;
         m.pinbtnnmb = count;
         pin.Object.SetActive(false);
@@ -427,8 +450,10 @@ public static class GameplayHud
 
         var again = UiStyle.PrimaryButton(card, "Restart", "Try Again", new Vector2(260f, 72f));
         again.OnClick.Bind(nav, nameof(UIFunctions.RestartEscape));
+        Caption(again, "free: from your last checkpoint", UiStyle.AccentInk);
         var home = UiStyle.SecondaryButton(card, "Home", "Home", new Vector2(260f, 72f));
         home.OnClick.Bind(nav, nameof(UIFunctions.Home));
+        Caption(home, "back to the menu", UiStyle.InkMuted);
         Place(-90f, again, home);
         var video = UiStyle.SecondaryButton(card, "Free Cash", "\u25B6  +50 cash", new Vector2(240f, 56f));
         video.OnClick.Bind(info, nameof(DisplayPanelInfo.FreeCoins));
@@ -487,8 +512,8 @@ public static class GameplayHud
         info.PanelSelected = DisplayPanelInfo.Panel.negotiate;
         info.CaughtStatus = UiStyle.Label(card, "Caught Status", "", UiStyle.BodySize, UiStyle.Danger, bold: true);
         info.CaughtStatus.Layout.Center(new Vector2(640f, 40f), new Vector2(0f, 150f));
-        UiStyle.Label(card, "Line", "Pay before the time runs out and start again from your last checkpoint.", UiStyle.SmallSize, UiStyle.InkMuted)
-            .Layout.Center(new Vector2(640f, 34f), new Vector2(0f, 112f));
+        UiStyle.Label(card, "Line", "Pay before the time runs out and go on from your last checkpoint. Give up, and the attempt fails and costs respect.",
+            UiStyle.SmallSize - 2f, UiStyle.InkMuted).Layout.Center(new Vector2(680f, 44f), new Vector2(0f, 110f));
         m.negotiatetimer = UiStyle.Label(card, "Countdown", "", UiStyle.TitleSize, UiStyle.Danger, bold: true);
         m.negotiatetimer.Layout.Center(new Vector2(140f, 96f), new Vector2(-255f, 30f));
         info.EpNumber = Stat(card, "Plan", "Escape plan", new Vector2(-85f, 30f));
@@ -497,11 +522,10 @@ public static class GameplayHud
 
         var pay = UiStyle.PrimaryButton(card, "Pay", "-200", new Vector2(260f, 72f));
         pay.OnClick.Bind(info, nameof(DisplayPanelInfo.Negotiate));
-        UiStyle.Label(pay.Object, "Caption", "cash to pay", UiStyle.SmallSize - 4f, UiStyle.AccentInk)
-            .Layout.AnchorAt(Bottom, new Vector2(240f, 24f), new Vector2(0f, 4f));
-        UiFactory.LabelOf(pay)!.Layout.Stretch(8f).AnchoredPosition = new Vector2(0f, 8f);
+        Caption(pay, "cash: go on from your checkpoint", UiStyle.AccentInk);
         var decline = UiStyle.SecondaryButton(card, "Decline", "Give Up", new Vector2(260f, 72f));
         decline.OnClick.AddListener(() => negotiate.SetActive(false)).Bind(info, nameof(DisplayPanelInfo.crossbtn));
+        Caption(decline, "free: the attempt fails", UiStyle.InkMuted);
         Place(-110f, pay, decline);
         info.NegotiateButton = pay.Object;
 
@@ -522,6 +546,14 @@ public static class GameplayHud
         shortRoot.Object.AddComponent<FocusOnOpen>().Targets = [close];
         negotiate.AddComponent<FocusOnOpen>().Targets = [pay, decline];
         return negotiate;
+    }
+
+    /// <summary>A small line at the foot of a result button saying what it costs and does; the button's word moves up over it.</summary>
+    private static void Caption(Button button, string words, UiColor color)
+    {
+        UiStyle.Label(button.Object, "Caption", words, UiStyle.SmallSize - 6f, color)
+            .Layout.AnchorAt(Bottom, new Vector2(250f, 22f), new Vector2(0f, 5f));
+        UiFactory.LabelOf(button)!.Layout.Stretch(8f).AnchoredPosition = new Vector2(0f, 9f);
     }
 
     /// <summary>A sunken box on a result card: a small caption over a large value, whose text is returned.</summary>

@@ -147,15 +147,18 @@ public static class GameplayScene
     }
 
     /// <summary>
-    /// The chaser, the controller-package guard a camera sends after the player: it waits at its post in the main hall's
-    /// north-west corner and is put back there when a spotting ends. Its fourth child is the short cut-away that shows it
-    /// setting off, and gives the screen back to the player's camera 3 s later.
+    /// The chaser, the controller-package guard a camera sends after the player: it waits at its post on the main hall's
+    /// east side, by the cafe hall's doorway, and is put back there when a spotting ends. From there it is some 16 m to
+    /// the jailer's office door and further to the store room and the cell block, so a player spotted there who runs at
+    /// once has the cut-away's few seconds and more to get out of its way (it runs slower than the player sprints): a
+    /// post beside those doors would strike before the cut-away was over. Its fourth child is the short cut-away that
+    /// shows it setting off, and gives the screen back to the player's camera 3 s later.
     /// </summary>
     private static void BuildChaser(Engine engine, PlayerCollisionsTriggers contacts)
     {
         var post = engine.CreateObject("Chaser Post");
-        post.Transform.Position = PrisonMap.At(23f, 18.5f);
-        post.Transform.EulerAngles = new Vector3(0f, PrisonMap.FacingSouth + 45f, 0f);
+        post.Transform.Position = PrisonMap.At(38.5f, 27.5f);
+        post.Transform.EulerAngles = new Vector3(0f, PrisonMap.FacingWest, 0f);
 
         var chaser = engine.CreateObject("Chaser");
         chaser.Tag = "Guard";

@@ -29,11 +29,42 @@ public static class Plan1Authoring
         var talkCamera = Plan1Laundry.Build(plan, slots);
         Plan1Office.Build(slots[2]);
         Plan1StoreRoom.Build(slots[3]);
+        BuildWays(plan);
 
         var starts = StartPoints(plan,
             ("cell", PlayerCellSpot, PrisonMap.FacingEast),
             ("laundry, by the cleaning lady", Plan1Laundry.BesideTheCleaningLady, PrisonMap.FacingNorth),
             ("cell", PlayerCellSpot, PrisonMap.FacingEast));
         return (new GameplayManager.EP { Objectives = slots, CutSceneCam = [talkCamera], CashReward = Plan1.Plan.CashReward }, starts);
+    }
+
+    /// <summary>
+    /// The green way to each objective: down the block to the laundry; back up it, through cell E3 and across the main
+    /// hall to the office door; up the block's east side to the store room's door; up the store's west aisle to the
+    /// card; out of its west door and along the roof's north wall to the hatch.
+    /// </summary>
+    private static void BuildWays(SceneObject plan)
+    {
+        PrisonWays.DownToTheLaundry(PrisonWays.Way(plan, "To The Laundry", 1, Plan1.ToTheLaundry));
+
+        var office = PrisonWays.Way(plan, "To The Jailer's Office", 1, Plan1.ToTheJailersOffice);
+        PrisonWays.UpFromTheLaundry(office);
+        PrisonWays.ThroughCellE3(office);
+        PrisonWays.AcrossTheHallToTheOffice(office);
+
+        var store = PrisonWays.Way(plan, "To The Store Room", 1, Plan1.ToTheStoreRoom);
+        PrisonWays.Arrows(store, "Up The Block", W(-17.4f, -1.8f), W(-17.4f, -8.4f));
+        PrisonWays.Frame(store, "Store Room Door Frame", W(-19.2f, -10.8f), 2.4f, PrisonWays.Face.South);
+        PrisonWays.Lamp(store, "Store Room Door Lamp", W(-19.2f, -9.8f));
+
+        var aisle = PrisonWays.Way(plan, "Up The West Aisle", 1, Plan1.InTheStoreRoom);
+        PrisonWays.Arrows(aisle, "West Aisle", W(-19.4f, -15f), W(-19.4f, -20.4f));
+
+        var roof = PrisonWays.Way(plan, "Over The Roof", 1, Plan1.SecondKeyCard);
+        PrisonWays.Frame(roof, "Stair Door Frame", W(-20.4f, -18f), 2.4f, PrisonWays.Face.East);
+        PrisonWays.Lamp(roof, "Stair Door Lamp", W(-19.6f, -18f));
+        PrisonWays.Arrows(roof, "Along The North Wall", W(-23.4f, -20.4f), W(-27.6f, -21.6f));
+        PrisonWays.Frame(roof, "Hatch Frame", W(-28.8f, -22.8f), 2.4f, PrisonWays.Face.South);
+        PrisonWays.Lamp(roof, "Hatch Lamp", W(-28.8f, -22f));
     }
 }

@@ -82,7 +82,7 @@ public static class Plan1Laundry
         lady.AddComponent<GeneralPrisonersAi>().Idle = true;
         Prop(lady, "Headscarf", new Vector3(0f, 1.66f, 0f), new Vector3(0.34f, 0.1f, 0.36f), new Color(0.35f, 0.55f, 0.8f));
         Prop(lady, "Uniforms", new Vector3(0f, 1f, 0.32f), new Vector3(0.5f, 0.3f, 0.3f), CharacterLook.GuardNavy);
-        Marker(lady);
+        Prompt(lady, "Walk into her to talk", Marker(lady), radius: 4f, height: 2.3f);
         var camera = CutCamera(slot, "Laundry Talk Camera", new Vector3(-22.2f, 2.2f, 19.4f), new Vector3(-25f, 1.1f, 22.3f), active: false);
         Zoom(camera, 42f, 1.6f);   // closes in on the cleaning lady over the talk
 

@@ -35,7 +35,7 @@ public static class Plan1Office
 
         var delivery = Group(slot, "Uniform Delivery", active: false);
         FloorProp(delivery, "Empty Basket", BasketSpot + new Vector3(-1f, 0f, 0f), new Vector3(0.7f, 0.5f, 0.5f), new Color(0.75f, 0.6f, 0.35f), solid: false);
-        Zone(delivery, "Leave The Uniforms", BasketSpot, new Vector2(1.4f, 1.4f));
+        Zone(delivery, "Leave The Uniforms", BasketSpot, new Vector2(1.4f, 1.4f), prompt: "Step into the glow to leave the uniforms");
 
         var out_ = Group(slot, "The Jailer Steps Out", active: false);
         var hallSpot = Point(out_, "Signing Desk", W(-4.2f, -7.2f), PrisonMap.FacingWest);
@@ -54,7 +54,7 @@ public static class Plan1Office
         key.Transform.Position = KeySpot;
         key.AddComponent<BoxVolume>().Size = new Vector3(0.6f, 1f, 0.5f);
         Turning(Prop(key, "Key Ring", new Vector3(0f, 0.83f, -0.55f), new Vector3(0.22f, 0.04f, 0.22f), new Color(0.85f, 0.72f, 0.3f))); // on the desk's edge
-        Marker(key);
+        Prompt(key, "Walk into the desk to take the key", Marker(key), height: 1.4f);
         var route = Group(out_, "Office Route");
         var guard = PatrolGuard(out_, "Office Guard", [Point(route, "East", W(4.2f, -16.5f), 270f), Point(route, "West", W(-6.6f, -16.5f), 90f)]);
         SightCone(guard);

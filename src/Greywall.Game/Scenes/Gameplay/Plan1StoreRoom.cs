@@ -29,12 +29,13 @@ public static class Plan1StoreRoom
         var crate = new Color(0.5f, 0.38f, 0.24f);
         FloorProp(store, "Crates", W(-10.4f, -15.6f), new Vector3(1f, 0.9f, 1f), crate);
         FloorProp(store, "Card Shelf", CardSpot + new Vector3(0.75f, 0f, 0f), new Vector3(0.5f, 1f, 0.6f), new Color(0.4f, 0.43f, 0.46f));
-        Zone(slot, "In The Store Room", InsideTheDoor, new Vector2(1.6f, 1.4f));
+        Zone(slot, "In The Store Room", InsideTheDoor, new Vector2(1.6f, 1.4f), prompt: "Step into the glow inside the store room");
 
         // 6: the card behind the north shelf, and the camera by the door that looks up the west aisle, the only way to
         // it; it rests looking into the wall. The card itself lies beyond its reach.
         var locker = Group(slot, "Card Locker", active: false);
-        Marker(KeyCard(locker, "Key Card 2", CardSpot, cardId: 2, out _));
+        var card = KeyCard(locker, "Key Card 2", CardSpot, cardId: 2, out _);
+        Prompt(card, "Walk into the card", Marker(card), height: 1.6f);
         Cctv(locker, "Store Room Camera", W(-20.15f, -13.2f), baseYaw: 160f, sweep: 70f, range: 6f, spotDistance: 4.2f, speed: 0.25f, hold: 4.5f);
 
         // 7: the roof, its guard walking the south side where the roof looks over the yard, and the glowing yard beyond
@@ -44,7 +45,7 @@ public static class Plan1StoreRoom
         var guard = PatrolGuard(roof, "Roof Guard", [Point(roofRoute, "East", W(-28.5f, -14.4f), PrisonMap.FacingWest), Point(roofRoute, "West", W(-33.6f, -14.4f), PrisonMap.FacingEast)]);
         SightCone(guard);
         FloorProp(roof, "Water Tank", W(-33.4f, -21.4f), new Vector3(2f, 2f, 2f), new Color(0.55f, 0.57f, 0.6f));
-        var wall = Zone(roof, "Over The Wall", OverTheWall, new Vector2(2.4f, 1.6f));
+        var wall = Zone(roof, "Over The Wall", OverTheWall, new Vector2(2.4f, 1.6f), prompt: "Step into the glow under the yard wall");
         wall.IsCompleted = true;
 
         // 8: the getaway: the camera in the yard, the player's stand-in up a ladder and over the fence, a guard at the hatch.

@@ -32,6 +32,7 @@ public static class Plan2Authoring
         var talkCamera = Plan2Day.Build(slots, player, sleepers);
         Plan2Night.Build(slots[4], player, sleepers);
         Plan2Comic.Build(engine, manager);
+        BuildWays(plan);
 
         var starts = StartPoints(plan,
             ("cell", PlayerCellSpot, PrisonMap.FacingEast),
@@ -39,5 +40,23 @@ public static class Plan2Authoring
             ("cell block", W(-23.4f, 0.6f), PrisonMap.FacingSouth),
             ("cell", PlayerCellSpot, PrisonMap.FacingEast));
         return (new GameplayManager.EP { Objectives = slots, CutSceneCam = [talkCamera], CashReward = Plan2.Plan.CashReward }, starts);
+    }
+
+    /// <summary>
+    /// The green way to each objective that lies beyond a door: through cell E3 and across the main hall to the cafe;
+    /// down the block to the laundry and back up it to the cell; at night through cell E3 again to the office door.
+    /// </summary>
+    private static void BuildWays(SceneObject plan)
+    {
+        var cafe = PrisonWays.Way(plan, "To The Gang Leader", 2, Plan2.ToTheGangLeader);
+        PrisonWays.ThroughCellE3(cafe);
+        PrisonWays.AcrossTheHallToTheCafe(cafe);
+
+        PrisonWays.DownToTheLaundry(PrisonWays.Way(plan, "To The Laundry", 2, Plan2.TakeTheBundle));
+        PrisonWays.BackToTheCell(PrisonWays.Way(plan, "Back To The Cell", 2, Plan2.BackBeforeTheCount));
+
+        var office = PrisonWays.Way(plan, "To The Jailer's Office", 2, Plan2.ToTheJailersOffice);
+        PrisonWays.ThroughCellE3(office);
+        PrisonWays.AcrossTheHallToTheOffice(office);
     }
 }
