@@ -31,6 +31,7 @@ public static class GameplayHud
         var pausePanel = BuildPanels(engine, m, nav);
         BuildHud(engine, m, hud, nav, pausePanel);
         BuildCaptions(engine, m.SFX);
+        Progress.SaveNotice.Build(engine);
         BuildFades(engine, m);
         BuildLoading(engine, nav);
         var keys = engine.CreateObject("Gameplay Keys").AddComponent<GameplayKeys>();
