@@ -8,8 +8,8 @@ namespace Greywall.Game.Progress;
 /// <summary>
 /// A strip at the top of the screen that tells the player, in either scene, the moment the store says progress is
 /// not being saved (a write failed: read-only file, locked, disk full). It shows each new notice once per launch for
-/// <see cref="ShowSeconds"/> of real time, so a pause does not hold it, and takes no clicks. The notice the store
-/// opened with is left to the menu's problem card, which shows it when the player first taps in.
+/// <see cref="ShowSeconds"/> of real time, so a pause does not hold it, and takes no clicks. A notice the store opened
+/// with shows here at once too (over the splash); the menu's problem card asks the player to acknowledge it at the tap.
 /// </summary>
 public sealed class SaveNotice : Component
 {
@@ -20,10 +20,9 @@ public sealed class SaveNotice : Component
 
     // Per launch: the notice last told, so a scene load does not tell it again.
     private static string? told;
-    private static bool startNoticeTaken;
     private double shownUntil = double.NegativeInfinity;
 
-    static SaveNotice() => StaticState.Register(() => (told, startNoticeTaken) = (null, false));
+    static SaveNotice() => StaticState.Register(() => told = null);
 
     /// <summary>The notice on show, or null.</summary>
     public string? Shown { get; private set; }
@@ -51,15 +50,7 @@ public sealed class SaveNotice : Component
         return notice;
     }
 
-    protected override void Start()
-    {
-        if (!startNoticeTaken)
-        {
-            startNoticeTaken = true;
-            told ??= Prefs.Notice;
-        }
-        Hide();
-    }
+    protected override void Start() => Hide();
 
     protected override void Update()
     {

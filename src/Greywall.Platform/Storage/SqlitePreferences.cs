@@ -361,7 +361,7 @@ public sealed class SqlitePreferences : PreferencesTable, IDisposable, ILateSyst
 
         toldNotSaving = true;
         notice = NotBeingSavedNotice(failure.Reason);
-        log.Warning($"Preferences: the player is told progress is not being saved: {failure.Reason} ({failure.Message}).");
+        log.Warning($"Preferences: the player is told progress is not being saved: {failure.Reason}.");
     }
 
     /// <summary>
