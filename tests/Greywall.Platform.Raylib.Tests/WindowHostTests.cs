@@ -99,7 +99,7 @@ public class WindowHostTests
 
     private static bool IsOrange(Color c) => c.R > 0.45f && c.R > c.G * 1.5f && c.G > c.B * 1.5f;
 
-    [Fact]
+    [WindowFact]
     public void The_window_draws_a_lit_box_a_capsule_and_the_interface_where_they_stand_and_black_lightmaps_darken_the_box()
     {
         using var host = OpenHost();
@@ -154,7 +154,7 @@ public class WindowHostTests
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 
-    [Fact]
+    [WindowFact]
     public void Run_with_a_screenshot_and_a_time_to_quit_writes_the_file_and_returns_0()
     {
         var folder = Path.Combine(Path.GetTempPath(), "greywall-window-" + Guid.NewGuid().ToString("N"));

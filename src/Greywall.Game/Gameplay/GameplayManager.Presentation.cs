@@ -57,7 +57,9 @@ public sealed partial class GameplayManager
 
     private void TurnOffComics()
     {
-        Comics[Prefs.GetInt(ProgressKeys.ComicId, 0)].SetActive(false);
+        int shown = Prefs.GetInt(ProgressKeys.ComicId, 0);
+        if (shown >= 0 && shown < Comics.Length)
+            Comics[shown].SetActive(false);
         if (player?.GetComponent<Rigidbody>() is { } body)
         {
             body.Constraints = RigidbodyConstraints.None;

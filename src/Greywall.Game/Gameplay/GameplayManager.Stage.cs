@@ -261,7 +261,8 @@ public sealed partial class GameplayManager : IStage
     /// <summary>Records the key card just picked up as card c (0 to 3): its digit on the PIN display and in the store, flushed at once.</summary>
     public void CollectKeyCard(int card)
     {
-        string key = ProgressKeys.CardNumber(CardScript.instance!.CardId);
+        // Resumed past the pickup, no card is in the scene to name itself: card c carries id c + 1.
+        string key = ProgressKeys.CardNumber(CardScript.instance?.CardId ?? card + 1);
         int digit = Prefs.GetInt(key, 0);
         pinnumb[card].Value = digit.ToString(CultureInfo.InvariantCulture);
         hidepin[card].SetActive(false);

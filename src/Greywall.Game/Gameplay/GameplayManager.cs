@@ -142,9 +142,10 @@ public sealed partial class GameplayManager : Component
         Description = Engine.FindObjectOfType<MissionsDescriptions>();
         thirdPersonCamera = Engine.FindObjectOfType<ControllerCamera>()?.Object;
 
-        EscapePlanId = Prefs.GetInt(ProgressKeys.EscapePlanSelected, 0);
-        ObjectiveId = Prefs.GetInt(ProgressKeys.ObjectiveId, 0);
-        EscapePlanSubPartId = Prefs.GetInt(ProgressKeys.SubPartLastId, 0);
+        // Checked as they are read: a damaged or hand-edited save plays a plan from its beginning rather than breaking the run.
+        EscapePlanId = StoredProgress.PlanToPlay(Prefs, Log);
+        int startPoints = EscapePlanId < EPStartPos.Length ? EPStartPos[EscapePlanId].ObjectiveStartPos.Length : 0;
+        (ObjectiveId, EscapePlanSubPartId) = StoredProgress.Resume(Prefs, Plans.EscapePlans.All[EscapePlanId], startPoints, Log);
 
         StartSequence(WaitForEnvironmentToLoad());
     }
@@ -159,17 +160,23 @@ public sealed partial class GameplayManager : Component
             pinbtn?.SetActive(true);
         }
 
-        for (int i = 0; i <= Prefs.GetInt(ProgressKeys.Card, 0); i++)
+        int lastCard = StoredProgress.LastCard(Prefs, CardCount, Log);
+        for (int i = 0; i <= lastCard; i++)
         {
-            hidepin[i].SetActive(false);
-            pincrd[i].SetActive(true);
-            if (i <= 3)
+            if (i < hidepin.Length)
+                hidepin[i].SetActive(false);
+            if (i < pincrd.Length)
+                pincrd[i].SetActive(true);
+            if (i < pinnumb.Length)
                 pinnumb[i].Value = Decimal(Prefs.GetInt(ProgressKeys.PinNumber(i + 1), 0));
         }
 
         if (pinbtnnmb is not null)
-            pinbtnnmb.Value = Decimal(Prefs.GetInt(ProgressKeys.Card, 0) + 1) + "/4";
+            pinbtnnmb.Value = Decimal(lastCard + 1) + "/4";
     }
+
+    /// <summary>Key cards a run can collect: "card" holds the index of the last, 0 to 3.</summary>
+    private const int CardCount = 4;
 
     /// <summary>The negotiation countdown that <see cref="CaughtByGuard"/> starts.</summary>
     protected override void Update()
@@ -230,8 +237,17 @@ public sealed partial class GameplayManager : Component
     /// <summary>Places the player at the start point of the stored checkpoint, with the camera behind it.</summary>
     internal void StartingPlayerPosition()
     {
-        ObjectiveId = Prefs.GetInt(ProgressKeys.ObjectiveId, 0);
-        var point = EPStartPos[EscapePlanId].ObjectiveStartPos[ObjectiveId];
+        int stored = Prefs.GetInt(ProgressKeys.ObjectiveId, 0);
+        var points = EPStartPos[EscapePlanId].ObjectiveStartPos;
+        if (points.Length == 0)
+            return;
+        if (stored < 0 || stored >= points.Length)
+        {
+            Log.Warning($"Saved progress: \"{ProgressKeys.ObjectiveId}\" {stored} names no start point of plan {EscapePlanId}; the player starts at its beginning.");
+            stored = 0;
+        }
+        ObjectiveId = stored;
+        var point = points[ObjectiveId];
         player!.Transform.SetPositionAndRotation(point.Position, point.Rotation);
         thirdPersonCamera?.GetComponent<ControllerCamera>()?.SnapBehind(point.EulerAngles.Y);
     }

@@ -210,7 +210,10 @@ public sealed partial class MenuManager : Component
         problemsTold = true;
         var lines = new List<string>(2);
         if (Prefs.Notice is { } save)
+        {
             lines.Add(save);
+            Progress.SaveNotice.Told(save);
+        }
         if (GameTexts.Shipped(Log).Problem is { } texts)
             lines.Add(texts);
         if (lines.Count == 0)

@@ -16,6 +16,9 @@ public abstract class Host : IDisposable
         Engine = new Engine(services);
         if (services.Ads is Ads.SimulatedAdService ads)
             ads.Attach(Engine);
+        // A store that keeps changes back while its file is locked writes them from the frames after.
+        if (services.Preferences is ILateSystem store)
+            Engine.AddLateSystem(store);
         if (scenes is not null)
         {
             foreach (var scene in scenes)

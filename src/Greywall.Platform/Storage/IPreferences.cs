@@ -38,7 +38,14 @@ public interface IPreferences
 
     /// <summary>
     /// A message for the player when the store could not be read as it was (it was set aside and a fresh one started),
-    /// or null when the store opened cleanly.
+    /// when progress is not being saved (and why), or null while all is well. It can appear during a session: the
+    /// first write that fails sets it.
     /// </summary>
     string? Notice { get; }
+
+    /// <summary>
+    /// False once the player has been told that progress is not being saved this session: the store runs in memory
+    /// or read-only, or a change could not be written.
+    /// </summary>
+    bool ProgressKept { get; }
 }

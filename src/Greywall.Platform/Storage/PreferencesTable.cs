@@ -15,6 +15,8 @@ public abstract class PreferencesTable : IPreferences
 
     public virtual string? Notice => null;
 
+    public virtual bool ProgressKept => true;
+
     public int GetInt(string key) => GetInt(key, 0);
 
     public int GetInt(string key, int defaultValue)

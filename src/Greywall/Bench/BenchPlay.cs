@@ -29,6 +29,9 @@ internal sealed class BenchPlay
     /// <summary>Plan runs in which the bot was caught or stuck (a fault in the game or the walkthrough).</summary>
     public int RunsFailed { get; private set; }
 
+    /// <summary>What the bot said when the last failed run ended, or null.</summary>
+    public string? LastFailure { get; private set; }
+
     /// <summary>
     /// Starts a fresh run when none is under way: loads the gameplay scene and runs its first two frames, in which
     /// the prison arrives from its bundle, through <paramref name="frame"/> (those frames are loading, not play).
@@ -38,9 +41,14 @@ internal sealed class BenchPlay
         if (bot is { Status: BotStatus.Running })
             return;
         if (bot is { Status: BotStatus.Completed })
+        {
             RunsCompleted++;
+        }
         else if (bot is not null)
+        {
             RunsFailed++;
+            LastFailure = bot.Message;
+        }
         engine.Services.Preferences.DeleteAll();
         BotRun.PrepareFromStart(engine.Services.Preferences, walkthrough.Plan);
         engine.Scenes.Load(GameScenes.GameplayIndex);

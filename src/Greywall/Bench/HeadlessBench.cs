@@ -49,6 +49,12 @@ internal static class HeadlessBench
         figures.Add("headless.frame_cost", wall.Elapsed.TotalMilliseconds * 1000 / frames, "us");
         figures.Add("headless.plan_runs", play.RunsCompleted - completed, "runs");
         figures.Add("headless.failed_runs", play.RunsFailed - failed, "runs");
+        if (play.RunsCompleted == 0)
+        {
+            // Frames of a run that goes nowhere (no prison, a broken plan) would be timed as if they were play.
+            throw new InvalidOperationException(
+                $"the bot completed no run of plan 0 ({play.RunsFailed} failed{(play.LastFailure is { } why ? $"; the last: {why}" : "")}), so there is nothing to measure");
+        }
 
         // Allocations over one whole run, frame by frame; only the game's frame is counted, not the bot's turn. Most
         // frames allocate nothing; the few that do are the moments the plan moves on (the next step's characters and

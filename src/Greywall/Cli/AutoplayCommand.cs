@@ -14,7 +14,8 @@ namespace Greywall.Cli;
 /// far as plan N it first plays the plans before it, each in turn. In the run it follows each plan's walkthrough; with
 /// <c>--shots</c> it saves a picture of every sub-part and every panel it presses. It prints each button it presses and each sub-part as it starts. Exit 0 once back on the
 /// escape plans with the next plan open (with <c>--caught</c>: on the game-over panel, with the cause stored), 1 when
-/// the bot is caught, stuck or out of time, saying where. Headless it runs on the stepped clock at full speed;
+/// the bot is caught, stuck or out of time, saying where, or when the game said progress was not being saved (a data folder
+/// that cannot be written is refused before the run). Headless it runs on the stepped clock at full speed;
 /// otherwise it plays visibly in the window, pausing at each screen and task panel long enough to read it.
 /// </summary>
 public static class AutoplayCommand
@@ -28,7 +29,13 @@ public static class AutoplayCommand
     public static int Autoplay(CommandLine commandLine, TextWriter stdout, TextWriter stderr)
     {
         int plan = commandLine.Plan ?? 0;
-        string folder = DataFolder.Resolve(commandLine.DataDir);
+        string folder = DataFolder.Locate(commandLine.DataDir);
+        if (Targets.WritableFolderProblem(folder) is { } badFolder)
+        {
+            stderr.WriteLine($"greywall: {badFolder}; the bot's progress could not be saved.");
+            return ExitCodes.Failed;
+        }
+
         var services = PlatformServices.ForDataFolder(folder, commandLine.Offline, commandLine.Seed, consoleLog: false);
         if (BotRun.PlansUpTo(services.Preferences, plan, commandLine.Caught, out string? why) is not { } plans)
         {
@@ -62,6 +69,12 @@ public static class AutoplayCommand
         bool won = bot.Status == (commandLine.Caught ? BotStatus.Caught : BotStatus.Completed);
         var to = won ? stdout : stderr;
         to.WriteLine($"autoplay: {(won ? "done" : "failed")} in {wall.Elapsed.TotalSeconds:0.0} s of wall time: {bot.Message}");
+        if (!services.Preferences.ProgressKept)
+        {
+            stderr.WriteLine($"autoplay: failed: progress was not saved. The game said: {services.Preferences.Notice}");
+            return ExitCodes.Failed;
+        }
+
         return won ? ExitCodes.Ok : ExitCodes.Failed;
     }
 

@@ -14,7 +14,20 @@ public static class BenchCommand
     public static int Bench(CommandLine commandLine, TextWriter stdout, TextWriter stderr)
     {
         double seconds = commandLine.Seconds ?? 300;
-        string folder = Path.Combine(DataFolder.Resolve(commandLine.DataDir), "bench-" + Guid.NewGuid().ToString("N")[..8]);
+        string data = DataFolder.Locate(commandLine.DataDir);
+        if (Targets.WritableFolderProblem(data) is { } badFolder)
+        {
+            stderr.WriteLine($"greywall: {badFolder}; the benchmark keeps its saves there.");
+            return ExitCodes.Failed;
+        }
+
+        if (commandLine.Json is { } target && Targets.OutputFileProblem(target, "--json") is { } badJson)
+        {
+            stderr.WriteLine($"greywall: {badJson}.");
+            return ExitCodes.Failed;
+        }
+
+        string folder = Path.Combine(data, "bench-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(folder);
         var figures = new BenchFigures();
         try
@@ -44,7 +57,18 @@ public static class BenchCommand
         }
         figures.Print(stdout);
         if (commandLine.Json is { } json)
-            figures.WriteJson(json);
+        {
+            try
+            {
+                figures.WriteJson(json);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"greywall: the figures could not be written to {json} ({e.Message}).");
+                return ExitCodes.Failed;
+            }
+        }
+
         return ExitCodes.Ok;
     }
 

@@ -12,7 +12,9 @@ public static class CommandLineParser
     public const int LowestPlan = 0;
     public const int HighestPlan = 4;
     private static readonly WindowSize SmallestWindow = new(320, 240);
-    private const int LargestSide = 16384;
+
+    /// <summary>The largest window asked for with --size (a 4K screen); a larger one would take gigabytes of drawing buffers.</summary>
+    public static readonly WindowSize LargestWindow = new(3840, 2160);
 
     private static readonly Dictionary<string, Command> Commands = new(StringComparer.Ordinal)
     {
@@ -60,7 +62,7 @@ public static class CommandLineParser
         new("--size", "WxH", Windowed, (line, value) =>
             ParseSize(value) is { } size
                 ? line with { Size = size }
-                : $"--size needs WIDTHxHEIGHT from {SmallestWindow} to {LargestSide}x{LargestSide}, such as 1280x720, not '{value}'"),
+                : $"--size needs WIDTHxHEIGHT from {SmallestWindow} to {LargestWindow}, such as 1280x720, not '{value}'"),
         new("--fullscreen", null, Windowed, (line, _) => line with { Fullscreen = true }),
         new("--headless", null, [Command.Autoplay, Command.Tour, Command.Bench], (line, _) => line with { Headless = true }),
         new("--plan", "N", [Command.Autoplay], (line, value) =>
@@ -243,7 +245,7 @@ public static class CommandLineParser
             || !int.TryParse(sides[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
             || !int.TryParse(sides[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
             || width < SmallestWindow.Width || height < SmallestWindow.Height
-            || width > LargestSide || height > LargestSide)
+            || width > LargestWindow.Width || height > LargestWindow.Height)
         {
             return null;
         }

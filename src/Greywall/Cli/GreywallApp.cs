@@ -14,6 +14,20 @@ public static class GreywallApp
             return ExitCodes.BadArguments;
         }
 
+        try
+        {
+            return Dispatch(commandLine, stdout, stderr);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A file the command needs is missing or cannot be touched (the fonts, a folder it writes to): said plainly.
+            stderr.WriteLine($"greywall: {e.Message}");
+            return ExitCodes.Failed;
+        }
+    }
+
+    private static int Dispatch(CommandLine commandLine, TextWriter stdout, TextWriter stderr)
+    {
         return commandLine.Command switch
         {
             Command.Help => ShowUsage(stdout),

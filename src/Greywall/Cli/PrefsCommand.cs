@@ -12,11 +12,25 @@ namespace Greywall.Cli;
 /// </summary>
 public static class PrefsCommand
 {
-    /// <returns>0 when the store was listed (or there is none); 1 when it could not be read and was set aside.</returns>
+    /// <returns>0 when the store was listed (or there is none), also from a read-only folder; 1 when it could not be read
+    /// (set aside, locked, a folder in its place) or the data folder is a file.</returns>
     public static int Run(CommandLine commandLine, TextWriter stdout, TextWriter stderr)
     {
         string folder = DataFolder.Locate(commandLine.DataDir);
-        if (!File.Exists(Path.Combine(folder, SqlitePreferences.FileName)))
+        if (Targets.ReadableFolderProblem(folder) is { } problem)
+        {
+            stderr.WriteLine($"greywall: {problem}.");
+            return ExitCodes.Failed;
+        }
+
+        string file = Path.Combine(folder, SqlitePreferences.FileName);
+        if (Directory.Exists(file))
+        {
+            stderr.WriteLine($"greywall: {file} is a folder, not a save file.");
+            return ExitCodes.Failed;
+        }
+
+        if (!File.Exists(file))
         {
             return ExitCodes.Ok;
         }
@@ -36,7 +50,9 @@ public static class PrefsCommand
         if (store.Notice is not null)
         {
             stderr.WriteLine(store.Notice);
-            return ExitCodes.Failed;
+            // Read from a read-only folder or file: listed in full, so the command did its work.
+            bool listed = store.Notice is SqlitePreferences.ReadOnlyFolderNotice or SqlitePreferences.ReadOnlyFileNotice;
+            return listed ? ExitCodes.Ok : ExitCodes.Failed;
         }
 
         return ExitCodes.Ok;

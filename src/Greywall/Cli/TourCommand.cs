@@ -22,7 +22,13 @@ public static class TourCommand
 
     public static int Tour(CommandLine commandLine, TextWriter stdout, TextWriter stderr)
     {
-        string folder = DataFolder.Resolve(commandLine.DataDir);
+        string folder = DataFolder.Locate(commandLine.DataDir);
+        if (Targets.WritableFolderProblem(folder) is { } badFolder)
+        {
+            stderr.WriteLine($"greywall: {badFolder}; the tour's progress could not be saved.");
+            return ExitCodes.Failed;
+        }
+
         var services = PlatformServices.ForDataFolder(folder, commandLine.Offline, commandLine.Seed, consoleLog: false);
         stdout.WriteLine($"tour: the main menu's panels{(commandLine.Headless ? ", headless" : "")}; data in {folder}");
         var wall = Stopwatch.StartNew();
@@ -43,6 +49,12 @@ public static class TourCommand
         }
         bool done = bot.Status == BotStatus.Completed;
         (done ? stdout : stderr).WriteLine($"tour: {(done ? "done" : "failed")} in {wall.Elapsed.TotalSeconds:0.0} s of wall time");
+        if (!services.Preferences.ProgressKept)
+        {
+            stderr.WriteLine($"tour: failed: progress was not saved. The game said: {services.Preferences.Notice}");
+            return ExitCodes.Failed;
+        }
+
         return done ? ExitCodes.Ok : ExitCodes.Failed;
     }
 

@@ -3,6 +3,7 @@ using Greywall.Game.Gameplay;
 using Greywall.Game.Progress;
 using Greywall.Game.Tests.TestSupport;
 using Greywall.Platform.Audio;
+using Greywall.Platform.Services;
 using Greywall.Platform.Storage;
 
 namespace Greywall.Game.Tests.Gameplay;
@@ -73,18 +74,55 @@ public class GameplayManagerTests
         Assert.True(scene.Slots[2].ActiveSelf);
     }
 
+    /// <summary>A save edited by hand or damaged: values no run can have written start the plan from its beginning, logged once.</summary>
     [Theory]
-    [InlineData(0, 13)]
-    [InlineData(0, -1)]
-    [InlineData(7, 0)]
-    public void A_stored_plan_or_sub_part_out_of_range_runs_nothing(int plan, int subPart)
+    [InlineData(0, 0, 13)]
+    [InlineData(0, 0, -1)]
+    [InlineData(0, 2, 13)]
+    [InlineData(0, 0, 99)]
+    [InlineData(0, 0, int.MaxValue)]
+    [InlineData(0, 0, int.MinValue)]
+    [InlineData(0, 5, 3)]
+    [InlineData(0, -1, 3)]
+    [InlineData(0, int.MaxValue, 0)]
+    [InlineData(7, 0, 0)]
+    [InlineData(5, 0, 0)]
+    [InlineData(int.MinValue, 0, 0)]
+    public void A_stored_plan_or_checkpoint_out_of_range_starts_plan_0_from_its_beginning(int plan, int objective, int subPart)
     {
         Prefs.SetInt(ProgressKeys.EscapePlanSelected, plan);
+        Prefs.SetInt(ProgressKeys.ObjectiveId, objective);
         Prefs.SetInt(ProgressKeys.SubPartLastId, subPart);
         scene.Build();
-        scene.Host.RunFor(5);
-        Assert.All(scene.Slots, s => Assert.False(s.ActiveSelf));
-        Assert.Equal(0, Prefs.GetInt(ProgressKeys.TotalAttempts));
+        scene.Host.Step();
+
+        Assert.Equal(0, M.EscapePlanId);
+        Assert.Equal(0, M.EscapePlanSubPartId);
+        Assert.True(scene.Slots[0].ActiveSelf, "the plan's opening runs");
+        Assert.Equal(1, Prefs.GetInt(ProgressKeys.TotalAttempts));
+        scene.Host.RunFor(10.1);
+        Assert.Equal(2, M.EscapePlanSubPartId); // and goes on as a fresh start does
+        Assert.True(scene.Host.Log().Contains(LogLevel.Warning, "Saved progress:"));
+        if (plan == 0)
+            Assert.Equal((0, 0), (Prefs.GetInt(ProgressKeys.ObjectiveId, -1), Prefs.GetInt(ProgressKeys.SubPartLastId, -1)));
+    }
+
+    [Theory]
+    [InlineData(4, 3)]
+    [InlineData(99, 3)]
+    [InlineData(int.MaxValue, 3)]
+    [InlineData(-1, 0)]
+    [InlineData(int.MinValue, 0)]
+    public void A_stored_key_card_out_of_range_is_clamped_to_the_cards_there_are(int stored, int clamped)
+    {
+        Prefs.SetInt(ProgressKeys.Card, stored);
+        scene.Build();
+        scene.Host.Step();
+
+        Assert.Equal(clamped, Prefs.GetInt(ProgressKeys.Card, -1));
+        Assert.Equal($"{clamped + 1}/4", M.pinbtnnmb!.Value);
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => i <= clamped), M.pincrd.Select(o => o.ActiveSelf));
+        Assert.True(scene.Host.Log().Contains(LogLevel.Warning, "\"card\""));
     }
 
     [Fact]

@@ -9,8 +9,9 @@ public class InRunAdsTests
     private static (GameplayFixture Scene, ScriptedAdService Ads) Make(bool online)
     {
         var (host, ads) = TestHost.WithScriptedAds(online);
-        host.Services.Preferences.SetInt(ProgressKeys.SubPartLastId, 13);
-        var scene = new GameplayFixture(host).Build();
+        // No script step runs: the runner waits for a prison that never comes, on a sub-part plan 0 does not have.
+        var scene = new GameplayFixture(host).Build(withPrison: false);
+        scene.Manager.EscapePlanSubPartId = 13;
         host.Engine.CreateObject("Ad Controller").AddComponent<Adcaller>();
         host.Step();
         ads.FinishInitializing();

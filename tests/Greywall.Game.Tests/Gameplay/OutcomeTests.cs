@@ -16,9 +16,10 @@ public class OutcomeTests
 
     public OutcomeTests()
     {
-        // Plan 4 has no steps yet in this fixture's reach; start on a sub-part of plan 0 that waits for the player.
-        Prefs.SetInt(ProgressKeys.SubPartLastId, 13);
-        scene.Build();
+        // No script step runs: the runner waits for a prison that never comes (a stored sub-part out of range
+        // would start the plan from its beginning), on a sub-part plan 0 does not have.
+        scene.Build(withPrison: false);
+        M.EscapePlanSubPartId = 13;
         scene.Host.Step();
     }
 

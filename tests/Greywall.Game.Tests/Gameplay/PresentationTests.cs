@@ -16,8 +16,9 @@ public class PresentationTests
 
     public PresentationTests()
     {
-        Prefs.SetInt(ProgressKeys.SubPartLastId, 13); // nothing of the script runs
-        scene.Build();
+        // No script step runs: the runner waits for a prison that never comes, on a sub-part plan 0 does not have.
+        scene.Build(withPrison: false);
+        M.EscapePlanSubPartId = 13;
         scene.Host.Step();
     }
 

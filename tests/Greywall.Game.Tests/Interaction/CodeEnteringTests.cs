@@ -16,8 +16,9 @@ public class CodeEnteringTests
     {
         for (int i = 0; i < 4; i++)
             Host.Services.Preferences.SetInt(ProgressKeys.CardNumber(i + 1), digits[i]);
-        Host.Services.Preferences.SetInt(ProgressKeys.SubPartLastId, 13);
-        scene.Build();
+        // No script step runs: the runner waits for a prison that never comes, on a sub-part plan 0 does not have.
+        scene.Build(withPrison: false);
+        scene.Manager.EscapePlanSubPartId = 13;
         var screen = Host.Engine.CreateObject("Pin Screen");
         screen.SetActive(false);
         var pad = screen.AddComponent<CodeEntering>();

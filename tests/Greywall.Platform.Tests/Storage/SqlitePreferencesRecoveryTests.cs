@@ -29,14 +29,62 @@ public sealed class SqlitePreferencesRecoveryTests : IDisposable
             File.WriteAllBytes(path, [.. Encoding.ASCII.GetBytes("SQLite format 3\0"), .. Garbage(8176, seed: 3)]),
         ["a real store with a damaged page"] = DamagePageOfRealStore,
         ["a database whose prefs table has other columns"] = path =>
-        {
-            using var db = new SqliteConnection($"Data Source={path};Pooling=False");
-            db.Open();
-            using var create = db.CreateCommand();
-            create.CommandText = "CREATE TABLE prefs (name TEXT, score REAL); INSERT INTO prefs VALUES ('Ada', 1.5);";
-            create.ExecuteNonQuery();
-        },
+            Run(path, "CREATE TABLE prefs (name TEXT, score REAL); INSERT INTO prefs VALUES ('Ada', 1.5);"),
+        ["a prefs table rebuilt without its constraints, holding a NULL key"] = path => Run(path, """
+            CREATE TABLE prefs (key TEXT, int_value INTEGER, text_value TEXT);
+            INSERT INTO prefs VALUES (NULL, 1, NULL), ('cash', 5, NULL), ('cash', 6, NULL);
+            """),
+        ["prefs as a view"] = path => Run(path, """
+            CREATE TABLE kept (key TEXT PRIMARY KEY, int_value INTEGER, text_value TEXT);
+            CREATE VIEW prefs AS SELECT * FROM kept;
+            """),
     };
+
+    public static TheoryData<string, string> UnusableRows => new()
+    {
+        { "INSERT INTO prefs VALUES (NULL, 1, NULL)", "a row whose key is NULL" },
+        { "INSERT INTO prefs VALUES (X'00FF', 1, NULL)", "a row whose key is a blob" },
+        { "INSERT INTO prefs VALUES (42, 1, NULL)", "a row whose key is an integer" },
+        { "INSERT INTO prefs VALUES ('odd', 1.5, NULL)", "key 'odd'" },
+        { "INSERT INTO prefs VALUES ('both', 1, 'one')", "key 'both'" },
+        { "INSERT INTO prefs VALUES ('neither', NULL, NULL)", "key 'neither'" },
+        { "INSERT INTO prefs VALUES ('bytes', NULL, X'41')", "key 'bytes'" },
+        { "INSERT INTO prefs VALUES ('huge', 5000000000, NULL)", "key 'huge'" },
+    };
+
+    /// <summary>A table without NOT NULL, a type on the key or the value check (as an old tool might leave it) can hold rows the game never wrote.</summary>
+    [Theory]
+    [MemberData(nameof(UnusableRows))]
+    public void A_row_the_game_cannot_use_is_skipped_and_logged_and_the_rest_of_the_save_is_played(string row, string logged)
+    {
+        Run(DbPath, $"""
+            CREATE TABLE prefs (key PRIMARY KEY, int_value INTEGER, text_value TEXT);
+            INSERT INTO prefs VALUES ('cash', 7, NULL), ('name', NULL, 'Ada');
+            {row};
+            """);
+
+        using (var store = SqlitePreferences.Open(folder.Path, log, clock))
+        {
+            Assert.Null(store.Notice);
+            Assert.Null(store.SetAsidePath);
+            Assert.Equal(["cash", "name"], store.Entries().Select(entry => entry.Key));
+            Assert.Equal(7, store.GetInt("cash"));
+            Assert.True(log.Contains(LogLevel.Warning, "skipped " + logged));
+            store.SetInt("cash", 8);
+        }
+
+        using var reopened = SqlitePreferences.Open(folder.Path, new MemoryLog(), clock);
+        Assert.Equal(8, reopened.GetInt("cash"));
+    }
+
+    private static void Run(string path, string sql)
+    {
+        using var db = new SqliteConnection($"Data Source={path};Pooling=False");
+        db.Open();
+        using var command = db.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
 
     [Theory]
     [MemberData(nameof(UnreadableStores))]

@@ -92,33 +92,6 @@ public sealed class SqlitePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void A_write_that_cannot_reach_the_disk_is_logged_and_kept_for_the_session()
-    {
-        using var store = SqlitePreferences.Open(folder.Path, log, clock, busyTimeoutSeconds: 1);
-        store.SetInt("cash", 10);
-
-        using (var other = new SqliteConnection($"Data Source={folder.File("prefs.db")};Pooling=False"))
-        {
-            other.Open();
-            using var lockWrites = other.CreateCommand();
-            lockWrites.CommandText = "BEGIN IMMEDIATE";
-            lockWrites.ExecuteNonQuery();
-
-            store.SetInt("cash", 20);
-
-            Assert.True(log.Contains(LogLevel.Error, "could not write 'cash'"));
-            Assert.Equal(20, store.GetInt("cash"));
-        }
-
-        store.SetInt("respect", 3);
-        store.Dispose();
-
-        using var reopened = SqlitePreferences.Open(folder.Path, new MemoryLog(), clock);
-        Assert.Equal(10, reopened.GetInt("cash"));
-        Assert.Equal(3, reopened.GetInt("respect"));
-    }
-
-    [Fact]
     public void A_data_folder_that_cannot_be_made_runs_the_store_in_memory_and_tells_the_player()
     {
         // A plain file where the folder should be: creating the folder fails even for root.

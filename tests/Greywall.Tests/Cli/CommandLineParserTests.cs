@@ -10,6 +10,7 @@ public sealed class CommandLineParserTests
         { "--size 1600x900 --fullscreen --seed -12 --offline", new CommandLine { Size = new WindowSize(1600, 900), Fullscreen = true, Seed = -12, Offline = true } },
         { "--screenshot out/menu.png --quit-after 2.5", new CommandLine { Screenshot = "out/menu.png", QuitAfterSeconds = 2.5 } },
         { "--data-dir=/tmp/saves --size=320X240", new CommandLine { DataDir = "/tmp/saves", Size = new WindowSize(320, 240) } },
+        { "--size 3840x2160", new CommandLine { Size = new WindowSize(3840, 2160) } },
         { "autoplay --plan 3 --headless", new CommandLine { Command = Command.Autoplay, Plan = 3, Headless = true } },
         { "--plan=0 --headless autoplay --seed 7", new CommandLine { Command = Command.Autoplay, Plan = 0, Headless = true, Seed = 7 } },
         { "autoplay --plan 2 --shots strip", new CommandLine { Command = Command.Autoplay, Plan = 2, Shots = "strip" } },
@@ -47,6 +48,9 @@ public sealed class CommandLineParserTests
     [InlineData("--size 100x100", "--size needs WIDTHxHEIGHT")]
     [InlineData("--size -1280x720", "--size needs WIDTHxHEIGHT")]
     [InlineData("--size 1280x720x3", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--size 16384x16384", "to 3840x2160")]
+    [InlineData("--size 3841x2160", "to 3840x2160")]
+    [InlineData("--size 3840x2161", "to 3840x2160")]
     [InlineData("--quit-after 0", "--quit-after needs a number of seconds greater than 0")]
     [InlineData("--quit-after soon", "--quit-after needs a number of seconds")]
     [InlineData("--quit-after NaN", "--quit-after needs a number of seconds")]

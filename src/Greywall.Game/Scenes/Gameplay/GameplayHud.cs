@@ -39,6 +39,7 @@ public static class GameplayHud
                     captions.Panels.Add(panel);
             }
         }
+        Progress.SaveNotice.Build(engine);
         BuildFades(engine, m);
         BuildLoading(engine, nav);
         var keys = engine.CreateObject("Gameplay Keys").AddComponent<GameplayKeys>();

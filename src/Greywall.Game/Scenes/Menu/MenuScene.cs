@@ -45,6 +45,7 @@ public static class MenuScene
 
         var keys = engine.CreateObject("Menu Keys").AddComponent<MenuKeys>();
         MenuPanels.Build(engine, manager, keys, texts, click);
+        Progress.SaveNotice.Build(engine);
         BuildSplash(engine, manager);
     }
 
