@@ -109,6 +109,13 @@ public sealed class AudioSource : Component
 
     public void Stop() => playing = false;
 
+    /// <summary>A sound named that is not there is said in the log when the source is made, not only when it plays (which may be never).</summary>
+    protected override void Awake()
+    {
+        if (clip is null && clipName is { Length: > 0 } name && !string.IsNullOrWhiteSpace(name))
+            AudioSystem.Of(Engine).Clips.Check(name, Describe());
+    }
+
     protected override void OnEnable()
     {
         if (PlayOnAwake)
