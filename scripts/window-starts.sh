@@ -98,8 +98,9 @@ lane() {
         if [[ "$FRESH" == 1 ]]; then
             start_server "$display" || { echo 1 > "$dir/rc"; echo ":$display" > "$dir/display"; continue; }
         fi
-        DISPLAY=":$display" timeout -k 5 "$TIMEOUT" "$BIN" --quit-after "$QUIT_AFTER" --data-dir "$dir/data" \
-            > "$dir/output.txt" 2>&1
+        # In a group with its own stderr, so the shell's "Segmentation fault" note goes with the start's output.
+        { DISPLAY=":$display" timeout -k 5 "$TIMEOUT" "$BIN" --quit-after "$QUIT_AFTER" --data-dir "$dir/data" \
+            > "$dir/output.txt" 2>&1; } 2>> "$dir/output.txt"
         rc=$?
         [[ "$FRESH" == 1 ]] && stop_server "$display" "$SERVER"
         echo "$rc" > "$dir/rc"
@@ -125,13 +126,22 @@ OK=$((STARTS - FAILED))
 {
     echo "starts: $STARTS in $(( $(date +%s) - START_TIME )) s"
     echo "exit 0: $OK"
-    find "$OUT/runs" -name rc -exec cat {} + | sort -n | uniq -c | awk '{ printf "exit %s: %s\n", $2, $1 }'
+    find "$OUT/runs" -name rc -exec cat {} + | sort -n | uniq -c | while read -r count code; do
+        # 128 + N: killed by signal N (139 is a segmentation fault); 124: ran past the timeout.
+        if (( code > 128 )); then
+            echo "exit $code (SIG$(kill -l $((code - 128)) 2>/dev/null || echo "$((code - 128))")): $count"
+        elif (( code == 124 )); then
+            echo "exit $code (ran past ${TIMEOUT} s): $count"
+        else
+            echo "exit $code: $count"
+        fi
+    done
 } | tee "$OUT/report.txt"
 if (( FAILED > 0 )); then
     echo "failed starts (output and data folder kept):"
     for rc in $(find "$OUT/runs" -name rc | sort -V); do
         dir=$(dirname "$rc")
-        echo "  $dir: exit $(cat "$rc") on $(cat "$dir/display"): $(tail -n 1 "$dir/output.txt")"
+        echo "  $dir: exit $(cat "$rc") on $(cat "$dir/display"): $(tail -n 1 "$dir/output.txt" | cut -c1-200)"
     done
     exit 1
 fi
