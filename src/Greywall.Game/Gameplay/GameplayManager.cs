@@ -185,7 +185,7 @@ public sealed partial class GameplayManager : Component
             return;
         negotiatetime -= Time.DeltaTime;
         if (negotiatetimer is not null)
-            negotiatetimer.Value = negotiatetime.ToString("0", CultureInfo.InvariantCulture);
+            negotiatetimer.Value = CountdownText(negotiatetime);
         if (negotiatetime < 0f && istimeout)
         {
             isneg = false;
@@ -195,26 +195,47 @@ public sealed partial class GameplayManager : Component
     }
 
     /// <summary>
+    /// The negotiation countdown as shown: whole seconds, to the nearest, and never below 0. The last half second
+    /// (and a countdown that runs on once the player has negotiated) shows "0", not "-0".
+    /// </summary>
+    public static string CountdownText(float seconds) =>
+        (float.IsNaN(seconds) ? 0f : MathF.Max(0f, seconds)).ToString("0", CultureInfo.InvariantCulture);
+
+    /// <summary>
     /// The prison arrives from a content bundle, maybe after the manager: look for it every half second. When its
-    /// bundle could not be loaded the run cannot start: the player is told why and offered the way home.
+    /// bundle could not be loaded, or what it made cannot be played (no doors, no walls or floors), the run cannot
+    /// start: the player is told why, with the file and line, and offered the way home.
     /// </summary>
     public IEnumerator WaitForEnvironmentToLoad()
     {
+        string? why = null;
         while ((DoorsReference = Engine.FindObjectOfType<PrisonDoorsReference>()) is null)
         {
-            if (Engine.FindObjectOfType<BundleLoader>() is { Failure: { } why })
-            {
-                if (ContentErrorText is not null)
-                    ContentErrorText.Value = why;
-                TakeControlsAway();
-                ContentErrorPanel?.SetActive(true);
-                yield break;
-            }
+            var loader = Engine.FindObjectOfType<BundleLoader>();
+            why = loader?.Failure ?? (loader is null ? null : PrisonEnvironment.Problem(loader));
+            if (why is not null)
+                break;
             yield return EnvironmentPoll;
+        }
+        if (why is null && Engine.FindObjectOfType<BundleLoader>() is { } made)
+            why = PrisonEnvironment.Problem(made);
+        if (why is not null)
+        {
+            ShowContentError(why);
+            yield break;
         }
         FadeOut?.Object.SetActive(true);
         Invoke(nameof(RemoveFade), 3f);
         EnableEscapePlan();
+    }
+
+    private void ShowContentError(string why)
+    {
+        Log.Error($"The prison cannot be played: {why}");
+        if (ContentErrorText is not null)
+            ContentErrorText.Value = why;
+        TakeControlsAway();
+        ContentErrorPanel?.SetActive(true);
     }
 
     /// <summary>Runs the step of the current sub-part of the current plan; a plan or sub-part out of range runs nothing.</summary>

@@ -1,26 +1,30 @@
+using Greywall.Platform.Content;
 using Greywall.Platform.Core;
 
 namespace Greywall.Game.Gameplay;
 
-/// <summary>The doors of the prison environment by name. Its presence tells the gameplay manager that the prison has loaded.</summary>
+/// <summary>
+/// The doors of the prison environment by name. Its presence tells the gameplay manager that the prison has loaded.
+/// A bundle must name every door: the plans open, arm and close them by name.
+/// </summary>
 public sealed class PrisonDoorsReference : Component
 {
-    public Door? MainPlayerCell;
-    public Door[] CellsDoors = Array.Empty<Door>();
-    public Door? LaundaryDoorWay;
-    public Door? MeetingAreaDoorWay;
-    public Door? MedicDoorWay;
-    public Door? MainHallDoorWay;
-    public Door? CafeHallDoorWay;
-    public Door? JailerOfficeDoor1;
-    public Door? JailerOfficeDoor2;
-    public Door? EnteranceDoor1;
-    public Door? EnteranceDoor2;
-    public Door? MedicDoor;
-    public Door? MeetingAreaDoor;
-    public Door? StoreRoomDoor;
-    public Door? RoofDoor1;
-    public Door? RoofDoor2;
+    [BundleRequired] public Door? MainPlayerCell;
+    [BundleRequired] public Door[] CellsDoors = Array.Empty<Door>();
+    [BundleRequired] public Door? LaundaryDoorWay;
+    [BundleRequired] public Door? MeetingAreaDoorWay;
+    [BundleRequired] public Door? MedicDoorWay;
+    [BundleRequired] public Door? MainHallDoorWay;
+    [BundleRequired] public Door? CafeHallDoorWay;
+    [BundleRequired] public Door? JailerOfficeDoor1;
+    [BundleRequired] public Door? JailerOfficeDoor2;
+    [BundleRequired] public Door? EnteranceDoor1;
+    [BundleRequired] public Door? EnteranceDoor2;
+    [BundleRequired] public Door? MedicDoor;
+    [BundleRequired] public Door? MeetingAreaDoor;
+    [BundleRequired] public Door? StoreRoomDoor;
+    [BundleRequired] public Door? RoofDoor1;
+    [BundleRequired] public Door? RoofDoor2;
 
     /// <summary>The doors a plan's steps name, one each (the cell doors are moved together, not by name).</summary>
     public enum DoorName

@@ -23,19 +23,26 @@ public sealed partial class MenuManager
         DisplayCashNRp();
     }
 
-    /// <summary>Turns the sound off when it is on (any non-zero setting) and on when it is off, and stores it.</summary>
+    /// <summary>
+    /// Turns the sound off when the menu plays it and on when it is muted, and stores it. It goes by what the menu
+    /// is doing, not by the store: after Start Over the store is back at its default (on) while a muted menu stays
+    /// muted, and "Sound On" must still turn the sound on.
+    /// </summary>
     public void SoundControls()
     {
-        bool turnOn = Prefs.GetInt(ProgressKeys.SoundsStatus, 1) == 0;
+        bool turnOn = !SoundIsOn;
         Prefs.SetInt(ProgressKeys.SoundsStatus, turnOn ? 1 : 0);
         ApplySound(turnOn);
     }
 
-    /// <summary>True while the menu plays its sound (the stored setting is exactly 1).</summary>
-    public bool SoundIsOn => Prefs.GetInt(ProgressKeys.SoundsStatus, 1) == 1;
+    /// <summary>True while the menu plays its sound: as last applied, or before that the stored setting is exactly 1.</summary>
+    public bool SoundIsOn => soundApplied ?? Prefs.GetInt(ProgressKeys.SoundsStatus, 1) == 1;
+
+    private bool? soundApplied;
 
     private void ApplySound(bool on)
     {
+        soundApplied = on;
         Engine.Audio.ListenerVolume = on ? 1f : 0f;
         Music?.SetActive(on);
         Sounds?.SetActive(on);

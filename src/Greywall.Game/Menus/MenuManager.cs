@@ -3,6 +3,7 @@ using Greywall.Game.Ads;
 using Greywall.Game.Content;
 using Greywall.Game.Progress;
 using Greywall.Game.Settings;
+using Greywall.Platform.Audio;
 using Greywall.Platform.Core;
 using Greywall.Platform.Hosting;
 using Greywall.Platform.Rendering;
@@ -201,7 +202,7 @@ public sealed partial class MenuManager : Component
 
     /// <summary>
     /// What the player must know before playing: the save could not be read and was put aside, or will not be
-    /// kept this session, or the game's texts are damaged. Shown once per launch, over the panel the player is on.
+    /// kept this session, or the game's texts are damaged, or some of its sounds are missing. Shown once per launch, over the panel the player is on.
     /// </summary>
     public void TellProblems()
     {
@@ -216,6 +217,8 @@ public sealed partial class MenuManager : Component
         }
         if (GameTexts.Shipped(Log).Problem is { } texts)
             lines.Add(texts);
+        if (GameSounds.Problem(Engine.Audio.Clips) is { } sounds)
+            lines.Add(sounds);
         if (lines.Count == 0)
             return;
         if (ProblemText is not null)

@@ -42,6 +42,14 @@ public static class MenuSprites
     public static readonly UiSprite Splash = new("splash", SpriteShape.Rectangle) { Aspect = 16f / 9f };
 
     public static readonly UiSprite Cash = new("cash", SpriteShape.Circle);
+
+    /// <summary>The studio's other games, as the cross-promotion banner shows them (made by scripts/make-promo-pictures.sh).</summary>
+    public static readonly UiSprite[] Promos =
+    [
+        new("promo_0", SpriteShape.RoundedRectangle) { Aspect = 2.8f },
+        new("promo_1", SpriteShape.RoundedRectangle) { Aspect = 2.8f },
+        new("promo_2", SpriteShape.RoundedRectangle) { Aspect = 2.8f },
+    ];
     public static readonly UiSprite SoundOn = new("sound_on", SpriteShape.Circle);
     public static readonly UiSprite SoundOff = new("sound_off", SpriteShape.Cross);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Greywall.Platform.Content;
 using Greywall.Platform.Core;
 
 namespace Greywall.Platform.Animation;
@@ -16,6 +17,7 @@ public sealed class LegacyAnimation : Component
     public const string OpenClipName = "Open";
 
     private readonly List<Transform?> targets = new();
+    private readonly HashSet<string> warnedClips = new(StringComparer.Ordinal);
     private AnimationClip? playing;
     private float time;
     private Vector3 restPosition;
@@ -30,12 +32,15 @@ public sealed class LegacyAnimation : Component
     public bool PlayAutomatically;
 
     /// <summary>Local offset of the made "Open" clip.</summary>
+    [BundleRange(-100, 100)]
     public Vector3 SlideBy;
 
     /// <summary>Degrees about the up axis of the made "Open" clip.</summary>
+    [BundleRange(-360, 360)]
     public float SwingBy;
 
     /// <summary>Seconds the made "Open" clip lasts.</summary>
+    [BundleRange(0.01, 600)]
     public float Duration = 1f;
 
     public bool IsPlaying => playing is not null;
@@ -73,7 +78,9 @@ public sealed class LegacyAnimation : Component
             : MakeOpenClip() ?? (Clips.Count > 0 ? Clips[0] : null);
         if (clip is null)
         {
-            Log.Warning($"{Describe()} has no clip {(name ?? DefaultClip ?? "to play")}; nothing plays.");
+            string wanted = name ?? DefaultClip ?? "to play";
+            if (warnedClips.Add(wanted)) // once per name: a door asked to open every frame would fill the log
+                Log.Warning($"{Describe()} has no clip {wanted}; nothing plays.");
             return false;
         }
         if (ReferenceEquals(clip, playing))

@@ -45,6 +45,8 @@ public sealed class AudioSource : Component
                 return;
             clipName = value;
             clip = null;
+            if (Awoken)
+                CheckClip();
         }
     }
 
@@ -108,6 +110,15 @@ public sealed class AudioSource : Component
     public void PlayScheduled(double audioTime) => Schedule(Math.Max(Now, audioTime));
 
     public void Stop() => playing = false;
+
+    /// <summary>A sound named that is not there is said in the log when the source is made (or named), not only when it plays, which may be never.</summary>
+    protected override void Awake() => CheckClip();
+
+    private void CheckClip()
+    {
+        if (clip is null && !string.IsNullOrWhiteSpace(clipName))
+            AudioSystem.Of(Engine).Clips.Check(clipName, Describe());
+    }
 
     protected override void OnEnable()
     {

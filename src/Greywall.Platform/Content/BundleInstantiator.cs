@@ -18,7 +18,7 @@ internal sealed class BundleInstantiator(Engine engine, ContentBundle bundle)
     {
         if (!bundle.Templates.TryGetValue(name, out var template))
             throw BundleReader.Fail(bundle.File, 1, "template", $"no template is called {name}");
-        return Make(() => MakeTemplateInstance(template, null, template.Name));
+        return Make(() => MakeTemplateInstance(template, null, template.Name), template.Line, $"template {name}");
     }
 
     /// <summary>Makes the root objects of a scene the bundle holds.</summary>
@@ -31,13 +31,14 @@ internal sealed class BundleInstantiator(Engine engine, ContentBundle bundle)
             foreach (var item in scene.Roots)
                 roots.Add(MakeObject(item, null, resolve));
             return roots.Count > 0 ? roots[0] : null!;
-        }, roots);
+        }, scene.Line, $"scene {scene.Path}", roots);
     }
 
-    private SceneObject Make(Func<SceneObject> build, List<SceneObject>? alsoMade = null)
+    private SceneObject Make(Func<SceneObject> build, int line, string what, List<SceneObject>? alsoMade = null)
     {
         SceneObject? root = null;
-        using (engine.DeferLifecycle())
+        var wake = engine.DeferLifecycle();
+        try
         {
             try
             {
@@ -46,29 +47,49 @@ internal sealed class BundleInstantiator(Engine engine, ContentBundle bundle)
                 {
                     try
                     {
-                        FieldConverter.Assign(target, member, FieldConverter.Convert(field.Value, FieldConverter.MemberType(member), resolve));
+                        FieldConverter.Assign(target, member, FieldConverter.Convert(field.Value, member, resolve));
                     }
                     catch (FormatException e)
                     {
                         throw BundleReader.Fail(bundle.File, field.Line, field.Name, e.Message);
                     }
+                    catch (TargetInvocationException e) when (e.InnerException is ArgumentException or InvalidOperationException)
+                    {
+                        // The component refused the value (a box of no size, say).
+                        throw BundleReader.Fail(bundle.File, field.Line, field.Name, Reason(e.InnerException));
+                    }
                 }
-            }
-            catch
-            {
-                // Leave nothing half-made behind.
-                root?.Destroy();
-                if (alsoMade is not null)
-                    foreach (var o in alsoMade)
-                        o.Destroy();
-                throw;
             }
             finally
             {
                 pending.Clear();
             }
+            // The components wake here; one that cannot set itself up from what the bundle wrote refuses the whole instance.
+            wake.Dispose();
+        }
+        catch (Exception e) when (e is BundleFormatException or ComponentException)
+        {
+            // Leave nothing half-made behind.
+            root?.Destroy();
+            if (alsoMade is not null)
+                foreach (var o in alsoMade)
+                    o.Destroy();
+            wake.Dispose();
+            if (e is ComponentException)
+                throw BundleReader.Fail(bundle.File, line, what, $"it cannot be set up: {Reason(e)}");
+            throw;
         }
         return root!;
+    }
+
+    /// <summary>An exception's message without the parameter and value lines .NET adds to argument errors.</summary>
+    private static string Reason(Exception e)
+    {
+        string message = e is ArgumentException { ParamName: { } name } a
+            ? a.Message.Replace($" (Parameter '{name}')", "", StringComparison.Ordinal)
+            : e.Message;
+        int end = message.IndexOf('\n');
+        return end < 0 ? message : message[..end].TrimEnd();
     }
 
     private SceneObject MakeTemplateInstance(ObjectSpec template, SceneObject? parent, string name)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 
 namespace Greywall.Platform.Content;
 
@@ -12,6 +13,21 @@ namespace Greywall.Platform.Content;
 public sealed class ContentBundle
 {
     public const int SupportedVersion = 1;
+
+    /// <summary>How far from the world's middle a position or a plan may reach, in metres.</summary>
+    public const float PositionLimit = 10_000f;
+
+    /// <summary>The largest scale an object may be written with, either way.</summary>
+    public const float ScaleLimit = 1_000f;
+
+    /// <summary>The smallest part of a scale, either way: below it an object (and its volume) is flat.</summary>
+    public const float MinimumScale = 0.001f;
+
+    /// <summary>The largest turn a rotation may be written with, in degrees, either way.</summary>
+    public const float RotationLimit = 3_600f;
+
+    /// <summary>The largest side of a floor plan's cell, in metres.</summary>
+    public const float CellLimit = 100f;
 
     private readonly Dictionary<string, ObjectSpec> templates = new(StringComparer.Ordinal);
     private readonly List<SceneSpec> scenes = new();
@@ -107,18 +123,22 @@ public sealed class ContentBundle
             switch (node.Keyword)
             {
                 case "position":
-                    item.Position = ReadVector(file, node);
+                    item.Position = ReadVector(file, node, PositionLimit);
                     break;
                 case "rotation":
-                    item.Rotation = ReadVector(file, node);
+                    item.Rotation = ReadVector(file, node, RotationLimit);
                     break;
                 case "scale":
-                    item.Scale = ReadVector(file, node);
+                    item.Scale = ReadVector(file, node, ScaleLimit);
+                    if (MathF.Min(MathF.Abs(item.Scale.Value.X), MathF.Min(MathF.Abs(item.Scale.Value.Y), MathF.Abs(item.Scale.Value.Z))) < MinimumScale)
+                        throw BundleReader.Fail(file, node.Line, "scale", $"\"{node.Text}\" flattens the object to nothing: each part of a scale is at least {MinimumScale} either way");
                     break;
                 case "tag":
+                    NoChildren(file, node);
                     item.Tag = RequireText(file, node, "tag");
                     break;
                 case "active":
+                    NoChildren(file, node);
                     item.Active = node.Text switch
                     {
                         "true" => true,
@@ -163,20 +183,30 @@ public sealed class ContentBundle
         {
             if (f.Value is null)
                 throw BundleReader.Fail(file, f.Line, f.Keyword, "expected \"field = value\" under a component");
+            NoChildren(file, f);
             var member = FieldConverter.FindMember(type, f.Keyword)
                 ?? throw BundleReader.Fail(file, f.Line, f.Keyword, $"{type.Name} has no public field or settable property {f.Keyword}");
+            if (fields.Any(written => written.Name == f.Keyword))
+                throw BundleReader.Fail(file, f.Line, f.Keyword, $"{f.Keyword} is set twice in this component");
             ValueToken token;
             try
             {
                 token = ValueToken.Parse(f.Value);
                 // References are only checked for shape here; their targets are found when an instance is made.
-                FieldConverter.Convert(token, FieldConverter.MemberType(member), resolve: null);
+                FieldConverter.Convert(token, member, resolve: null);
             }
             catch (FormatException e)
             {
                 throw BundleReader.Fail(file, f.Line, f.Keyword, e.Message);
             }
+            if (IsRequired(member) && IsEmpty(token))
+                throw BundleReader.Fail(file, f.Line, f.Keyword, $"{type.Name} cannot do without {f.Keyword}: it must name something");
             fields.Add(new FieldSpec(f.Keyword, f.Value, f.Line, token));
+        }
+        foreach (var member in type.GetMembers(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (member is (FieldInfo or PropertyInfo) && IsRequired(member) && !fields.Any(f => f.Name == member.Name))
+                throw BundleReader.Fail(file, node.Line, member.Name, $"{type.Name} cannot do without {member.Name}, and it is not set under this component");
         }
         return new ComponentSpec(type, node.Line, fields);
     }
@@ -187,20 +217,24 @@ public sealed class ContentBundle
         var origin = Vector3.Zero;
         var legend = new Dictionary<char, string>();
         var rows = new List<string>();
+        bool hasLegend = false;
         foreach (var child in node.Children)
         {
             switch (child.Keyword)
             {
                 case "cell":
-                    if (!float.TryParse(child.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out cell) || !(cell > 0) || !float.IsFinite(cell))
-                        throw BundleReader.Fail(file, child.Line, "cell", $"\"{child.Text}\" is not a cell size above 0");
+                    NoChildren(file, child);
+                    if (!float.TryParse(child.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out cell) || !(cell > 0) || !(cell <= CellLimit))
+                        throw BundleReader.Fail(file, child.Line, "cell", $"\"{child.Text}\" is not a cell size above 0 and at most {CellLimit:0}");
                     break;
                 case "origin":
-                    origin = ReadVector(file, child);
+                    origin = ReadVector(file, child, PositionLimit);
                     break;
                 case "legend":
+                    hasLegend = true;
                     foreach (var entry in child.Children)
                     {
+                        NoChildren(file, entry);
                         // '#' = Wall
                         string line = entry.Value is null ? entry.Keyword + " " + entry.Text : entry.Keyword + " = " + entry.Value;
                         if (line.Length < 7 || line[0] != '\'' || line[2] != '\'' || line[3..].TrimStart()[0] != '=')
@@ -216,6 +250,7 @@ public sealed class ContentBundle
                 case "rows":
                     foreach (var row in child.Children)
                     {
+                        NoChildren(file, row);
                         if (row.Keyword != "|" || row.Text.Length < 2 || row.Text[^1] != '|')
                             throw BundleReader.Fail(file, row.Line, "rows", "write each row between bars: |#..#|");
                         rows.Add(row.Text[1..^1]);
@@ -225,8 +260,21 @@ public sealed class ContentBundle
                     throw BundleReader.Fail(file, child.Line, child.Keyword, "expected cell, origin, legend or rows in a plan");
             }
         }
+        if (!hasLegend)
+            throw BundleReader.Fail(file, node.Line, "plan", "a plan needs a legend: a \"legend\" line with the characters under it");
+        if (legend.Count == 0)
+            throw BundleReader.Fail(file, node.Line, "legend", "the legend names no character");
         if (rows.Count == 0)
             throw BundleReader.Fail(file, node.Line, "plan", "a plan needs rows");
+        if (!rows.Any(r => r.Any(legend.ContainsKey)))
+            throw BundleReader.Fail(file, node.Line, "plan", "the plan builds nothing: no character of its rows is in its legend");
+        int columns = rows.Max(r => r.Length);
+        foreach (var corner in new[] { origin, origin + new Vector3(columns * cell, 0f, rows.Count * cell) })
+        {
+            if (MathF.Abs(corner.X) > PositionLimit || MathF.Abs(corner.Z) > PositionLimit)
+                throw BundleReader.Fail(file, node.Line, "plan",
+                    $"the plan reaches {corner.X:0}, {corner.Z:0}: more than {PositionLimit:0} from the middle of the world");
+        }
         return new PlanSpec(node.Line, cell, origin, legend, rows);
     }
 
@@ -266,19 +314,44 @@ public sealed class ContentBundle
             CheckUses(child, chain);
     }
 
-    private static Vector3 ReadVector(string file, BundleNode node)
+    private static Vector3 ReadVector(string file, BundleNode node, float limit)
     {
+        NoChildren(file, node);
+        ValueToken token;
         try
         {
-            var token = ValueToken.Parse(node.Text.Length > 0 ? node.Text : node.Value ?? "");
-            if (token.TryNumbers(3, out var n))
-                return new Vector3(n[0], n[1], n[2]);
+            token = ValueToken.Parse(node.Text.Length > 0 ? node.Text : node.Value ?? "");
         }
         catch (FormatException)
         {
+            throw BundleReader.Fail(file, node.Line, node.Keyword, $"\"{node.Text}\" is not three numbers x y z");
         }
-        throw BundleReader.Fail(file, node.Line, node.Keyword, $"\"{node.Text}\" is not three numbers x y z");
+        try
+        {
+            var n = FieldConverter.Numbers(token, 3, (-limit, limit), "three numbers x y z");
+            return new Vector3(n[0], n[1], n[2]);
+        }
+        catch (FormatException e)
+        {
+            throw BundleReader.Fail(file, node.Line, node.Keyword, e.Message);
+        }
     }
+
+    /// <summary>
+    /// Refuses lines indented under one that takes none: they would be dropped unread (a "legend" line lost above its
+    /// entries leaves them under "origin", and the plan would build no walls).
+    /// </summary>
+    private static void NoChildren(string file, BundleNode node)
+    {
+        if (node.Children.Count > 0)
+            throw BundleReader.Fail(file, node.Children[0].Line, node.Children[0].Keyword,
+                $"this line is indented under \"{node.Keyword}\" (line {node.Line}), which takes no lines under it; is a line missing above it?");
+    }
+
+    private static bool IsRequired(MemberInfo member) => member.IsDefined(typeof(BundleRequiredAttribute), inherit: true);
+
+    private static bool IsEmpty(ValueToken token) =>
+        (token.Kind == ValueToken.Kinds.Word && token.Text == "none") || (token.Kind == ValueToken.Kinds.List && token.Items.Count == 0);
 
     private static string RequireText(string file, BundleNode node, string what) =>
         node.Text.Length > 0 ? node.Text : throw BundleReader.Fail(file, node.Line, node.Keyword, $"the {what} is missing");

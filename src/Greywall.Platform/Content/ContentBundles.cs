@@ -71,37 +71,42 @@ public sealed class LoadedBundle
 
     public bool IsUnloaded { get; private set; }
 
+    /// <summary>Why the last <see cref="LoadTemplate"/> or <see cref="Instantiate"/> gave nothing (the line it logged), or null after one that worked.</summary>
+    public string? LastError { get; private set; }
+
     /// <summary>The scene paths the bundle holds, in the order written.</summary>
     public IReadOnlyList<string> GetAllScenePaths() => Bundle.ScenePaths;
 
     /// <summary>The template of that name; null (and a log line) when the bundle has none or is unloaded.</summary>
     public BundleTemplate? LoadTemplate(string name)
     {
+        LastError = null;
         if (IsUnloaded)
-        {
-            engine.Log.Error($"The content bundle {Bundle.File} is unloaded; template {name} cannot be taken from it.");
-            return null;
-        }
+            return Failed<BundleTemplate>($"The content bundle {Bundle.File} is unloaded; template {name} cannot be taken from it.");
         if (!Bundle.Templates.ContainsKey(name))
-        {
-            engine.Log.Error($"The content bundle {Bundle.File} has no template named \"{name}\".");
-            return null;
-        }
+            return Failed<BundleTemplate>($"The content bundle {Bundle.File} has no template named \"{name}\".");
         return new BundleTemplate(this, name);
     }
 
     /// <summary>Makes one instance of the template at the root of the current scene with the template's own pose; null when it cannot be made (logged).</summary>
     public SceneObject? Instantiate(BundleTemplate template)
     {
+        LastError = null;
         try
         {
             return new BundleInstantiator(engine, Bundle).InstantiateTemplate(template.Name);
         }
         catch (BundleFormatException e)
         {
-            engine.Log.Error($"Content bundle is malformed: {e.Error}");
-            return null;
+            return Failed<SceneObject>($"Content bundle is malformed: {e.Error}");
         }
+    }
+
+    private T? Failed<T>(string why) where T : class
+    {
+        LastError = why;
+        engine.Log.Error(why);
+        return null;
     }
 
     /// <summary>Releases the bundle. Objects made from it stay; a scene load already asked for still happens.</summary>

@@ -13,6 +13,34 @@ namespace Greywall.Platform.Content;
 /// </summary>
 internal static class FieldConverter
 {
+    /// <summary>
+    /// How far from 0 a number in a bundle may be, unless its field says otherwise (<see cref="BundleRangeAttribute"/>):
+    /// the prison is tens of metres across and its clips last seconds, so anything beyond this is a slip of the pen,
+    /// and refusing it keeps absurd values (1e30, 1e308) out of the animation, physics and navigation set-up.
+    /// </summary>
+    public const double DefaultLimit = 100_000;
+
+    /// <summary>The range a member's numbers must keep to.</summary>
+    public static (double Min, double Max) RangeOf(MemberInfo member) =>
+        member.GetCustomAttributes(typeof(BundleRangeAttribute), inherit: true) is [BundleRangeAttribute r, ..]
+            ? (r.Min, r.Max)
+            : (-DefaultLimit, DefaultLimit);
+
+    /// <summary>Converts a value for a member, holding its numbers to the member's range.</summary>
+    public static object? Convert(ValueToken token, MemberInfo member, Func<string, SceneObject?>? resolve) =>
+        Convert(token, MemberType(member), resolve, RangeOf(member));
+
+    /// <summary>Throws FormatException when a number is not finite or is out of the range.</summary>
+    public static void CheckNumber(double value, (double Min, double Max) range, string written)
+    {
+        if (!double.IsFinite(value))
+            throw new FormatException($"{written} is not a finite number");
+        if (value < range.Min || value > range.Max)
+            throw new FormatException($"{written} is out of range: write a number from {Show(range.Min)} to {Show(range.Max)}");
+    }
+
+    private static string Show(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+
     /// <summary>Finds the public field or settable property of that name; null when there is none.</summary>
     public static MemberInfo? FindMember(Type type, string name)
     {
@@ -44,7 +72,10 @@ internal static class FieldConverter
         token.Kind == ValueToken.Kinds.Reference || token.Items.Any(HasReference);
 
     /// <summary>Converts; throws FormatException saying why it cannot.</summary>
-    public static object? Convert(ValueToken token, Type type, Func<string, SceneObject?>? resolve)
+    public static object? Convert(ValueToken token, Type type, Func<string, SceneObject?>? resolve) =>
+        Convert(token, type, resolve, (-DefaultLimit, DefaultLimit));
+
+    private static object? Convert(ValueToken token, Type type, Func<string, SceneObject?>? resolve, (double Min, double Max) range)
     {
         if (token.Kind == ValueToken.Kinds.Word && token.Text == "none" && (!type.IsValueType || Nullable.GetUnderlyingType(type) is not null))
             return null;
@@ -71,15 +102,19 @@ internal static class FieldConverter
         }
         if (type == typeof(int))
         {
-            return int.TryParse(token.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) && token.Kind == ValueToken.Kinds.Word
-                ? i
-                : throw new FormatException($"{token} is not a whole number");
+            if (!int.TryParse(token.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) || token.Kind != ValueToken.Kinds.Word)
+                throw new FormatException($"{token} is not a whole number");
+            CheckNumber(i, range, token.ToString());
+            return i;
         }
         if (type == typeof(float) || type == typeof(double))
         {
-            if (token.Kind != ValueToken.Kinds.Word || !double.TryParse(token.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) || !double.IsFinite(d))
+            if (token.Kind != ValueToken.Kinds.Word || !double.TryParse(token.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out double d))
                 throw new FormatException($"{token} is not a number");
-            return type == typeof(float) ? (object)(float)d : d;
+            // Checked as the field will hold it: 1e308 is a double but no float.
+            double held = type == typeof(float) ? (float)d : d;
+            CheckNumber(held, range, token.ToString());
+            return type == typeof(float) ? (object)(float)held : held;
         }
         if (type.IsEnum)
         {
@@ -89,19 +124,23 @@ internal static class FieldConverter
         }
         if (type == typeof(Vector3))
         {
-            return token.TryNumbers(3, out var n) ? new Vector3(n[0], n[1], n[2]) : throw new FormatException($"{token} is not three numbers (x, y, z)");
+            var n = Numbers(token, 3, range, "three numbers (x, y, z)");
+            return new Vector3(n[0], n[1], n[2]);
         }
         if (type == typeof(Vector2))
         {
-            return token.TryNumbers(2, out var n) ? new Vector2(n[0], n[1]) : throw new FormatException($"{token} is not two numbers (x, y)");
+            var n = Numbers(token, 2, range, "two numbers (x, y)");
+            return new Vector2(n[0], n[1]);
         }
         if (type == typeof(Vector4))
         {
-            return token.TryNumbers(4, out var n) ? new Vector4(n[0], n[1], n[2], n[3]) : throw new FormatException($"{token} is not four numbers");
+            var n = Numbers(token, 4, range, "four numbers");
+            return new Vector4(n[0], n[1], n[2], n[3]);
         }
         if (type == typeof(Quaternion))
         {
-            return token.TryNumbers(3, out var n) ? Angles.FromEuler(n[0], n[1], n[2]) : throw new FormatException($"{token} is not three Euler angles (x, y, z)");
+            var n = Numbers(token, 3, range, "three Euler angles (x, y, z)");
+            return Angles.FromEuler(n[0], n[1], n[2]);
         }
         if (token.Kind == ValueToken.Kinds.Colour)
             return ConvertColour(token.Text, type);
@@ -111,7 +150,7 @@ internal static class FieldConverter
             var element = type.GetElementType()!;
             var array = Array.CreateInstance(element, items.Count);
             for (int i = 0; i < items.Count; i++)
-                array.SetValue(Convert(items[i], element, resolve), i);
+                array.SetValue(Convert(items[i], element, resolve, range), i);
             return array;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
@@ -120,7 +159,7 @@ internal static class FieldConverter
             var element = type.GetGenericArguments()[0];
             var list = (System.Collections.IList)Activator.CreateInstance(type)!;
             foreach (var item in items)
-                list.Add(Convert(item, element, resolve));
+                list.Add(Convert(item, element, resolve, range));
             return list;
         }
         if (type.GetMethod("Parse", BindingFlags.Public | BindingFlags.Static, [typeof(string)]) is { } parse && parse.ReturnType == type)
@@ -135,6 +174,16 @@ internal static class FieldConverter
             }
         }
         throw new FormatException($"fields of type {type.Name} cannot be written in a bundle");
+    }
+
+    /// <summary>The numbers of a vector, each within the range; throws FormatException naming the one at fault.</summary>
+    public static float[] Numbers(ValueToken token, int count, (double Min, double Max) range, string what)
+    {
+        if (!token.TryNumbers(count, out var numbers))
+            throw new FormatException($"{token} is not {what}");
+        foreach (float n in numbers)
+            CheckNumber(n, range, $"{n.ToString(CultureInfo.InvariantCulture)} in {token}");
+        return numbers;
     }
 
     private static IReadOnlyList<ValueToken> ListItems(ValueToken token) =>

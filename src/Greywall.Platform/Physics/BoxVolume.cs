@@ -1,4 +1,5 @@
 using System.Numerics;
+using Greywall.Platform.Content;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using Vector3 = System.Numerics.Vector3;
@@ -10,6 +11,7 @@ public sealed class BoxVolume : Volume
 {
     private Vector3 size = Vector3.One;
 
+    [BundleRange(0, 1000)]
     public Vector3 Size
     {
         get => size;

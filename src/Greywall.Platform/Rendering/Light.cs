@@ -1,4 +1,5 @@
 using System.Numerics;
+using Greywall.Platform.Content;
 using Greywall.Platform.Core;
 
 namespace Greywall.Platform.Rendering;
@@ -26,12 +27,15 @@ public sealed class Light : Component
 
     public LightType Type { get; set; } = LightType.Point;
     public Color Color { get; set; } = Color.White;
+    [BundleRange(0, 100)]
     public float Intensity { get; set; } = 1f;
 
     /// <summary>How far a point or spot light reaches, in metres.</summary>
+    [BundleRange(0, 1000)]
     public float Range { get; set; } = 10f;
 
     /// <summary>The full opening of a spot light's cone, in degrees (1 to 179).</summary>
+    [BundleRange(1, 179)]
     public float SpotAngle
     {
         get => spotAngle;

@@ -1,4 +1,6 @@
 using Greywall.Game.Ads;
+using Greywall.Game.Scenes;
+using Greywall.Game.Tests.Menus;
 using Greywall.Game.Tests.TestSupport;
 using Greywall.Platform.Services;
 using Greywall.Platform.UI;
@@ -40,5 +42,33 @@ public class InHouseMediationTests
             promo.ChangeAd();
         promo.OpenLink();
         Assert.Equal(new[] { "https://greywall.example/roof" }, opener.Opened);
+    }
+
+    [Fact]
+    public void The_main_menu_shows_the_studio_s_games_in_turn_and_a_click_on_the_banner_opens_the_one_on_show()
+    {
+        var game = new SceneDriver();
+        game.Load(GameScenes.MenuIndex);
+        game.Load(GameScenes.MenuIndex); // a start after a run: straight to the main menu
+        const string banner = "Menu Canvas/Main Menu/Cross Promotion";
+        Assert.True(game.IsShown(banner));
+        var promo = game.Get<InHouseMediation>(banner);
+        var image = game.Get<Image>(banner);
+        Assert.Equal(promo.Ads.Count, promo.GameLinks.Count);
+        Assert.True(promo.Ads.Count >= 2);
+        Assert.All(promo.GameLinks, link => Assert.StartsWith("https://", link));
+
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 20; i++)
+        {
+            game.Host.RunFor(3);
+            Assert.Same(promo.Ads[promo.CurrentAd], image.Sprite);
+            seen.Add(image.Sprite!.Name);
+        }
+        Assert.Equal(promo.Ads.Count, seen.Count);
+
+        game.Click(banner);
+        var opener = (RecordingUrlOpener)game.Host.Services.Urls;
+        Assert.Equal(promo.GameLinks[promo.CurrentAd], Assert.Single(opener.Opened));
     }
 }

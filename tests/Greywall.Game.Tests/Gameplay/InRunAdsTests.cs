@@ -1,5 +1,11 @@
 using Greywall.Game.Ads;
+using Greywall.Game.Gameplay;
 using Greywall.Game.Progress;
+using Greywall.Game.Scenes;
+using Greywall.Game.Scenes.Gameplay;
+using Greywall.Game.Tests.Menus;
+using Greywall.Platform.Ads;
+using Greywall.Platform.UI;
 using Greywall.Game.Tests.TestSupport;
 
 namespace Greywall.Game.Tests.Gameplay;
@@ -79,4 +85,37 @@ public class InRunAdsTests
         m.RemoveRect();
         Assert.Equal("HideMRec", ads.Calls[^1].Call);
     }
+
+    [Fact]
+    public void The_task_panel_asks_for_the_mrec_each_time_it_opens_beside_its_card_and_continue_takes_it_down()
+    {
+        var (host, ads) = TestHost.WithScriptedAds(online: true);
+        var game = new SceneDriver(host);
+        host.Engine.CreateObject("Ad Controller").AddComponent<Adcaller>();
+        host.Step();
+        ads.FinishInitializing();
+        game.Load(GameScenes.GameplayIndex);
+        var m = GameplayManager.instance!;
+
+        Assert.True(host.RunUntil(() => m.MissionInstructionsPanel!.ActiveSelf && host.Time.TimeScale == 0f, 60), "no task came");
+        Assert.Single(ads.Calls, c => c.Call == "ShowMRec");
+        // The card keeps clear of the 300-wide rectangle at the left edge of the screen.
+        UiSystem.Find(host.Engine)!.Layout();
+        var card = game.Find("Panels/Mission Instructions/Card").GetComponent<RectLayout>()!;
+        var mrec = AdLayout.View(host.Engine.Screen, AdFormat.MRec, Adcaller.instance!.RecBannerPos);
+        Assert.True(card.ScreenRect.X >= mrec.X + mrec.Width, $"the task card at {card.ScreenRect} lies under the MREC at {mrec}");
+
+        game.Click("Panels/Mission Instructions/Card/Continue");
+        Assert.Equal("HideMRec", ads.Calls[^1].Call);
+        host.RunFor(1);
+        m.MissionInstructionsPanel!.SetActive(true); // the task again, as the info button opens it
+        Assert.Equal(2, ads.Calls.Count(c => c.Call == "ShowMRec"));
+    }
+
+    [Theory]
+    [InlineData(AdPosition.CenterLeft, 64f)]
+    [InlineData(AdPosition.BottomRight, -64f)]
+    [InlineData(AdPosition.Centered, 0f)]
+    public void The_task_card_stands_aside_from_the_side_the_mrec_is_shown_on(AdPosition mrec, float aside) =>
+        Assert.Equal(aside, GameplayHud.AsideFromMRec(mrec));
 }

@@ -156,6 +156,31 @@ public class OutcomeTests
     }
 
     [Fact]
+    public void The_negotiation_countdown_shows_whole_seconds_down_to_0_and_never_minus_0_even_when_it_runs_on()
+    {
+        M.istimeout = false;
+        M.CaughtByGuard(false);
+        var shown = new List<string>();
+        for (int frame = 0; frame < 8 * 60; frame++)
+        {
+            scene.Host.Step();
+            if (shown.Count == 0 || shown[^1] != M.negotiatetimer!.Value)
+                shown.Add(M.negotiatetimer!.Value);
+        }
+        Assert.True(M.negotiatetime < -2f);
+        Assert.Equal(["5", "4", "3", "2", "1", "0"], shown);
+    }
+
+    [Theory]
+    [InlineData(4.6f, "5")]
+    [InlineData(0.4f, "0")]
+    [InlineData(-0.3f, "0")]
+    [InlineData(-2.7f, "0")]
+    [InlineData(float.NaN, "0")]
+    public void The_countdown_text_rounds_to_the_nearest_second_and_stops_at_0(float seconds, string text) =>
+        Assert.Equal(text, GameplayManager.CountdownText(seconds));
+
+    [Fact]
     public void Without_the_time_out_the_negotiation_countdown_runs_below_zero_and_nothing_happens()
     {
         M.istimeout = false;

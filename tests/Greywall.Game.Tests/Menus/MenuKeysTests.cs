@@ -37,7 +37,7 @@ public class MenuKeysTests
             Press(Key.Tab);
             seen.Add(Focused!);
         }
-        string[] buttons = ["Free Cash", "New Game", "Rate Us", "More Games", "Quit", "Sound On", "Sound Off", "Statistics", "Daily Rewards", "Weapon Store", "Settings"];
+        string[] buttons = ["Free Cash", "New Game", "Rate Us", "More Games", "Quit", "Sound On", "Sound Off", "Cross Promotion", "Statistics", "Daily Rewards", "Weapon Store", "Settings"];
         Assert.Equal(buttons.Order(), seen.Order());
 
         TabTo("New Game");

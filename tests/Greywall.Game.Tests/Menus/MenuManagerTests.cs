@@ -277,6 +277,29 @@ public class MenuManagerTests
     }
 
     [Fact]
+    public void After_starting_over_in_a_muted_menu_sound_on_turns_the_sound_on_at_once()
+    {
+        foreach (var (key, value) in new[] { (ProgressKeys.ProgressMade, 1), (ProgressKeys.FirstTime, 1), (ProgressKeys.SoundsStatus, 0) })
+            game.Prefs.SetInt(key, value);
+        StartAndTap();
+        game.Click("Menu Canvas/Start Screen/Home/Card/Enter");
+        game.Click(Main + "/Menu Card/New Game");
+        game.Click("Menu Canvas/New Game Panel/Card/Start Over");
+        Assert.Equal(0f, game.Engine.Audio.ListenerVolume); // still muted, with the store back at its default
+        game.Click(Profile + "/Play As Guest");
+        game.Click("Menu Canvas/Start Screen/Home/Card/Enter");
+
+        game.Click(Main + "/Sound/Sound On");
+
+        Assert.Equal(1f, game.Engine.Audio.ListenerVolume);
+        Assert.True(M.Music!.ActiveSelf);
+        Assert.Equal(1, game.Prefs.GetInt(ProgressKeys.SoundsStatus));
+        Assert.Equal((true, false), (M.SoundOn!.GetChild(0).ActiveSelf, M.SoundOn.GetChild(1).ActiveSelf));
+        game.Click(Main + "/Sound/Sound Off");
+        Assert.Equal(0f, game.Engine.Audio.ListenerVolume);
+    }
+
+    [Fact]
     public void Switching_the_sound_off_mutes_the_menu_and_the_next_start_keeps_it_off()
     {
         StartAgain();

@@ -44,7 +44,7 @@ public class MenuSceneTests
             if (image.Sprite is { } sprite && !generated.Contains(sprite.Name))
                 named.Add(sprite.Name);
         }
-        foreach (var sprite in MenuSprites.Avatars.Concat(MenuSprites.PlanStatus))
+        foreach (var sprite in MenuSprites.Avatars.Concat(MenuSprites.PlanStatus).Concat(MenuSprites.Promos))
             named.Add(sprite.Name);
 
         Assert.NotEmpty(named);

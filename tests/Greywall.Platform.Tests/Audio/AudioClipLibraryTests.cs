@@ -70,6 +70,29 @@ public class AudioClipLibraryTests : IDisposable
         Assert.Contains("dog-barking.wav", line.Message);
     }
 
+    [Fact]
+    public void A_source_naming_a_missing_sound_is_warned_about_once_when_it_is_made_not_when_it_would_first_play()
+    {
+        using var host = Hosting.HeadlessHost.InMemory();
+        host.Engine.Audio.UseSoundsFolder(folder.Path);
+        var hostLog = (MemoryLog)host.Services.Log;
+        var door = host.Engine.CreateObject("Cell Door").AddComponent<AudioSource>();
+        door.ClipName = "cell-door";
+
+        var warning = Assert.Single(hostLog.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains("\"cell-door\" is missing", warning.Message);
+        Assert.Contains("Cell Door", warning.Message);
+
+        var other = host.Engine.CreateObject("Other Door").AddComponent<AudioSource>();
+        other.ClipName = "cell-door";
+        door.Play();
+        other.Play();
+        host.RunFor(1);
+        Assert.Single(hostLog.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Equal(["cell-door"], host.Engine.Audio.Clips.Missing);
+        Assert.False(host.Engine.Audio.Clips.Check("cell-door"));
+    }
+
     [Theory]
     [InlineData("not a wav file at all")]
     [InlineData("RIFF")]

@@ -41,6 +41,26 @@ public sealed class BundleWall : Component
 {
 }
 
+/// <summary>A lock that cannot do without its door and spares, and whose delay keeps to seconds.</summary>
+public sealed class BundleLock : Component
+{
+    [BundleRequired] public BundleDoor? Door;
+    [BundleRequired] public BundleDoor[] Spares = Array.Empty<BundleDoor>();
+    [BundleRange(0.1, 60)] public float Delay = 1f;
+}
+
+/// <summary>A component whose set-up refuses what it was given: no label, no waking.</summary>
+public sealed class BundleFussy : Component
+{
+    public string Label = "";
+
+    protected override void Awake()
+    {
+        if (Label.Length == 0)
+            throw new InvalidOperationException("a fussy component needs its label");
+    }
+}
+
 public class ContentBundleTests : IDisposable
 {
     private const string Good = """
@@ -180,6 +200,55 @@ public class ContentBundleTests : IDisposable
         Assert.Null(host.Engine.Content.LoadFromFile(Write("broken.bundle", text)));
         var error = Log.Lines.Single(l => l.Level == LogLevel.Error).Message;
         Assert.Contains($"broken.bundle:{line}: {field}:", error);
+    }
+
+    private const string WallTemplate = "greywall-bundle 1\ntemplate Wall\n  component BundleWall\n";
+
+    /// <summary>Damage that would have been read without a word: a line lost, a required field left out, numbers no prison has.</summary>
+    [Theory]
+    // The "legend" line lost: its entries would sit under "origin" and the plan build nothing.
+    [InlineData(WallTemplate + "template A\n  plan\n    origin 0 0 0\n      '#' = Wall\n    rows\n      |#|\n", 7, "'#'")]
+    [InlineData(WallTemplate + "template A\n  plan\n    rows\n      |#|\n", 5, "plan")]
+    [InlineData(WallTemplate + "template A\n  plan\n    legend\n      '#' = Wall\n    rows\n      |..|\n", 5, "plan")]
+    [InlineData("greywall-bundle 1\ntemplate A\n  component BundleDoor\n    Width = 2\n      Locked = true\n", 5, "Locked")]
+    [InlineData("greywall-bundle 1\ntemplate A\n  component BundleDoor\n    Width = 2\n    Width = 3\n", 5, "Width")]
+    // Required fields: left out, "none", an empty list.
+    [InlineData("greywall-bundle 1\ntemplate A\n  component BundleLock\n    Spares = [@X]\n", 3, "Door")]
+    [InlineData("greywall-bundle 1\ntemplate A\n  component BundleLock\n    Door = none\n    Spares = [@X]\n", 4, "Door")]
+    [InlineData("greywall-bundle 1\ntemplate A\n  component BundleLock\n    Door = @X\n    Spares = []\n", 5, "Spares")]
+    // Numbers: beyond a float, not a number, beyond any prison, outside the field's own range.
+    [InlineData("greywall-bundle 1\ntemplate A\n  component BundleDoor\n    Width = 1e308\n", 4, "Width")]
+    [InlineData("greywall-bundle 1\ntemplate A\n  component BundleDoor\n    Width = NaN\n", 4, "Width")]
+    [InlineData("greywall-bundle 1\ntemplate A\n  component BundleDoor\n    Width = 1e30\n", 4, "Width")]
+    [InlineData("greywall-bundle 1\ntemplate A\n  component BundleDoor\n    OpenOffset = (0, 1e30, 0)\n", 4, "OpenOffset")]
+    [InlineData("greywall-bundle 1\ntemplate A\n  component BundleLock\n    Door = @X\n    Spares = [@X]\n    Delay = 0\n", 6, "Delay")]
+    [InlineData("greywall-bundle 1\ntemplate A\n  scale 1e30 1 1\n", 3, "scale")]
+    [InlineData("greywall-bundle 1\ntemplate A\n  scale 0 1 1\n", 3, "scale")]
+    [InlineData("greywall-bundle 1\ntemplate A\n  position NaN 0 0\n", 3, "position")]
+    [InlineData("greywall-bundle 1\ntemplate A\n  position 0 0 20000\n", 3, "position")]
+    [InlineData("greywall-bundle 1\ntemplate A\n  rotation 0 1e9 0\n", 3, "rotation")]
+    [InlineData(WallTemplate + "template A\n  plan\n    cell 1e30\n    legend\n      '#' = Wall\n    rows\n      |#|\n", 6, "cell")]
+    [InlineData(WallTemplate + "template A\n  plan\n    cell 0\n    legend\n      '#' = Wall\n    rows\n      |#|\n", 6, "cell")]
+    [InlineData(WallTemplate + "template A\n  plan\n    origin 1e30 0 0\n    legend\n      '#' = Wall\n    rows\n      |#|\n", 6, "origin")]
+    [InlineData(WallTemplate + "template A\n  plan\n    cell 100\n    origin 9950 0 0\n    legend\n      '#' = Wall\n    rows\n      |##|\n", 5, "plan")]
+    public void Damage_that_would_build_nothing_or_break_the_set_up_is_refused_with_its_file_line_and_field(string text, int line, string field)
+    {
+        Assert.Null(host.Engine.Content.LoadFromFile(Write("broken.bundle", text)));
+        var error = Log.Lines.Single(l => l.Level == LogLevel.Error).Message;
+        Assert.Contains($"broken.bundle:{line}: {field}:", error);
+        Assert.Equal(error, host.Engine.Content.LastError);
+    }
+
+    [Theory]
+    [InlineData("  component BundleFussy\n", "fussy.bundle:2: template A: it cannot be set up: Awake of BundleFussy on \"A\" failed: a fussy component needs its label")]
+    [InlineData("  child Box\n    component BoxVolume\n      Size = (0, 1, 1)\n", "fussy.bundle:5: Size: BoxVolume on \"Box\": a box is more than 0 across")]
+    public void A_template_whose_components_refuse_what_they_were_given_makes_nothing_and_says_where(string body, string expected)
+    {
+        var bundle = host.Engine.Content.LoadFromFile(Write("fussy.bundle", "greywall-bundle 1\ntemplate A\n" + body))!;
+        Assert.Null(bundle.Instantiate(bundle.LoadTemplate("A")!));
+        Assert.True(bundle.LastError!.StartsWith("Content bundle is malformed: " + expected, StringComparison.Ordinal), bundle.LastError);
+        Assert.True(Log.Contains(expected));
+        Assert.Empty(host.Engine.RootObjects);
     }
 
     [Fact]

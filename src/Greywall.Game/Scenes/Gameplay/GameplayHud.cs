@@ -1,9 +1,11 @@
 using System.Numerics;
+using Greywall.Game.Ads;
 using Greywall.Game.Content;
 using Greywall.Game.Effects;
 using Greywall.Game.Gameplay;
 using Greywall.Game.Interaction;
 using Greywall.Game.Menus;
+using Greywall.Platform.Ads;
 using Greywall.Platform.Animation;
 using Greywall.Platform.Controller;
 using Greywall.Platform.Core;
@@ -380,6 +382,10 @@ public static class GameplayHud
         go.Layout.AnchorAt(Bottom, UiStyle.ButtonSize, new Vector2(0f, 70f));
         go.OnClick.AddListener(() => task.SetActive(false)).Bind(nav, nameof(UIFunctions.ResumeGame));
         task.AddComponent<FocusOnOpen>().Targets = [go];
+        // Each time the task opens it asks for the MREC (Continue, through ResumeGame, takes it down); the card stands
+        // aside from the MREC's edge of the screen, so the 300-wide rectangle covers none of the task.
+        task.AddComponent<RecBannerShowerOnInstructionsPanel>();
+        taskCard.GetComponent<RectLayout>()!.AnchoredPosition = new Vector2(AsideFromMRec(Adcaller.instance?.RecBannerPos ?? AdPosition.CenterLeft), 0f);
         m.MissionInstructionsPanel = task;
         m.Instructiontxt = UiStyle.Label(taskCard, "Instruction Copy", "", UiStyle.SmallSize, UiStyle.InkMuted);
         m.Instructiontxt.Object.SetActive(false);
@@ -419,7 +425,7 @@ public static class GameplayHud
 
         // Once none of these is up, an MREC left on screen is taken down.
         var watch = canvas.AddComponent<CheckRectStatus>();
-        watch.PanelsToCheck = [paused, m.GameOverPanel, m.LevelCompletionPanel, negotiate];
+        watch.PanelsToCheck = [paused, m.GameOverPanel, m.LevelCompletionPanel, negotiate, task];
         watch.WatchWhenEnabled = true;
 
         m.NegotiationCctvDonePanel = Notice(canvas, "Cameras Off Notice", "The cameras are off. Move now.");
@@ -647,6 +653,17 @@ public static class GameplayHud
     }
 
     /// <summary>A full-screen modal: a dimming layer that takes the clicks, and a titled card.</summary>
+    /// <summary>How far the task card moves across so that an MREC at <paramref name="mrec"/> stays clear of it.</summary>
+    internal static float AsideFromMRec(AdPosition mrec) => mrec switch
+    {
+        AdPosition.TopLeft or AdPosition.CenterLeft or AdPosition.BottomLeft => TaskCardAside,
+        AdPosition.TopRight or AdPosition.CenterRight or AdPosition.BottomRight => -TaskCardAside,
+        _ => 0f,
+    };
+
+    /// <summary>The 760-wide task card, moved this far, keeps 24 units from a 300-wide MREC at a side of the 1280-wide screen.</summary>
+    private const float TaskCardAside = 64f;
+
     private static SceneObject Modal(SceneObject canvas, string name, Vector2 size, string title, out SceneObject card)
     {
         var root = UiFactory.CreateElement(canvas, name);

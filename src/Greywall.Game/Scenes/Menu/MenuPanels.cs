@@ -1,4 +1,5 @@
 using System.Numerics;
+using Greywall.Game.Ads;
 using Greywall.Game.Content;
 using Greywall.Game.Menus;
 using Greywall.Platform.Audio;
@@ -220,8 +221,28 @@ public static class MenuPanels
         subtitle.Layout.Center(new Vector2(600f, 50f), new Vector2(200f, -6f));
 
         BuildSoundSwitch(panel.Object, m, clicks);
+        BuildCrossPromotion(panel.Object, clicks);
         BuildLowRespect(panel.Object, m, warning, clicks);
         return new MainMenu(panel.Object, quit);
+    }
+
+    /// <summary>
+    /// The cross-promotion banner: the studio's other games in turn, every 3 s, under the menu card in the corner
+    /// (clear of the ad banner, which takes the middle 640 of the bottom edge); a click opens the one on show.
+    /// </summary>
+    private static void BuildCrossPromotion(SceneObject panel, Action<Button> clicks)
+    {
+        var size = new Vector2(280f, 100f);
+        var banner = UiFactory.CreateButton(panel, "Cross Promotion", UiColor.White);
+        banner.Colors = UiStyle.ButtonColors;
+        ((Image)banner.TargetGraphic!).CornerRadius = UiStyle.ButtonRadius * 0.5f;
+        banner.Layout.AnchorAt(new Vector2(0f, 0f), size, new Vector2(24f, 24f));
+        var promo = banner.Object.AddComponent<InHouseMediation>();
+        promo.Ads = [.. MenuSprites.Promos];
+        promo.GameLinks = [.. MenuScene.PromotedGameLinks];
+        ((Image)banner.TargetGraphic!).Sprite = promo.Ads[0];
+        banner.OnClick.Bind(promo, nameof(InHouseMediation.OpenLink));
+        clicks(banner);
     }
 
     private static void BuildSoundSwitch(SceneObject panel, MenuManager m, Action<Button> clicks)

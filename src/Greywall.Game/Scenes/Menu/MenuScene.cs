@@ -21,6 +21,14 @@ public static class MenuScene
     public const string RateUsLink = "https://greywall.example/store";
     public const string MoreGamesLink = "https://greywall.example/games";
 
+    /// <summary>The page of each game the cross-promotion banner shows, in the order of its pictures.</summary>
+    public static readonly string[] PromotedGameLinks =
+    [
+        "https://greywall.example/games/the-long-walk",
+        "https://greywall.example/games/yard-league",
+        "https://greywall.example/games/night-shift",
+    ];
+
     public static void Build(Engine engine)
     {
         var ads = engine.CreateObject("Ad Controller").AddComponent<Adcaller>();
