@@ -34,7 +34,8 @@ public sealed class ContentErrorTests : IDisposable
         string prison = "template Prison\n", scene = "\nscene Bundled/Prison";
         string withoutBody = Shipped[..(Shipped.IndexOf(prison, StringComparison.Ordinal) + prison.Length)] + Shipped[Shipped.IndexOf(scene, StringComparison.Ordinal)..];
         int plan = Shipped.IndexOf("  plan\n", StringComparison.Ordinal), doors = Shipped.IndexOf("  child Doors\n", StringComparison.Ordinal);
-        string cut = Shipped[..(Shipped.Length * 2 / 3)];
+        // Cut inside the last spot light's type, past every object the prison refers to, so the cut line is the fault.
+        string cut = Shipped[..(Shipped.LastIndexOf("Type = Spot", StringComparison.Ordinal) + "Type = Sp".Length)];
         return new()
         {
             { "a reference naming no object", ReplaceFirst(Shipped, "MedicDoor = @Doors/Medic Room Door", "MedicDoor = @Doors/Nowhere"),
@@ -68,7 +69,7 @@ public sealed class ContentErrorTests : IDisposable
         var m = GameplayManager.instance!;
 
         Assert.True(game.Host.RunUntil(() => m.ContentErrorPanel!.ActiveSelf, 2), $"{damage}: no content-error panel");
-        Assert.Contains(reason, m.ContentErrorText!.Value);
+        Assert.True(m.ContentErrorText!.Value.Contains(reason), $"{damage}: {m.ContentErrorText.Value}");
         Assert.Equal(0, m.EscapePlanSubPartId);
         Assert.False(m.PlayerControls!.ActiveInHierarchy);
         Assert.Contains(game.Host.Log().Lines, l => l.Level == LogLevel.Error && l.Message.Contains(reason));
