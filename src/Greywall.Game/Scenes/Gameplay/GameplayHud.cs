@@ -340,12 +340,14 @@ public static class GameplayHud
         paused.AddComponent<FocusOnOpen>().Targets = [resume];
         // The settings stand over the pause panel; Close or Esc goes back to it.
         var settings = Scenes.Menu.SettingsPanel.Build(canvas, _ => { });
-        settings.Menu.DrivesGamepadFocus = true;
+        settings.Menu.DrivesGamepadFocus = true; // the controls panel's too: the settings stay up beneath it
         // The pause panel's MREC stands beside it, where the wider settings card would be: it goes while they are up.
         openSettings.OnClick.AddListener(() => settings.Panel.SetActive(true)).Bind(m, nameof(GameplayManager.RemoveRect));
         settings.Close.OnClick.AddListener(() => openSettings.Select()).Bind(m, nameof(GameplayManager.showRec));
         m.SettingsPanel = settings.Panel;
         m.SettingsClose = settings.Close;
+        m.ControlsPanel = settings.Controls.Panel;
+        m.ControlsClose = settings.Controls.Close;
 
         m.GameOverPanel = BuildGameOver(canvas, nav, texts);
         m.LevelCompletionPanel = BuildLevelCompletion(canvas, nav);
