@@ -57,6 +57,9 @@ public static class SettingsKeys
     /// <summary>int, 100: game time against real time in per cent: 100, 75 or 50.</summary>
     public const string GameSpeed = "GameSpeed";
 
+    /// <summary>int, 0: 1 once the controls card of the first run has been shown and gone.</summary>
+    public const string ControlsHintShown = "ControlsHintShown";
+
     /// <summary>
     /// string: the key bound to <paramref name="action"/>'s first or second slot, by its name ("W", "LeftShift",
     /// "MouseRight"; empty for none): "BindMoveForward", "BindMoveForward2". Absent means the default key.

@@ -122,6 +122,10 @@ public static class GameplayHud
         m.Buttons_intraction = [action.Object, joystick.Object];
         controls.Object.AddComponent<OnScreenControlsDisplay>();
         BuildGuidance(canvas);
+        // The first run's controls card, at the left, under the top bar's buttons.
+        var firstControls = ControlsCard(canvas, "First Run Controls");
+        firstControls.Layout.AnchorAt(new Vector2(0f, 1f), ControlsCardSize, new Vector2(24f, -TopBarHeight - 12f));
+        canvas.AddComponent<FirstPlayControls>().Card = firstControls.Object;
         BuildHoldBar(canvas);
         BuildAimGauge(canvas);
 
@@ -338,6 +342,9 @@ public static class GameplayHud
         var openSettings = UiStyle.SecondaryButton(pauseCard, "Settings", "Settings", pauseButton);
         UiStyle.Column(12f, -100f, resume.Layout, openSettings.Layout, restart.Layout, home.Layout);
         paused.AddComponent<FocusOnOpen>().Targets = [resume];
+        // The controls as bound now, on a card of their own to the right of the pause card (its MREC is on the left).
+        var pauseControls = ControlsCard(paused, "Controls");
+        pauseControls.Layout.AnchorAt(new Vector2(1f, 0.5f), ControlsCardSize, new Vector2(-18f, 35f));
         // The settings stand over the pause panel; Close or Esc goes back to it.
         var settings = Scenes.Menu.SettingsPanel.Build(canvas, _ => { });
         settings.Menu.DrivesGamepadFocus = true; // the controls panel's too: the settings stay up beneath it
@@ -576,6 +583,26 @@ public static class GameplayHud
     }
 
     /// <summary>A full-screen modal: a dimming layer that takes the clicks, and a titled card.</summary>
+    private static readonly Vector2 ControlsCardSize = new(360f, 236f);
+
+    /// <summary>A card with the title "Controls" and the controls as bound now, a name and its keys a line.</summary>
+    private static Image ControlsCard(SceneObject parent, string name)
+    {
+        var card = UiStyle.CardPanel(parent, name, ControlsCardSize);
+        card.RaycastTarget = false;
+        var title = UiStyle.Label(card.Object, "Title", "Controls", UiStyle.BodySize, UiStyle.Ink, TextAlignment.MiddleLeft, bold: true);
+        title.Layout.AnchorAt(new Vector2(0f, 1f), new Vector2(300f, 36f), new Vector2(22f, -14f));
+        var hint = card.Object.AddComponent<ControlsHint>();
+        const float top = -56f, height = 168f;
+        hint.Names = UiStyle.Label(card.Object, "Names", "", UiStyle.SmallSize - 3f, UiStyle.InkMuted, TextAlignment.UpperLeft);
+        hint.Names.Layout.AnchorAt(new Vector2(0f, 1f), new Vector2(110f, height), new Vector2(22f, top));
+        hint.Keys = UiStyle.Label(card.Object, "Keys", "", UiStyle.SmallSize - 3f, UiStyle.Ink, TextAlignment.UpperLeft);
+        hint.Keys.Layout.AnchorAt(new Vector2(0f, 1f), new Vector2(214f, height), new Vector2(128f, top));
+        hint.Keys.Wrap = false;
+        hint.Names.Wrap = false;
+        return card;
+    }
+
     private static SceneObject Modal(SceneObject canvas, string name, Vector2 size, string title, out SceneObject card)
     {
         var root = UiFactory.CreateElement(canvas, name);

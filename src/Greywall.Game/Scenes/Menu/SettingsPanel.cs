@@ -65,8 +65,17 @@ public static class SettingsPanel
         openControls.Layout.AnchorAt(new Vector2(0f, 1f), new Vector2(170f, 56f), new Vector2(20f, -22f));
         clicks(openControls);
         var controls = ControlsPanel.Build(canvas, clicks);
-        openControls.OnClick.AddListener(() => controls.Panel.SetActive(true));
-        controls.Close.OnClick.AddListener(openControls.Select);
+        // The controls stand in the settings' place: their card steps aside, so only one set of rows shows.
+        openControls.OnClick.AddListener(() =>
+        {
+            card.SetActive(false);
+            controls.Panel.SetActive(true);
+        });
+        controls.Close.OnClick.AddListener(() =>
+        {
+            card.SetActive(true);
+            openControls.Select();
+        });
         return new Built(panel, close, menu, openControls, controls);
     }
 }
