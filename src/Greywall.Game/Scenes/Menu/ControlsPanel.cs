@@ -43,7 +43,7 @@ public static class ControlsPanel
             Caption(card, action + " Caption", ControlBindings.Caption(action), new Vector2(captionX, y));
             for (int slot = 0; slot < InputBindings.Slots; slot++)
             {
-                var button = ValueButton(card, $"{action} {(slot == 0 ? "Key" : "Second Key")}", KeySize, new Vector2(slot == 0 ? firstX : secondX, y), out var name);
+                var button = ValueButton(card, $"{action} {(slot == 0 ? "Key" : "Second Key")}", KeySize, new Vector2(slot == 0 ? firstX : secondX, y), out var name, "Key");
                 clicks(button);
                 keys.Slots.Add(new ControlsMenu.Slot(action, slot, button, name));
             }
@@ -102,7 +102,7 @@ public static class ControlsPanel
         heading.Layout.Center(new Vector2(width, 24f), at);
     }
 
-    private static Button ValueButton(SceneObject card, string name, Vector2 size, Vector2 at, out Text label)
+    private static Button ValueButton(SceneObject card, string name, Vector2 size, Vector2 at, out Text label, string labelName = "Value")
     {
         var button = UiFactory.CreateButton(card, name, UiStyle.Inset);
         button.Colors = UiStyle.ButtonColors;
@@ -111,7 +111,7 @@ public static class ControlsPanel
         image.Layout.Center(size, at);
         if (UiFactory.LabelOf(button) is { } stray)
             stray.Object.SetActive(false);
-        label = UiStyle.Label(button.Object, "Key", "", UiStyle.SmallSize, UiStyle.Ink, bold: true);
+        label = UiStyle.Label(button.Object, labelName, "", UiStyle.SmallSize, UiStyle.Ink, bold: true);
         label.Layout.Stretch(4f);
         return button;
     }
