@@ -22,13 +22,13 @@ public sealed class ControlsHint : Component
     private int shownVersion = -1;
     private bool shownLookWithoutButton;
 
-    protected override void OnEnable() => Write();
+    protected override void OnEnable() => Update();
 
     protected override void Update()
     {
         var input = Input;
         if (input.Bindings.Version != shownVersion || input.LookWithoutButton != shownLookWithoutButton)
-            Write();
+            Write(); // only when something changed: a card that comes and goes writes nothing again
     }
 
     private void Write()

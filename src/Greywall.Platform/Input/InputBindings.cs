@@ -104,8 +104,12 @@ public sealed class InputBindings
 
     // ---- names ------------------------------------------------------------------------------------------------------
 
-    /// <summary>A key as the player reads it: "W", "Left Shift", "Space", "Right Mouse".</summary>
-    public static string NameOf(Key key) => key switch
+    private static readonly string[] Names = Enum.GetValues<Key>().Select(ShowName).ToArray();
+
+    /// <summary>A key as the player reads it: "W", "Left Shift", "Space", "Right Mouse" (the same string every time).</summary>
+    public static string NameOf(Key key) => (uint)key < (uint)Names.Length ? Names[(int)key] : key.ToString();
+
+    private static string ShowName(Key key) => key switch
     {
         >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         >= Key.Keypad0 and <= Key.Keypad9 => "Keypad " + ((int)(key - Key.Keypad0)).ToString(System.Globalization.CultureInfo.InvariantCulture),

@@ -170,8 +170,22 @@ public sealed class InputState
     {
         Device.Gamepad => "Press A",
         Device.Touch => "Tap E",
-        _ => "Press " + KeyName(InputAction.Act),
+        _ => PressAct(),
     };
+
+    private string pressAct = "Press E";
+    private int pressActVersion = -1;
+
+    // Read every frame a prompt shows: written again only when the bindings change.
+    private string PressAct()
+    {
+        if (pressActVersion != Bindings.Version)
+        {
+            pressActVersion = Bindings.Version;
+            pressAct = "Press " + KeyName(InputAction.Act);
+        }
+        return pressAct;
+    }
 
     /// <summary>The first key of <paramref name="action"/> as the player reads it ("E"), or "?" when it has none.</summary>
     public string KeyName(InputAction action)
