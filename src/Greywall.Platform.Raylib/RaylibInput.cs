@@ -8,9 +8,9 @@ namespace Greywall.Platform.Raylib;
 
 /// <summary>
 /// Reads the keyboard, mouse and first gamepad into the engine's <see cref="InputState"/> before each frame: every
-/// <see cref="Key"/> (Q and R among them, the camera keys), the pointer and its left button, camera turns from the
-/// mouse while the right button is held (or the cursor is captured) and from the right stick, typed text, the left
-/// stick as movement, and touches of the screen.
+/// <see cref="Key"/> of the keyboard and the mouse's other buttons, the pointer and its left button, camera turns from
+/// the mouse while the camera's look key is held (the right button unless the player bound another; or the cursor is
+/// captured) and from the right stick, typed text, the left stick as movement, and touches of the screen.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -27,6 +27,25 @@ internal sealed class RaylibInput
         (Key.C, KeyboardKey.C), (Key.E, KeyboardKey.E), (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape),
         (Key.Tab, KeyboardKey.Tab), (Key.Enter, KeyboardKey.Enter), (Key.Backspace, KeyboardKey.Backspace),
         (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12), (Key.Q, KeyboardKey.Q), (Key.R, KeyboardKey.R),
+        (Key.B, KeyboardKey.B), (Key.F, KeyboardKey.F), (Key.G, KeyboardKey.G), (Key.H, KeyboardKey.H), (Key.I, KeyboardKey.I), (Key.J, KeyboardKey.J), (Key.K, KeyboardKey.K), (Key.L, KeyboardKey.L), (Key.M, KeyboardKey.M),
+        (Key.N, KeyboardKey.N), (Key.O, KeyboardKey.O), (Key.P, KeyboardKey.P), (Key.T, KeyboardKey.T), (Key.U, KeyboardKey.U), (Key.V, KeyboardKey.V), (Key.X, KeyboardKey.X), (Key.Y, KeyboardKey.Y), (Key.Z, KeyboardKey.Z),
+        (Key.Digit0, KeyboardKey.Zero), (Key.Digit1, KeyboardKey.One), (Key.Digit2, KeyboardKey.Two), (Key.Digit3, KeyboardKey.Three), (Key.Digit4, KeyboardKey.Four),
+        (Key.Digit5, KeyboardKey.Five), (Key.Digit6, KeyboardKey.Six), (Key.Digit7, KeyboardKey.Seven), (Key.Digit8, KeyboardKey.Eight), (Key.Digit9, KeyboardKey.Nine),
+        (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl), (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+        (Key.Insert, KeyboardKey.Insert), (Key.Delete, KeyboardKey.Delete), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End), (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+        (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F4, KeyboardKey.F4), (Key.F5, KeyboardKey.F5),
+        (Key.F6, KeyboardKey.F6), (Key.F7, KeyboardKey.F7), (Key.F8, KeyboardKey.F8), (Key.F9, KeyboardKey.F9), (Key.F10, KeyboardKey.F10),
+        (Key.Comma, KeyboardKey.Comma), (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash), (Key.Semicolon, KeyboardKey.Semicolon),
+        (Key.Apostrophe, KeyboardKey.Apostrophe), (Key.LeftBracket, KeyboardKey.LeftBracket), (Key.RightBracket, KeyboardKey.RightBracket),
+        (Key.Backslash, KeyboardKey.Backslash), (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal), (Key.Grave, KeyboardKey.Grave),
+        (Key.Keypad0, KeyboardKey.Kp0), (Key.Keypad1, KeyboardKey.Kp1), (Key.Keypad2, KeyboardKey.Kp2), (Key.Keypad3, KeyboardKey.Kp3), (Key.Keypad4, KeyboardKey.Kp4),
+        (Key.Keypad5, KeyboardKey.Kp5), (Key.Keypad6, KeyboardKey.Kp6), (Key.Keypad7, KeyboardKey.Kp7), (Key.Keypad8, KeyboardKey.Kp8), (Key.Keypad9, KeyboardKey.Kp9), (Key.KeypadEnter, KeyboardKey.KpEnter),
+    };
+
+    private static readonly (Key Key, MouseButton Button)[] MouseKeys =
+    {
+        (Key.MouseRight, MouseButton.Right), (Key.MouseMiddle, MouseButton.Middle),
+        (Key.MouseBack, MouseButton.Back), (Key.MouseForward, MouseButton.Forward),
     };
 
     private static readonly (Key Key, GamepadButton Button, GamepadButton Also)[] GamepadKeys =
@@ -66,6 +85,9 @@ internal sealed class RaylibInput
             }
         }
 
+        foreach (var (key, button) in MouseKeys)
+            input.SetKey(key, RL.IsMouseButtonDown(button));
+
         var mouse = RL.GetMousePosition();
         bool mouseDown = RL.IsMouseButtonDown(MouseButton.Left);
         input.SetPointer(mouse, mouseDown);
@@ -73,7 +95,7 @@ internal sealed class RaylibInput
         // The desktop window passes the left mouse button off as one touch point; only a touch without it is a finger.
         if (RL.GetTouchPointCount() > (mouseDown ? 1 : 0))
             input.NoteTouch();
-        if (CursorCaptured || input.LookWithoutButton || RL.IsMouseButtonDown(MouseButton.Right))
+        if (CursorCaptured || input.LookWithoutButton || input.LookHeldNow)
             input.AddMouseLook(RL.GetMouseDelta());
 
         int ch;

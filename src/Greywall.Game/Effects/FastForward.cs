@@ -3,12 +3,15 @@ using Greywall.Platform.Ads;
 using Greywall.Platform.Core;
 using Greywall.Platform.Input;
 using Greywall.Platform.UI;
+using Text = Greywall.Platform.UI.Text;
 
 namespace Greywall.Game.Effects;
 
 /// <summary>
-/// Hold to skip ahead. While the game makes the player wait, holding Space, Enter or the pad's south button runs the
-/// game <see cref="Speed"/> times faster, with a badge on screen; a hint says so while such a wait runs. A wait is the
+/// Hold to skip ahead. While the game makes the player wait, holding the skip key (Space or Enter unless the player
+/// bound others; the pad's south button) runs the game <see cref="Speed"/> times faster, with a badge on screen; a hint
+/// naming the key says so while such a wait runs. A player who chose to toggle it presses once to skip and again to
+/// stop; the wait's end stops it as letting go would. A wait is the
 /// loading bar, and in a run any stretch where game time runs with the player's controls off and nothing asks the
 /// player anything: the start-up cover, the opening, cut scenes and talks, fades, the moments before a result panel.
 /// Not a pause, a task or result panel, the negotiation or the PIN pad, an ad or its notice.
@@ -42,12 +45,17 @@ public sealed class FastForward : Component
     /// <summary>"Hold Space to skip ahead", shown while a wait runs and the player is not skipping.</summary>
     public SceneObject? Hint;
 
+    /// <summary>The hint's words, written from the current binding.</summary>
+    public Text? HintText;
+
     /// <summary>The ">> 8x" badge, shown while skipping.</summary>
     public SceneObject? Badge;
 
     private double heldSince = double.NaN;
     private double waitSince = double.NaN;
     private bool setFrames;
+    private int hintVersion = -1;
+    private bool carriedIn;
 
     /// <summary>A wait is running this frame.</summary>
     public bool WaitRunning { get; private set; }
@@ -55,27 +63,37 @@ public sealed class FastForward : Component
     /// <summary>The game is running ahead.</summary>
     public bool Skipping { get; private set; }
 
-    private bool KeyHeld => Input.IsDown(Key.Space) || Input.IsDown(Key.Enter) || Input.IsDown(Key.GamepadSouth);
+    private bool Toggles => Input.Bindings.Toggles(InputAction.FastForward);
+
+    private bool KeyHeld => Input.Held(InputAction.FastForward);
 
     protected override void Start()
     {
-        // Held when the scene came in: the player was skipping the last scene's loading bar, and goes on.
+        // Held (or toggled on) when the scene came in: the player was skipping the last scene's loading bar, and goes on.
         if (KeyHeld)
+        {
             heldSince = double.NegativeInfinity;
+            carriedIn = true;
+        }
     }
 
     protected override void LateUpdate()
     {
-        bool waitBefore = WaitRunning;
+        bool waitBefore = WaitRunning || carriedIn;
+        carriedIn = false;
         WaitRunning = FindWait();
         double now = Time.RealTime;
         waitSince = !WaitRunning ? double.NaN : double.IsNaN(waitSince) ? now : waitSince;
+        // Toggled: only a press while a wait already runs turns skipping on, and the wait's end turns it off.
+        if (Toggles && (!WaitRunning || !waitBefore))
+            Input.Unlatch(InputAction.FastForward);
         if (!KeyHeld)
             heldSince = double.NaN;
         else if (double.IsNaN(heldSince))
             heldSince = waitBefore ? double.NegativeInfinity : now; // pressed in a wait, it can only mean skip
 
         Skipping = WaitRunning && KeyHeld && now - heldSince >= HoldSeconds;
+        ShowHintWords();
         SetFramesPerDraw(Skipping ? Speed : 1);
         if (WaitRunning && UiSystem.Find(Engine) is { Focused: not null } ui)
             ui.ClearFocus();
@@ -90,6 +108,15 @@ public sealed class FastForward : Component
         Skipping = false;
         Show(Badge, false);
         Show(Hint, false);
+    }
+
+    private void ShowHintWords()
+    {
+        var bindings = Input.Bindings;
+        if (HintText is null || bindings.Version == hintVersion)
+            return;
+        hintVersion = bindings.Version;
+        HintText.Value = $"{(Toggles ? "Press" : "Hold")} {Input.KeyName(InputAction.FastForward)} to skip ahead";
     }
 
     private bool FindWait()

@@ -5,11 +5,11 @@ using Greywall.Platform.UI;
 namespace Greywall.Game.Gameplay;
 
 /// <summary>
-/// A small line on the HUD naming the keyboard's controls ("W A S D move · Shift run · C crouch · E act · Q turn left,
-/// R turn right · Esc pause"), worded from the bindings where the keys are defined (<see cref="InputState"/>), so it
-/// names what the keys really are. It shows while the player is in control during the first objective (the first sub-part with a goal) they play in a
+/// A small line on the HUD naming the keyboard's controls ("W A S D move · Left Shift run · C crouch · E act · Esc
+/// pause", then Q and R to turn), worded from the player's bindings, so it names what the keys really are and a
+/// rebinding shows at once. It shows while the player is in control during the first objective (the first sub-part with a goal) they play in a
 /// run (a plan's first play, or a restart at a checkpoint), with the keyboard in use, and goes when that objective is
-/// over. It is its own piece: a fuller controls help can replace it or stand beside it.
+/// over. While the first run's fuller controls card is up, the line stands aside for it.
 /// </summary>
 public sealed class ControlsLine : Component
 {
@@ -23,33 +23,44 @@ public sealed class ControlsLine : Component
     private int firstSubPart = -1;
     private bool over;
 
-    /// <summary>The line as the bindings word it.</summary>
-    public static string Words { get; } =
-        $"W A S D move  ·  {KeyName(InputState.SprintKey)} run  ·  {KeyName(InputState.CrouchKey)} crouch  ·  {KeyName(InputState.ActionKey)} act  ·  "
-        + $"{KeyName(InputState.PauseKey)} pause\n{KeyName(InputState.TurnLeftKey)} turn left, {KeyName(InputState.TurnRightKey)} turn right "
-        + "(or hold the right mouse button and drag)";
+    /// <summary>While this card is up (the first run's fuller controls card), the line stands aside.</summary>
+    public SceneObject? YieldsTo;
+
+    private int wordedVersion = -1;
+    private bool wordedLookWithoutButton;
+
+    /// <summary>
+    /// The line as the player's bindings word it now: "W A S D move · Left Shift run · C crouch · E act · Esc pause",
+    /// then the camera's keys.
+    /// </summary>
+    public static string Words(InputState input)
+    {
+        string Key(InputAction a) => input.KeyName(a);
+        string look = input.LookWithoutButton ? "or move the mouse" : $"or hold {Key(InputAction.CameraLook)} and drag";
+        return $"{Key(InputAction.MoveForward)} {Key(InputAction.MoveLeft)} {Key(InputAction.MoveBack)} {Key(InputAction.MoveRight)} move"
+               + $"  ·  {Key(InputAction.Sprint)} run  ·  {Key(InputAction.Crouch)} crouch  ·  {Key(InputAction.Act)} act  ·  {Key(InputAction.Pause)} pause\n"
+               + $"{Key(InputAction.CameraLeft)} turn left, {Key(InputAction.CameraRight)} turn right ({look})";
+    }
 
     /// <summary>The line is on screen now.</summary>
     public bool Shown => Card is { ActiveSelf: true };
 
-    /// <summary>How a key is written on screen.</summary>
-    public static string KeyName(Key key) => key switch
-    {
-        Key.LeftShift or Key.RightShift => "Shift",
-        Key.Escape => "Esc",
-        _ => key.ToString(),
-    };
-
     protected override void Awake()
     {
         objective = new ActiveObjective(Engine);
-        if (Label is not null)
-            Label.Value = Words;
         Card?.SetActive(false);
     }
 
     protected override void Update()
     {
+        var input = Input;
+        if (Label is not null && (input.Bindings.Version != wordedVersion || input.LookWithoutButton != wordedLookWithoutButton))
+        {
+            // Worded again only when a binding changed, so a rebinding shows and a steady frame builds no string.
+            wordedVersion = input.Bindings.Version;
+            wordedLookWithoutButton = input.LookWithoutButton;
+            Label.Value = Words(input);
+        }
         bool show = false;
         if (!over && objective!.PlayerInControl && GameplayManager.instance is { } run
             && (firstSubPart >= 0 || objective.Player is { } player && objective.Nearest(player.Position) is not null))
@@ -60,7 +71,8 @@ public sealed class ControlsLine : Component
             if (s != firstSubPart)
                 over = true;
             else
-                show = Input.LastDevice == InputState.Device.KeyboardAndMouse && Yields is not { ActiveInHierarchy: true };
+                show = input.LastDevice == InputState.Device.KeyboardAndMouse && Yields is not { ActiveInHierarchy: true }
+                       && YieldsTo is not { ActiveInHierarchy: true };
         }
         else if (!over && firstSubPart >= 0 && GameplayManager.instance is { } moved && moved.EscapePlanSubPartId != firstSubPart)
         {

@@ -46,6 +46,9 @@ public sealed partial class GameplayManager : Component
     /// <summary>The settings panel over the pause panel (Esc closes it first).</summary>
     public SceneObject? SettingsPanel;
     public Platform.UI.Button? SettingsClose;
+    /// <summary>The controls panel over the settings, and its Close (back to the settings).</summary>
+    public SceneObject? ControlsPanel;
+    public Platform.UI.Button? ControlsClose;
     public Text? MissionMesg;
     public SceneObject? SmallInstructionsPanel;
     public SceneObject? PauseButton;

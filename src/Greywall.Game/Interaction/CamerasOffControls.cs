@@ -42,7 +42,7 @@ public sealed class CamerasOffControls : Component
     /// <summary>Keys are read after every Update, so the pause key does not also open the pause panel this frame.</summary>
     protected override void LateUpdate()
     {
-        if (GM is { Stage.CamerasOffNoticeShown: true } && (Input.PausePressed || Input.WasPressed(Key.Enter)))
+        if (GM is { Stage.CamerasOffNoticeShown: true } && (Input.BackPressed || Input.WasPressed(Key.Enter)))
             Resume();
     }
 

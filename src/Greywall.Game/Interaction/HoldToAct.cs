@@ -5,10 +5,12 @@ using Greywall.Platform.Input;
 namespace Greywall.Game.Interaction;
 
 /// <summary>
-/// Makes the action of the <see cref="ActionTrigger"/> on its object a long one, done by holding (E, Space or the pad's
-/// south button, or a finger on the on-screen button): the press starts the HUD's <see cref="HoldBar"/> filling with the
-/// player held still, and only a full bar does the action. Letting go, or leaving the volume, empties the bar at once
-/// and does nothing. The trigger's own press does nothing while this is on it.
+/// Makes the action of the <see cref="ActionTrigger"/> on its object a long one, done by holding (the action's keys, E
+/// or Space unless the player bound others, or the pad's south button, or a finger on the on-screen button): the press
+/// starts the HUD's <see cref="HoldBar"/> filling with the player held still, and only a full bar does the action.
+/// Letting go, or leaving the volume, empties the bar at once and does nothing. A player who chose to toggle the hold
+/// lets go at once: the bar fills on from the one press, and a second press stops it as letting go would. The
+/// trigger's own press does nothing while this is on it.
 /// </summary>
 public sealed class HoldToAct : Component
 {
@@ -19,6 +21,7 @@ public sealed class HoldToAct : Component
     private HoldBar? bar;
     private bool holding;
     private bool byTouch;
+    private bool toggled;
 
     /// <summary>A hold is going on here.</summary>
     public bool IsHolding => holding;
@@ -61,7 +64,9 @@ public sealed class HoldToAct : Component
     }
 
     // The bar locks the on-screen button's press binding while it fills, so the hold is read from the devices.
-    private bool StillHeld() => Input.ActionHeld || (byTouch && Input.PointerHeld);
+    private bool StillHeld() => toggled
+        ? !(Input.ActionPressed || (byTouch && Input.PointerPressed))
+        : Input.ActionHeld || (byTouch && Input.PointerHeld);
 
     private void Begin(bool touch)
     {
@@ -74,6 +79,7 @@ public sealed class HoldToAct : Component
         }
         holding = true;
         byTouch = touch;
+        toggled = Input.Bindings.Toggles(InputAction.Act);
         bar.Begin(Caption);
     }
 

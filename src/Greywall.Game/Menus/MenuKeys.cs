@@ -32,7 +32,7 @@ public sealed class MenuKeys : Component
         var input = Input;
         var focused = UiSystem.Find(Engine)?.Focused;
 
-        if (input.WasPressed(Key.Escape) || input.WasPressed(Key.GamepadEast))
+        if ((input.WasPressed(Key.Escape) || input.WasPressed(Key.GamepadEast)) && !ControlsMenu.TakesKeys(Engine))
         {
             foreach (var (panel, goBack) in Back)
             {
@@ -44,7 +44,7 @@ public sealed class MenuKeys : Component
             }
         }
 
-        bool enter = input.WasPressed(Key.Enter);
+        bool enter = input.WasPressed(Key.Enter) && !ControlsMenu.TakesKeys(Engine);
         if (enter && NameField is not null && ReferenceEquals(focused, NameField))
         {
             if (ConfirmName is { IsInteractable: true })

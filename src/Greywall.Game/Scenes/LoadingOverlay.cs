@@ -46,10 +46,11 @@ public static class LoadingOverlay
         var skip = canvas.AddComponent<FastForward>();
         var corner = new Vector2(1f, 0f);
 
-        var hint = UiStyle.CardPanel(canvas, "Skip Hint", new Vector2(290f, 52f));
-        hint.Layout.AnchorAt(corner, new Vector2(290f, 52f), new Vector2(-24f, 14f));
+        var hint = UiStyle.CardPanel(canvas, "Skip Hint", new Vector2(360f, 52f));
+        hint.Layout.AnchorAt(corner, new Vector2(360f, 52f), new Vector2(-24f, 14f));
         hint.RaycastTarget = false;
-        UiStyle.Label(hint.Object, "Text", "Hold Space to skip ahead", UiStyle.SmallSize, UiStyle.Ink).Layout.Stretch(8f);
+        skip.HintText = UiStyle.Label(hint.Object, "Text", "Hold Space to skip ahead", UiStyle.SmallSize, UiStyle.Ink);
+        skip.HintText.Layout.Stretch(8f);
         hint.Object.SetActive(false);
         skip.Hint = hint.Object;
 

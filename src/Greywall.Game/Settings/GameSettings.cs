@@ -1,5 +1,6 @@
 using Greywall.Platform.Audio;
 using Greywall.Platform.Core;
+using Greywall.Platform.Input;
 using Greywall.Platform.Rendering;
 using Greywall.Platform.Services;
 using Greywall.Platform.Storage;
@@ -32,9 +33,18 @@ public static class GameSettings
     public static readonly Setting ContextPrompts = new(SettingsKeys.ContextPrompts, "Context prompts", SettingKind.Toggle, 0, 1, 1);
     public static readonly Setting Captions = new(SettingsKeys.Captions, "Captions", SettingKind.Toggle, 0, 1, 1);
     public static readonly Setting TextSize = new(SettingsKeys.TextSize, "Text size", SettingKind.Choice, 100, 150, 100,
-        Choices: [100, 125, 150], Labels: ["100 %", "125 %", "150 %"], ChoicesOnly: true);
+        Choices: [100, 125, 150], Labels: ["100 %", "125 %", "150 %"], OnlyChoices: true);
     public static readonly Setting StealthAssist = new(SettingsKeys.StealthAssist, "Stealth assist", SettingKind.Toggle, 0, 1, 0);
     public static readonly Setting ColourBlindPalette = new(SettingsKeys.ColourBlindPalette, "Colour-blind palette", SettingKind.Toggle, 0, 1, 0);
+    public static readonly Setting SprintToggle = HoldOrToggle(SettingsKeys.SprintToggle, "Sprint", 0);
+    public static readonly Setting CrouchToggle = HoldOrToggle(SettingsKeys.CrouchToggle, "Crouch", 1);
+    public static readonly Setting ActToggle = HoldOrToggle(SettingsKeys.ActToggle, "Hold to act", 0);
+    public static readonly Setting FastForwardToggle = HoldOrToggle(SettingsKeys.FastForwardToggle, "Skip ahead", 0);
+    public static readonly Setting GameSpeed = new(SettingsKeys.GameSpeed, "Game speed", SettingKind.Choice, 50, 100, 100,
+        Choices: [100, 75, 50], Labels: ["100 %", "75 %", "50 %"], OnlyChoices: true);
+
+    /// <summary>The holds, each held or toggled by a press, with the game speed: the controls panel's own settings.</summary>
+    public static readonly Setting[] Controls = [SprintToggle, CrouchToggle, ActToggle, FastForwardToggle, GameSpeed];
 
     /// <summary>Every setting, in the panel's order (the window height goes with the resolution and has no row).</summary>
     public static readonly Setting[] All =
@@ -42,7 +52,11 @@ public static class GameSettings
         MasterVolume, MusicVolume, EffectsVolume, WindowMode, Resolution, WindowHeight, FrameCap, VSync,
         MouseSensitivity, StickSensitivity, InvertCamera, CameraWithoutButton, ObjectiveMarker, ContextPrompts, Captions,
         TextSize, StealthAssist, ColourBlindPalette,
+        SprintToggle, CrouchToggle, ActToggle, FastForwardToggle, GameSpeed,
     ];
+
+    private static Setting HoldOrToggle(string key, string caption, int defaultValue) =>
+        new(key, caption, SettingKind.Choice, 0, 1, defaultValue, Choices: [0, 1], Labels: ["Hold", "Toggle"]);
 
     /// <summary>The stored value of <paramref name="setting"/>, or its default; one out of range is clamped, stored so and logged.</summary>
     public static int Read(IPreferences prefs, ILog log, Setting setting)
@@ -77,9 +91,10 @@ public static class GameSettings
         Apply(engine, Resolution);
     }
 
-    /// <summary>Applies every setting; the window's only once the player has chosen them.</summary>
+    /// <summary>Applies every setting, the key bindings among them; the window's only once the player has chosen them.</summary>
     public static void ApplyAll(Engine engine)
     {
+        ControlBindings.Load(engine);
         foreach (var setting in All)
         {
             if (setting != WindowHeight)
@@ -115,6 +130,11 @@ public static class GameSettings
             case SettingsKeys.InvertCamera: input.InvertLook = value != 0; break;
             case SettingsKeys.CameraWithoutButton: input.LookWithoutButton = value != 0; break;
             case SettingsKeys.TextSize: UiSystem.Install(engine).TextScale = value / 100f; break;
+            case SettingsKeys.SprintToggle: input.Bindings.SetToggles(InputAction.Sprint, value != 0); break;
+            case SettingsKeys.CrouchToggle: input.Bindings.SetToggles(InputAction.Crouch, value != 0); break;
+            case SettingsKeys.ActToggle: input.Bindings.SetToggles(InputAction.Act, value != 0); break;
+            case SettingsKeys.FastForwardToggle: input.Bindings.SetToggles(InputAction.FastForward, value != 0); break;
+            case SettingsKeys.GameSpeed: engine.Time.GameSpeed = value / 100f; break;
             // The marker, the prompts, the captions, stealth assist and the palette read their switch as they go.
         }
     }

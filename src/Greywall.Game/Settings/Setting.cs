@@ -15,11 +15,11 @@ public enum SettingKind
 
 /// <summary>
 /// One of the player's settings: its key, caption, kind, the range a stored value is clamped to and its default.
-/// A choice lists its values (and <see cref="Clamp"/> takes a value outside them to the nearest end of the range;
-/// with <see cref="ChoicesOnly"/>, a value between them to the nearest of them).
+/// A choice lists its values (and <see cref="Clamp"/> takes a value outside them to the nearest end of the range, or,
+/// for a choice that takes only its values, to the nearest of them).
 /// </summary>
 public sealed record Setting(string Key, string Caption, SettingKind Kind, int Min, int Max, int Default, int Step = 1,
-    int[]? Choices = null, string[]? Labels = null, bool OnlyWhenStored = false, bool ChoicesOnly = false)
+    int[]? Choices = null, string[]? Labels = null, bool OnlyWhenStored = false, bool OnlyChoices = false)
 {
     /// <summary>The value kept within the setting's range; a frame cap of 0 (no cap) stays 0.</summary>
     public int Clamp(int value)
@@ -27,10 +27,10 @@ public sealed record Setting(string Key, string Caption, SettingKind Kind, int M
         if (Key == SettingsKeys.FrameCap && value == 0)
             return 0;
         value = Math.Clamp(value, Min, Max);
-        if (ChoicesOnly && Choices is { Length: > 0 } choices && Array.IndexOf(choices, value) < 0)
+        if (OnlyChoices && Choices is { Length: > 0 } && Array.IndexOf(Choices, value) < 0)
         {
-            int nearest = choices[0];
-            foreach (int c in choices)
+            int nearest = Choices[0];
+            foreach (int c in Choices)
             {
                 if (Math.Abs(c - value) < Math.Abs(nearest - value))
                     nearest = c;

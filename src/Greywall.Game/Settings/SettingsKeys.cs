@@ -1,7 +1,8 @@
 namespace Greywall.Game.Settings;
 
 /// <summary>
-/// The names of the player's settings in the preferences store, beside the progress keys. Every value is an int.
+/// The names of the player's settings in the preferences store, beside the progress keys. Every value is an int but
+/// the key bindings', which are key names.
 /// Keys are case-sensitive and must never change: saved settings depend on them.
 /// </summary>
 public static class SettingsKeys
@@ -51,4 +52,24 @@ public static class SettingsKeys
     public const string StealthAssist = "StealthAssist";
     /// <summary>int, 0: 1 draws cones and danger in the colour-blind-safe palette, with patterns and icons.</summary>
     public const string ColourBlindPalette = "ColourBlindPalette";
+    // Holds and the game's speed.
+    /// <summary>int, 0: 1 toggles sprint with a press instead of holding it.</summary>
+    public const string SprintToggle = "SprintToggle";
+    /// <summary>int, 1: 1 toggles crouch with a press; 0 crouches while the key is held.</summary>
+    public const string CrouchToggle = "CrouchToggle";
+    /// <summary>int, 0: 1 fills a hold-to-act bar after one press (a second press stops it) instead of a hold.</summary>
+    public const string ActToggle = "ActToggle";
+    /// <summary>int, 0: 1 skips ahead through a wait after one press (a second press stops) instead of a hold.</summary>
+    public const string FastForwardToggle = "FastForwardToggle";
+    /// <summary>int, 100: game time against real time in per cent: 100, 75 or 50.</summary>
+    public const string GameSpeed = "GameSpeed";
+
+    /// <summary>int, 0: 1 once the controls card of the first run has been shown and gone.</summary>
+    public const string ControlsHintShown = "ControlsHintShown";
+
+    /// <summary>
+    /// string: the key bound to <paramref name="action"/>'s first or second slot, by its name ("W", "LeftShift",
+    /// "MouseRight"; empty for none): "BindMoveForward", "BindMoveForward2". Absent means the default key.
+    /// </summary>
+    public static string Binding(Platform.Input.InputAction action, int slot) => "Bind" + action + (slot == 0 ? "" : "2");
 }

@@ -13,8 +13,9 @@ namespace Greywall.Platform.Controller;
 /// and the crouch button, part of the same controls, does nothing. It turns the character to face where it goes and
 /// sets the character's "Idle", "Walk", "Run" and "IsCrouching" parameters. A character with a rigid body moves
 /// through it, so walls stop it and a frozen body stays put; without one its transform is moved.
-/// <para>Sprinting is moving with sprint held while standing; crouching toggles with the crouch press. Both states
-/// can also be set by code; the next frame's input then carries on from them. Disabled, it stops the character.</para>
+/// <para>Sprinting is moving with sprint held (or toggled on) while standing; crouching toggles with the crouch press,
+/// or, when the player chose to hold it, goes down with the press and up with the release. Both states can also be
+/// set by code; the next frame's input then carries on from them. Disabled, it stops the character.</para>
 /// <para>Walls do not stop a character that walks at them at a slant: it slides along them. One that walks nearly
 /// straight at a door frame or a wall's end is steered round it (up to <see cref="NudgeDegrees"/> either way, the
 /// smaller turn first), so a doorway does not need aiming at to the centimetre.</para>
@@ -71,8 +72,10 @@ public sealed class ThirdPersonController : Component
         bool controls = joystick is { IsActiveAndEnabled: true, StateBindingEnabled: true };
         var stick = controls ? joystick!.Value : Vector2.Zero;
 
-        if (controls && Input.CrouchPressed)
+        if (controls && Input.CrouchToggles && Input.CrouchPressed)
             IsCrouching = !IsCrouching;
+        else if (controls && !Input.CrouchToggles && (Input.CrouchPressed || Input.CrouchReleased))
+            IsCrouching = Input.CrouchPressed; // held: down while the key is
         float amount = Math.Min(1f, stick.Length());
         IsMoving = amount > DeadZone;
         IsSprinting = IsMoving && !IsCrouching && Input.Sprint;

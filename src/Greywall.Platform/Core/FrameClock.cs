@@ -1,9 +1,9 @@
 namespace Greywall.Platform.Core;
 
 /// <summary>
-/// The engine's clocks. Game time advances by frame time × time scale; real time advances by frame time alone, so
-/// a paused game (time scale 0) still counts real time. On the headless host both come from the stepped clock,
-/// never from the wall clock.
+/// The engine's clocks. Game time advances by frame time × game speed × time scale; real time advances by frame time
+/// alone, so a paused game (time scale 0) still counts real time. On the headless host both come from the stepped
+/// clock, never from the wall clock.
 /// </summary>
 public sealed class FrameClock
 {
@@ -14,6 +14,10 @@ public sealed class FrameClock
     internal const double Epsilon = 1e-6;
 
     private float timeScale = 1f;
+    private float gameSpeed = 1f;
+
+    /// <summary>The slowest game speed: a quarter of real time.</summary>
+    public const float MinGameSpeed = 0.25f;
 
     /// <summary>Frames begun since the engine started; the first frame is 1.</summary>
     public long FrameCount { get; private set; }
@@ -24,7 +28,7 @@ public sealed class FrameClock
     /// </summary>
     public long DrawnFrameCount { get; private set; }
 
-    /// <summary>Seconds of game time of this frame (frame time × time scale); the physics step during a physics step.</summary>
+    /// <summary>Seconds of game time of this frame (frame time × game speed × time scale); the physics step during a physics step.</summary>
     public float DeltaTime => InPhysicsStep ? FixedStep : (float)ScaledDelta;
 
     /// <summary>Seconds of real time this frame took, whatever the time scale.</summary>
@@ -48,6 +52,22 @@ public sealed class FrameClock
         }
     }
 
+    /// <summary>
+    /// How fast game time runs against real time when it runs, 1 (full speed) down to <see cref="MinGameSpeed"/>: the
+    /// player's choice of a slower game. Unlike the time scale, which the game sets to pause and resume, it is left
+    /// alone by the game; everything timed in game time keeps its game-time timing and takes longer on the wall.
+    /// </summary>
+    public float GameSpeed
+    {
+        get => gameSpeed;
+        set
+        {
+            if (float.IsNaN(value) || value < MinGameSpeed || value > 1f)
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"The game speed is {MinGameSpeed} to 1.");
+            gameSpeed = value;
+        }
+    }
+
     /// <summary>True while the engine runs the physics step's callbacks.</summary>
     public bool InPhysicsStep { get; internal set; }
 
@@ -60,7 +80,7 @@ public sealed class FrameClock
             unscaledDelta = 0;
         FrameCount++;
         UnscaledDelta = unscaledDelta;
-        ScaledDelta = unscaledDelta * timeScale;
+        ScaledDelta = unscaledDelta * gameSpeed * timeScale;
         GameTime += ScaledDelta;
         RealTime += unscaledDelta;
     }

@@ -6,9 +6,10 @@ namespace Greywall.Platform.Input;
 /// What the player's devices did this frame. The window host writes raw device state into it before each frame; a
 /// test or the autoplay bot writes the same way (<see cref="Hold"/>, <see cref="Tap"/>, <see cref="Click"/>), so both
 /// go through the same pipeline. Components read it; they never read a device.
-/// <para>Bindings on desktop: WASD or arrows move, Shift sprints, C crouches, E or Space is the action, Esc pauses;
-/// the mouse turns the camera and presses buttons, and Q and R turn it from the keyboard; a gamepad's sticks and
-/// buttons do the same.</para>
+/// <para>The actions read the player's <see cref="Bindings"/>; by default WASD or arrows move, Shift sprints, C
+/// crouches, E or Space is the action, Esc pauses, Q and R turn the camera and the mouse turns it with the right button
+/// held; a gamepad's sticks and buttons do the same. An action the player chose to toggle is held from one press
+/// to the next (<see cref="Held"/>).</para>
 /// </summary>
 public sealed class InputState
 {
@@ -34,6 +35,10 @@ public sealed class InputState
     private bool suppressed;
     private bool touchThisFrame;
     private bool stickWasPushed;
+    private readonly bool[] latched = new bool[InputBindings.Actions.Length];
+
+    /// <summary>Which keys do which action, and which holds are toggled.</summary>
+    public InputBindings Bindings { get; } = new();
 
     /// <summary>The kinds of device a player can be using.</summary>
     public enum Device
@@ -42,15 +47,6 @@ public sealed class InputState
         Gamepad,
         Touch,
     }
-
-    // ---- the keyboard's bindings, named for what names them on screen ---------------------------------------
-
-    public static readonly Key TurnLeftKey = Key.Q;
-    public static readonly Key TurnRightKey = Key.R;
-    public static readonly Key SprintKey = Key.LeftShift;
-    public static readonly Key CrouchKey = Key.C;
-    public static readonly Key ActionKey = Key.E;
-    public static readonly Key PauseKey = Key.Escape;
 
     // ---- read by components ---------------------------------------------------------------------------------
 
@@ -62,13 +58,64 @@ public sealed class InputState
     /// <summary>True in the frame the key came up.</summary>
     public bool WasReleased(Key key) => !suppressed && released[(int)key];
 
+    /// <summary>One of <paramref name="action"/>'s keys (or its pad button) is down.</summary>
+    public bool IsDown(InputAction action) => !suppressed && Down(action);
+
+    /// <summary>One of <paramref name="action"/>'s keys (or its pad button) went down this frame.</summary>
+    public bool WasPressed(InputAction action)
+    {
+        if (suppressed)
+            return false;
+        for (int slot = 0; slot < InputBindings.Slots; slot++)
+        {
+            if (Bindings.Get(action, slot) is { } key && pressed[(int)key])
+                return true;
+        }
+        return InputBindings.PadButtonOf(action) is { } pad && pressed[(int)pad];
+    }
+
+    /// <summary>One of <paramref name="action"/>'s keys came up this frame and none of them is down any more.</summary>
+    public bool WasReleased(InputAction action)
+    {
+        if (suppressed || Down(action))
+            return false;
+        for (int slot = 0; slot < InputBindings.Slots; slot++)
+        {
+            if (Bindings.Get(action, slot) is { } key && released[(int)key])
+                return true;
+        }
+        return InputBindings.PadButtonOf(action) is { } pad && released[(int)pad];
+    }
+
+    /// <summary>
+    /// <paramref name="action"/> is held: its key is down, or, when the player toggles it, it was turned on by a press
+    /// and not yet off by the next (or by <see cref="Unlatch"/>).
+    /// </summary>
+    public bool Held(InputAction action) => !suppressed && (Bindings.Toggles(action) ? latched[(int)action] : Down(action));
+
+    /// <summary>Turns a toggled hold off (its hold is over: the bar is full, the wait has ended).</summary>
+    public void Unlatch(InputAction action) => latched[(int)action] = false;
+
+    /// <summary>The camera's look key is down now, as the window reads the mouse (before the frame begins).</summary>
+    public bool LookHeldNow => Down(InputAction.CameraLook);
+
+    private bool Down(InputAction action)
+    {
+        for (int slot = 0; slot < InputBindings.Slots; slot++)
+        {
+            if (Bindings.Get(action, slot) is { } key && down[(int)key])
+                return true;
+        }
+        return InputBindings.PadButtonOf(action) is { } pad && down[(int)pad];
+    }
+
     /// <summary>Movement wish, x to the right and y forward, each -1 to 1 (keys and the left stick combined).</summary>
     public Vector2 Move
     {
         get
         {
-            float x = (IsDown(Key.D) || IsDown(Key.Right) ? 1f : 0f) - (IsDown(Key.A) || IsDown(Key.Left) ? 1f : 0f);
-            float y = (IsDown(Key.W) || IsDown(Key.Up) ? 1f : 0f) - (IsDown(Key.S) || IsDown(Key.Down) ? 1f : 0f);
+            float x = (IsDown(InputAction.MoveRight) ? 1f : 0f) - (IsDown(InputAction.MoveLeft) ? 1f : 0f);
+            float y = (IsDown(InputAction.MoveForward) ? 1f : 0f) - (IsDown(InputAction.MoveBack) ? 1f : 0f);
             var v = new Vector2(x, y) + (suppressed ? Vector2.Zero : stick);
             float len = v.Length();
             return len > 1f ? v / len : v;
@@ -79,19 +126,29 @@ public sealed class InputState
     public Vector2 Look => suppressed ? Vector2.Zero : look;
 
     /// <summary>The camera keys this frame: -1 turns left (Q), 1 right (R), 0 neither or both.</summary>
-    public float CameraTurn => (IsDown(TurnRightKey) ? 1f : 0f) - (IsDown(TurnLeftKey) ? 1f : 0f);
+    public float CameraTurn => (IsDown(InputAction.CameraRight) ? 1f : 0f) - (IsDown(InputAction.CameraLeft) ? 1f : 0f);
 
-    public bool Sprint => IsDown(SprintKey) || IsDown(Key.RightShift) || IsDown(Key.GamepadSprint);
+    /// <summary>Sprint is held (or toggled on).</summary>
+    public bool Sprint => Held(InputAction.Sprint);
 
-    public bool CrouchPressed => WasPressed(CrouchKey) || WasPressed(Key.GamepadEast);
+    public bool CrouchPressed => WasPressed(InputAction.Crouch);
 
-    public bool ActionPressed => WasPressed(ActionKey) || WasPressed(Key.Space) || WasPressed(Key.GamepadSouth);
+    public bool CrouchReleased => WasReleased(InputAction.Crouch);
 
-    public bool ActionHeld => IsDown(ActionKey) || IsDown(Key.Space) || IsDown(Key.GamepadSouth);
+    /// <summary>A press of crouch turns it on and the next off; otherwise crouching lasts while the key is held.</summary>
+    public bool CrouchToggles => Bindings.Toggles(InputAction.Crouch);
 
-    public bool ActionReleased => WasReleased(ActionKey) || WasReleased(Key.Space) || WasReleased(Key.GamepadSouth);
+    public bool ActionPressed => WasPressed(InputAction.Act);
 
-    public bool PausePressed => WasPressed(PauseKey) || WasPressed(Key.GamepadStart);
+    /// <summary>One of the action's keys is down (a long hold the player toggles ends at the next press instead).</summary>
+    public bool ActionHeld => IsDown(InputAction.Act);
+
+    public bool ActionReleased => WasReleased(InputAction.Act);
+
+    public bool PausePressed => WasPressed(InputAction.Pause);
+
+    /// <summary>Go back from a panel: Esc, a pause key or the pad's start button.</summary>
+    public bool BackPressed => WasPressed(Key.Escape) || PausePressed;
 
     /// <summary>
     /// The device the player used last: a key, a mouse button or the mouse moved means the keyboard and mouse, a pad's
@@ -106,15 +163,40 @@ public sealed class InputState
     /// What the action is called on the device in use, as the player sees it: "E" on the keyboard (Space works too),
     /// "A" for the pad's south button, "E" for the on-screen button that carries that letter.
     /// </summary>
-    public string ActionKeyName => LastDevice == Device.Gamepad ? "A" : "E";
+    public string ActionKeyName => LastDevice == Device.Gamepad ? "A" : KeyName(InputAction.Act);
 
     /// <summary>How the action is done on the device in use: "Press E", "Press A", "Tap E".</summary>
     public string ActionVerb => LastDevice switch
     {
         Device.Gamepad => "Press A",
         Device.Touch => "Tap E",
-        _ => "Press E",
+        _ => PressAct(),
     };
+
+    private string pressAct = "Press E";
+    private int pressActVersion = -1;
+
+    // Read every frame a prompt shows: written again only when the bindings change.
+    private string PressAct()
+    {
+        if (pressActVersion != Bindings.Version)
+        {
+            pressActVersion = Bindings.Version;
+            pressAct = "Press " + KeyName(InputAction.Act);
+        }
+        return pressAct;
+    }
+
+    /// <summary>The first key of <paramref name="action"/> as the player reads it ("E"), or "?" when it has none.</summary>
+    public string KeyName(InputAction action)
+    {
+        for (int slot = 0; slot < InputBindings.Slots; slot++)
+        {
+            if (Bindings.Get(action, slot) is { } key)
+                return InputBindings.NameOf(key);
+        }
+        return "?";
+    }
 
     /// <summary>Pointer position in window pixels.</summary>
     public Vector2 Pointer { get; private set; }
@@ -228,6 +310,13 @@ public sealed class InputState
         pointerWasDown = pointerDown;
         pointerConsumed = false;
         suppressed = false;
+        foreach (var action in InputBindings.Actions)
+        {
+            if (!Bindings.Toggles(action))
+                latched[(int)action] = false;
+            else if (WasPressed(action))
+                latched[(int)action] = !latched[(int)action];
+        }
         NoteDevice();
         look = lookAccumulated;
         lookAccumulated = Vector2.Zero;

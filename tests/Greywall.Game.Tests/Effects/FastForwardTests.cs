@@ -4,6 +4,7 @@ using Greywall.Game.Gameplay;
 using Greywall.Game.Menus;
 using Greywall.Game.Progress;
 using Greywall.Game.Scenes;
+using Greywall.Game.Settings;
 using Greywall.Game.Tests.TestSupport;
 using Greywall.Platform.Hosting;
 using Greywall.Platform.Input;
@@ -126,6 +127,34 @@ public class FastForwardTests
         Assert.False(skip.Skipping);
         Assert.False(skip.Badge.ActiveSelf);
         Assert.True(skip.Hint.ActiveSelf);
+    }
+
+    [Fact]
+    public void Toggled_a_press_in_a_wait_skips_as_holding_does_until_the_next_press_or_the_end_of_the_wait()
+    {
+        using var host = NewHost();
+        GameSettings.Change(host.Engine, GameSettings.FastForwardToggle, 1);
+        BotRun.PrepareFromStart(host.Services.Preferences, 0);
+        host.LoadScene(GameScenes.GameplayIndex);
+        host.RunFrames(40); // the start-up cover is up
+        var skip = Skip(host)!;
+        Assert.Equal("Press Space to skip ahead", skip.HintText!.Value);
+
+        host.Input.Tap(Key.Enter);
+        host.Engine.Advance(host.FrameTime);
+        Assert.Equal(FastForward.Speed, host.Engine.Advance(host.FrameTime)); // let go, and it skips on
+        Assert.Equal(FastForward.Speed, host.Engine.Advance(host.FrameTime));
+        Assert.True(skip.Badge!.ActiveSelf);
+        host.Input.Tap(Key.Space);
+        host.Engine.Advance(host.FrameTime);
+        Assert.Equal(1, host.Engine.Advance(host.FrameTime));
+        Assert.False(skip.Skipping);
+
+        host.Input.Tap(Key.Space);
+        var m = GameplayManager.instance!;
+        Assert.True(host.RunUntil(() => !skip.WaitRunning, 60));
+        Assert.True(m.MissionInstructionsPanel!.ActiveInHierarchy, "it skipped through to the first task");
+        Assert.False(host.Input.Held(InputAction.FastForward), "the wait's end let go of it");
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Greywall.Game.Interaction;
 using Greywall.Game.Progress;
 using Greywall.Game.Scenes;
 using Greywall.Game.Tests.TestSupport;
+using Greywall.Platform.Input;
 
 namespace Greywall.Game.Tests.Gameplay;
 
@@ -105,17 +106,31 @@ public class GuidanceTests
 public class ControlsLineTests
 {
     [Fact]
-    public void The_controls_line_names_the_bound_keys_through_the_first_objective_of_a_run_and_goes_after_it()
+    public void The_controls_line_names_the_bound_keys_through_the_first_objective_of_a_run_standing_aside_for_the_first_run_card()
     {
         using var run = new Plan0Run();
         var line = run.Engine.FindObjectOfType<ControlsLine>()!;
+        var firstRun = run.Engine.FindObjectOfType<FirstPlayControls>()!;
+        var input = run.Engine.Input;
         Assert.False(line.Shown); // not over the opening
         run.ReachTask(2);
         run.Host.RunFor(0.5);
-        Assert.True(line.Shown, "the line is up as the first objective starts");
-        Assert.Equal(ControlsLine.Words, line.Label!.Value);
-        Assert.Contains("Q turn left, R turn right", ControlsLine.Words);
-        Assert.Contains("Shift run", ControlsLine.Words);
+        Assert.True(firstRun.Showing, "a fresh store's first run shows the controls card");
+        Assert.False(line.Shown, "the line stands aside while the fuller card is up");
+
+        input.Bindings.Set(InputAction.MoveForward, 0, Key.I);
+        run.Host.Step();
+        Assert.Equal(ControlsLine.Words(input), line.Label!.Value);
+        Assert.StartsWith("I A S D move", line.Label.Value);
+        Assert.Contains("Q turn left, R turn right", line.Label.Value);
+        input.Bindings.ResetToDefaults();
+
+        input.Hold(Key.W); // a couple of steps into the cell: the player has found the keys and the card goes
+        run.Host.RunFor(2);
+        input.Release(Key.W);
+        run.Host.RunFor(0.2);
+        Assert.False(firstRun.Showing);
+        Assert.True(line.Shown, "once the card went, the line is up for the rest of the objective");
 
         var bot = new AutoplayBot(run.Engine, Walkthroughs.For(0, caught: false)!, TextWriter.Null);
         while (bot.Status == BotStatus.Running && run.Manager.EscapePlanSubPartId < Plan0.ToTheLaundry && run.Host.Time.RealTime < 300)

@@ -3,6 +3,7 @@ using Greywall.Game.Effects;
 using Greywall.Game.Gameplay;
 using Greywall.Game.Gameplay.Plans;
 using Greywall.Game.Interaction;
+using Greywall.Game.Settings;
 using Greywall.Game.Tests.TestSupport;
 using Greywall.Platform.Controller;
 using Greywall.Platform.Input;
@@ -90,6 +91,38 @@ public class HoldToActTests : IDisposable
         Assert.Equal(FillBar.StepAmount, bar.Bar.Amount, 4);
         run.Host.RunFor(2.6);
         Assert.False(cellDoor.Trigger!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void Toggled_one_press_fills_the_bar_as_a_hold_does_and_picks_the_lock_at_the_same_moment()
+    {
+        GameSettings.Change(run.Engine, GameSettings.ActToggle, 1);
+        Assert.Equal("Hold E to pick the lock", Prompt.Shown);
+        Input.Tap(Key.E);
+        run.Host.Step();
+        Assert.True(bar.IsShowing);
+        run.Host.RunFor(2.4);
+        Assert.Equal(0.8335f, bar.Bar!.Amount, 4); // as the held bar stands after the same time
+        Assert.True(cellDoor.IsClosed);
+        run.Host.RunFor(0.15);
+        Assert.False(bar.IsShowing);
+        Assert.False(cellDoor.Trigger!.Object.ActiveSelf, "the pick did its work");
+    }
+
+    [Fact]
+    public void Toggled_a_second_press_stops_the_bar_as_letting_go_does()
+    {
+        GameSettings.Change(run.Engine, GameSettings.ActToggle, 1);
+        Input.Tap(Key.E);
+        run.Host.RunFor(1.2);
+        Assert.Equal(0.5001f, bar.Bar!.Amount, 4);
+        Input.Tap(Key.Space); // either of the action's keys
+        run.Host.Step();
+        Assert.False(bar.IsShowing);
+        Assert.Equal(0f, bar.Bar.Amount);
+        run.Host.RunFor(3);
+        Assert.True(cellDoor.IsClosed);
+        Assert.False(bar.IsShowing, "the press that stopped it did not start another");
     }
 
     [Fact]

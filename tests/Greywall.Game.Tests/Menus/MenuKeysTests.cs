@@ -93,6 +93,49 @@ public class MenuKeysTests
     }
 
     [Fact]
+    public void On_the_profile_Tab_and_Shift_Tab_go_through_the_field_faces_and_buttons_in_reading_order_with_the_ring_on_each()
+    {
+        game.Load(GameScenes.MenuIndex);
+        game.RunTo(4.1);
+        Press(Key.Enter);
+        Assert.Equal("Name Field", Focused);
+        game.Host.Input.Type("Kit");
+        game.Host.RunFrames(2);
+        Press(Key.Enter); // too short: refused, and the typing stays in the field
+        Assert.Equal("Name Field", Focused);
+        Assert.True(game.IsShown("Menu Canvas/Start Screen/Profile"));
+        game.Host.Input.Type(" Carver");
+        game.Host.RunFrames(2);
+
+        var ui = UiSystem.Find(game.Engine)!;
+        var forward = new List<string>();
+        var rings = new List<bool>();
+        for (int i = 0; i < 7; i++)
+        {
+            Press(Key.Tab);
+            forward.Add(Focused!);
+            rings.Add(ui.FocusVisible);
+        }
+        string[] reading = ["Avatar", "Avatar", "Avatar", "Avatar", "Confirm", "Play As Guest", "Name Field"];
+        Assert.Equal(reading, forward);
+        Assert.All(rings, Assert.True);
+
+        var back = new List<string>();
+        for (int i = 0; i < 7; i++)
+        {
+            game.Host.Input.Hold(Key.LeftShift);
+            Press(Key.Tab);
+            game.Host.Input.Release(Key.LeftShift);
+            back.Add(Focused!);
+        }
+        Assert.Equal(reading.Reverse().Skip(1).Append("Name Field"), back);
+
+        Press(Key.Enter); // in the field, with a name long enough: confirmed
+        Assert.Equal("Kit Carver", game.Prefs.GetString(ProgressKeys.PlayerName));
+        Assert.False(game.IsShown("Menu Canvas/Start Screen/Profile"));
+    }
+
+    [Fact]
     public void Esc_leaves_the_plans_for_the_main_menu_and_goes_back_from_the_profile_to_tap_to_play()
     {
         game.Load(GameScenes.MenuIndex);

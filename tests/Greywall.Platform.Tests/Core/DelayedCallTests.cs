@@ -48,6 +48,43 @@ public class DelayedCallTests
         Assert.Single(planner.StepsRun);
     }
 
+    [Theory]
+    [InlineData(1f, 120)]
+    [InlineData(0.75f, 160)]
+    [InlineData(0.5f, 240)]
+    public void A_slower_game_takes_longer_on_the_wall_for_the_same_game_time_and_real_time_waits_keep_theirs(float speed, int frames)
+    {
+        host.Time.GameSpeed = speed;
+        var realWait = host.Engine.CreateObject("Notice").AddComponent<RealWait>();
+        double startGame = host.Time.GameTime, startReal = host.Time.RealTime;
+        planner.StartPlanNextPart(); // 2 s of game time
+        int ran = 0;
+        while (planner.StepsRun.Count == 0 && ran < 1000)
+        {
+            host.Step();
+            ran++;
+        }
+        Assert.Equal(frames, ran);
+        Assert.Equal(2.0, host.Time.GameTime - startGame, 3);
+        Assert.Equal(frames / 60.0, host.Time.RealTime - startReal, 3);
+        Assert.Equal(60, realWait.DoneAfterFrames); // a 1 s real-time wait is 60 frames whatever the speed
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Time.GameSpeed = 0f);
+    }
+
+    private sealed class RealWait : Component
+    {
+        public int DoneAfterFrames = -1;
+
+        protected override void Start() => StartSequence(Run());
+
+        private System.Collections.IEnumerator Run()
+        {
+            long from = Time.FrameCount;
+            yield return Wait.RealSeconds(1f);
+            DoneAfterFrames = (int)(Time.FrameCount - from);
+        }
+    }
+
     [Fact]
     public void Time_scale_zero_holds_delayed_calls_and_they_fire_when_the_game_resumes()
     {

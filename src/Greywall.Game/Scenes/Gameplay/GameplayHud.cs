@@ -140,7 +140,11 @@ public static class GameplayHud
         controls.Object.AddComponent<OnScreenControlsDisplay>();
         BuildGuidance(canvas);
         BuildGuardWarning(canvas);
-        BuildControlsLine(canvas, bar.Object, m);
+        // The first run's controls card, at the left, under the top bar's buttons; the top bar's line yields to it.
+        var firstControls = ControlsCard(canvas, "First Run Controls");
+        firstControls.Layout.AnchorAt(new Vector2(0f, 1f), ControlsCardSize, new Vector2(24f, -TopBarHeight - 12f));
+        canvas.AddComponent<FirstPlayControls>().Card = firstControls.Object;
+        BuildControlsLine(canvas, bar.Object, m, firstControls.Object);
         BuildHoldBar(canvas);
         BuildAimGauge(canvas);
 
@@ -165,7 +169,7 @@ public static class GameplayHud
     /// The keyboard's controls in a small card in the middle of the top bar, between the Task button and the key cards,
     /// for the first objective of a run: inside the bar, it never meets the objective marker, which keeps out of it.
     /// </summary>
-    private static void BuildControlsLine(SceneObject canvas, SceneObject bar, GameplayManager m)
+    private static void BuildControlsLine(SceneObject canvas, SceneObject bar, GameplayManager m, SceneObject firstRunCard)
     {
         var card = UiFactory.CreateImage(bar, "Controls Line", UiStyle.Card.WithAlpha(0.85f));
         card.CornerRadius = 10f;
@@ -177,6 +181,7 @@ public static class GameplayHud
         line.Card = card.Object;
         line.Label = label;
         line.Yields = m.TimeLeftMission?.Object.Parent; // the mission timer has the bar's middle when it runs
+        line.YieldsTo = firstRunCard;
     }
 
     /// <summary>
@@ -408,14 +413,19 @@ public static class GameplayHud
         var openSettings = UiStyle.SecondaryButton(pauseCard, "Settings", "Settings", pauseButton);
         UiStyle.Column(12f, -100f, resume.Layout, openSettings.Layout, restart.Layout, home.Layout);
         paused.AddComponent<FocusOnOpen>().Targets = [resume];
+        // The controls as bound now, on a card of their own to the right of the pause card (its MREC is on the left).
+        var pauseControls = ControlsCard(paused, "Controls");
+        pauseControls.Layout.AnchorAt(new Vector2(1f, 0.5f), ControlsCardSize, new Vector2(-18f, 35f));
         // The settings stand over the pause panel; Close or Esc goes back to it.
         var settings = Scenes.Menu.SettingsPanel.Build(canvas, _ => { });
-        settings.Menu.DrivesGamepadFocus = true;
+        settings.Menu.DrivesGamepadFocus = true; // the controls panel's too: the settings stay up beneath it
         // The pause panel's MREC stands beside it, where the wider settings card would be: it goes while they are up.
         openSettings.OnClick.AddListener(() => settings.Panel.SetActive(true)).Bind(m, nameof(GameplayManager.RemoveRect));
         settings.Close.OnClick.AddListener(() => openSettings.Select()).Bind(m, nameof(GameplayManager.showRec));
         m.SettingsPanel = settings.Panel;
         m.SettingsClose = settings.Close;
+        m.ControlsPanel = settings.Controls.Panel;
+        m.ControlsClose = settings.Controls.Close;
 
         m.GameOverPanel = BuildGameOver(canvas, nav, texts);
         m.LevelCompletionPanel = BuildLevelCompletion(canvas, nav);
@@ -663,6 +673,25 @@ public static class GameplayHud
 
     /// <summary>The 760-wide task card, moved this far, keeps 24 units from a 300-wide MREC at a side of the 1280-wide screen.</summary>
     private const float TaskCardAside = 64f;
+    private static readonly Vector2 ControlsCardSize = new(360f, 236f);
+
+    /// <summary>A card with the title "Controls" and the controls as bound now, a name and its keys a line.</summary>
+    private static Image ControlsCard(SceneObject parent, string name)
+    {
+        var card = UiStyle.CardPanel(parent, name, ControlsCardSize);
+        card.RaycastTarget = false;
+        var title = UiStyle.Label(card.Object, "Title", "Controls", UiStyle.BodySize, UiStyle.Ink, TextAlignment.MiddleLeft, bold: true);
+        title.Layout.AnchorAt(new Vector2(0f, 1f), new Vector2(300f, 36f), new Vector2(22f, -14f));
+        var hint = card.Object.AddComponent<ControlsHint>();
+        const float top = -56f, height = 168f;
+        hint.Names = UiStyle.Label(card.Object, "Names", "", UiStyle.SmallSize - 3f, UiStyle.InkMuted, TextAlignment.UpperLeft);
+        hint.Names.Layout.AnchorAt(new Vector2(0f, 1f), new Vector2(110f, height), new Vector2(22f, top));
+        hint.Keys = UiStyle.Label(card.Object, "Keys", "", UiStyle.SmallSize - 3f, UiStyle.Ink, TextAlignment.UpperLeft);
+        hint.Keys.Layout.AnchorAt(new Vector2(0f, 1f), new Vector2(214f, height), new Vector2(128f, top));
+        hint.Keys.Wrap = false;
+        hint.Names.Wrap = false;
+        return card;
+    }
 
     private static SceneObject Modal(SceneObject canvas, string name, Vector2 size, string title, out SceneObject card)
     {

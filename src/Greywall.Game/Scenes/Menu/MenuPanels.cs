@@ -111,6 +111,7 @@ public static class MenuPanels
             (newGame, () => keep.Click()),
             (m.NoInternetConnection, () => m.NoInternetConnection.SetActive(false)),
             (m.CriticalRp!, () => m.CriticalRp!.SetActive(false)),
+            (settings.Controls.Panel, () => settings.Controls.Close.Click()),
             (settings.Panel, () => settings.Close.Click()),
             .. economy.Back,
             (plans.Panel, () => plans.Back.Click()),

@@ -8,11 +8,12 @@ namespace Greywall.Game.Scenes.Menu;
 
 /// <summary>
 /// The settings panel, from the main menu and from the pause panel: one card of rows, a caption on the left and
-/// the value on the right (sliders with their bar), driven by <see cref="SettingsMenu"/>. Close or Esc leaves it.
+/// the value on the right (sliders with their bar), driven by <see cref="SettingsMenu"/>. Close or Esc leaves it. Its
+/// Controls button, top left, opens the controls panel over it (<see cref="ControlsPanel"/>).
 /// </summary>
 public static class SettingsPanel
 {
-    public sealed record Built(SceneObject Panel, Button Close, SettingsMenu Menu);
+    public sealed record Built(SceneObject Panel, Button Close, SettingsMenu Menu, Button OpenControls, ControlsPanel.Built Controls);
 
     private const float RowHeight = 31f;
     private const float RowPitch = 35f;
@@ -73,6 +74,22 @@ public static class SettingsPanel
         }
         menu.Wire();
         panel.AddComponent<FocusOnOpen>().Targets = [menu.Rows[0].Button, close];
-        return new Built(panel, close, menu);
+
+        var openControls = UiStyle.SecondaryButton(card, "Controls", "Controls", new Vector2(170f, 56f));
+        openControls.Layout.AnchorAt(new Vector2(0f, 1f), new Vector2(170f, 56f), new Vector2(20f, -22f));
+        clicks(openControls);
+        var controls = ControlsPanel.Build(canvas, clicks);
+        // The controls stand in the settings' place: their card steps aside, so only one set of rows shows.
+        openControls.OnClick.AddListener(() =>
+        {
+            card.SetActive(false);
+            controls.Panel.SetActive(true);
+        });
+        controls.Close.OnClick.AddListener(() =>
+        {
+            card.SetActive(true);
+            openControls.Select();
+        });
+        return new Built(panel, close, menu, openControls, controls);
     }
 }
