@@ -706,9 +706,10 @@ public static class GameplayHud
 
     private static SceneObject Notice(SceneObject canvas, string name, string text)
     {
-        // High in the middle: above the result cards and clear of the pause and task buttons.
-        var card = UiStyle.CardPanel(canvas, name, new Vector2(520f, 84f));
-        card.Layout.AnchorAt(Top, new Vector2(520f, 84f), new Vector2(0f, -16f));
+        // A slim strip high in the middle: above the result cards and the pause panel's title (whose card starts 80
+        // units down), and clear of the pause and task buttons.
+        var card = UiStyle.CardPanel(canvas, name, new Vector2(520f, 58f));
+        card.Layout.AnchorAt(Top, new Vector2(520f, 58f), new Vector2(0f, -10f));
         card.RaycastTarget = false;
         UiStyle.Label(card.Object, "Text", text, UiStyle.BodySize).Layout.Stretch(UiStyle.Padding * 0.5f);
         card.Object.SetActive(false);
