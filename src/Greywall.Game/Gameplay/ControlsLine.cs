@@ -1,3 +1,4 @@
+using Greywall.Game.Settings;
 using Greywall.Platform.Core;
 using Greywall.Platform.Input;
 using Greywall.Platform.UI;
@@ -7,9 +8,11 @@ namespace Greywall.Game.Gameplay;
 /// <summary>
 /// A small line on the HUD naming the keyboard's controls ("W A S D move · Left Shift run · C crouch · E act · Esc
 /// pause", then Q and R to turn), worded from the player's bindings, so it names what the keys really are and a
-/// rebinding shows at once. It shows while the player is in control during the first objective (the first sub-part with a goal) they play in a
-/// run (a plan's first play, or a restart at a checkpoint), with the keyboard in use, and goes when that objective is
-/// over. While the first run's fuller controls card is up, the line stands aside for it.
+/// rebinding shows at once. It shows while the player is in control during the first objective (the first sub-part
+/// with a goal) of a run, with the keyboard in use, and goes when that objective is over or after
+/// <see cref="ReadSeconds"/>. While the first run's fuller controls card is up, the line stands aside for it. Once it
+/// has been up <see cref="SeenSeconds"/> it is stored as seen, and later runs on the store (a retry, the next plan)
+/// keep the view clear: the pause panel always has the controls.
 /// </summary>
 public sealed class ControlsLine : Component
 {
@@ -26,6 +29,14 @@ public sealed class ControlsLine : Component
     /// <summary>While this card is up (the first run's fuller controls card), the line stands aside.</summary>
     public SceneObject? YieldsTo;
 
+    /// <summary>Game seconds up after which the line counts as seen: later runs on this store no longer show it.</summary>
+    public float SeenSeconds = 5f;
+
+    /// <summary>Game seconds the line stays up in this run at most.</summary>
+    public float ReadSeconds = 30f;
+
+    private float shownSeconds;
+    private bool storedSeen;
     private int wordedVersion = -1;
     private bool wordedLookWithoutButton;
 
@@ -49,6 +60,12 @@ public sealed class ControlsLine : Component
     {
         objective = new ActiveObjective(Engine);
         Card?.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        // Once read, a retry or the next plan does not put it over the view again: the pause panel keeps the controls.
+        over = Engine.Services.Preferences.GetInt(SettingsKeys.ControlsLineSeen, 0) == 1;
     }
 
     protected override void Update()
@@ -77,6 +94,20 @@ public sealed class ControlsLine : Component
         else if (!over && firstSubPart >= 0 && GameplayManager.instance is { } moved && moved.EscapePlanSubPartId != firstSubPart)
         {
             over = true;
+        }
+        if (show)
+        {
+            shownSeconds += Time.DeltaTime;
+            if (!storedSeen && shownSeconds >= SeenSeconds)
+            {
+                storedSeen = true;
+                Engine.Services.Preferences.SetInt(SettingsKeys.ControlsLineSeen, 1);
+            }
+            if (shownSeconds >= ReadSeconds)
+            {
+                over = true;
+                show = false;
+            }
         }
         if (Card is not null && Card.ActiveSelf != show)
             Card.SetActive(show);

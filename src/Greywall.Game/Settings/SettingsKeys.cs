@@ -67,6 +67,9 @@ public static class SettingsKeys
     /// <summary>int, 0: 1 once the controls card of the first run has been shown and gone.</summary>
     public const string ControlsHintShown = "ControlsHintShown";
 
+    /// <summary>int, 0: 1 once the top bar's controls line has been up long enough to be read; it shows no more.</summary>
+    public const string ControlsLineSeen = "ControlsLineSeen";
+
     /// <summary>
     /// string: the key bound to <paramref name="action"/>'s first or second slot, by its name ("W", "LeftShift",
     /// "MouseRight"; empty for none): "BindMoveForward", "BindMoveForward2". Absent means the default key.

@@ -4,6 +4,7 @@ using Greywall.Game.Gameplay.Plans;
 using Greywall.Game.Interaction;
 using Greywall.Game.Progress;
 using Greywall.Game.Scenes;
+using Greywall.Game.Settings;
 using Greywall.Game.Tests.TestSupport;
 using Greywall.Platform.Input;
 
@@ -141,5 +142,27 @@ public class ControlsLineTests
         Assert.Equal(Plan0.ToTheLaundry, run.Manager.EscapePlanSubPartId);
         run.Host.RunFor(1);
         Assert.False(line.Shown, "the line went with the first objective");
+    }
+
+    [Fact]
+    public void Once_seen_the_controls_line_keeps_out_of_the_view_on_later_runs_and_a_long_first_objective_lets_it_go()
+    {
+        using var run = new Plan0Run(store: (SettingsKeys.ControlsHintShown, 1)); // no first-run card in the way
+        var line = run.Engine.FindObjectOfType<ControlsLine>()!;
+        run.ReachTask(2);
+        run.Host.RunFor(0.5);
+        Assert.True(line.Shown);
+        Assert.Equal(0, run.Engine.Services.Preferences.GetInt(SettingsKeys.ControlsLineSeen, 0));
+        run.Host.RunFor(line.SeenSeconds);
+        Assert.Equal(1, run.Engine.Services.Preferences.GetInt(SettingsKeys.ControlsLineSeen, 0));
+        Assert.True(line.Shown, "seen, it still stays up through this run's first objective");
+        run.Host.RunFor(line.ReadSeconds);
+        Assert.False(line.Shown, "standing about in the first objective, the line goes after a while");
+
+        using var retry = new Plan0Run(store: [(SettingsKeys.ControlsHintShown, 1), (SettingsKeys.ControlsLineSeen, 1)]);
+        var again = retry.Engine.FindObjectOfType<ControlsLine>()!;
+        retry.ReachTask(2);
+        retry.Host.RunFor(1);
+        Assert.False(again.Shown, "a later run on a store that has seen it");
     }
 }

@@ -15,7 +15,8 @@ public sealed class Plan0Run : IDisposable
 {
     public readonly HeadlessHost Host = TestHost.Create();
 
-    public Plan0Run(int objective = 0, int subPart = 0)
+    /// <param name="store">Keys to put in the store before the scene loads, such as the settings of a player.</param>
+    public Plan0Run(int objective = 0, int subPart = 0, params (string Key, int Value)[] store)
     {
         foreach (var scene in GameScenes.All)
             Host.Engine.Scenes.Register(scene);
@@ -23,6 +24,8 @@ public sealed class Plan0Run : IDisposable
         prefs.SetInt(ProgressKeys.ObjectiveId, objective);
         prefs.SetInt(ProgressKeys.SubPartLastId, subPart);
         prefs.SetInt(ProgressKeys.Security, objective >= 3 ? 1 : 0);
+        foreach (var (key, value) in store)
+            prefs.SetInt(key, value);
         Host.LoadScene(GameScenes.GameplayIndex);
         Host.Step();
     }
