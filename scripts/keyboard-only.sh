@@ -32,69 +32,10 @@ fi
 
 OUT=$(mkdir -p "$1" && cd "$1" && pwd)
 DATA=$(mktemp -d "${TMPDIR:-/tmp}/greywall-keyboard.XXXXXX")
-DEADLINE=$(( $(date +%s) + ${KEYBOARD_TIMEOUT:-240} ))
-GAME_PID=
-SHOT=0
-STEP="starting"
-
-log() { printf 'keyboard-only %s  %s\n' "$(date +%H:%M:%S)" "$*"; }
-fail() { log "FAILED at \"$STEP\": $*"; log "screenshots so far in $OUT; the game's data in $DATA"; exit 1; }
-
-finish() {
-    local rc=$?
-    xdotool keyup i 2>/dev/null || true
-    if [[ -n "$GAME_PID" ]] && kill -0 "$GAME_PID" 2>/dev/null; then
-        kill "$GAME_PID" 2>/dev/null || true
-        for _ in 1 2 3 4 5 6 7 8 9 10; do kill -0 "$GAME_PID" 2>/dev/null || break; sleep 0.3; done
-        kill -9 "$GAME_PID" 2>/dev/null || true
-    fi
-    [[ -f "$DATA/greywall.log" ]] && cp "$DATA/greywall.log" "$OUT/greywall.log"
-    [[ -n "${BIN:-}" && -x "$BIN" ]] && "$BIN" prefs --data-dir "$DATA" > "$OUT/prefs.txt" 2>/dev/null || true
-    exit "$rc"
-}
-trap finish EXIT
-trap 'fail "interrupted"' INT TERM
-
-time_left() { (( $(date +%s) < DEADLINE )) || fail "the run went past ${KEYBOARD_TIMEOUT:-240} s"; }
-game_alive() { kill -0 "$GAME_PID" 2>/dev/null || fail "the game is no longer running (see $OUT/game-output.txt)"; }
-
-shot() {
-    SHOT=$((SHOT + 1))
-    local file
-    file=$(printf '%s/%02d-%s.png' "$OUT" "$SHOT" "$1")
-    import -window root "$file" || fail "could not take the screenshot $file"
-    log "screenshot $(basename "$file")"
-}
-
-# press KEY...: quick taps, one after another, as a player's.
-press() {
-    game_alive
-    local k
-    for k in "$@"; do
-        xdotool key --delay 60 "$k"
-        sleep 0.35
-    done
-}
-
-type_text() { game_alive; xdotool type --delay 90 "$1"; sleep 0.4; }
-
-# hold KEY SECONDS
-hold() { game_alive; xdotool keydown "$1"; sleep "$2"; xdotool keyup "$1"; }
-
-wait_for() {
-    local what=$1 seconds=$2
-    shift 2
-    local until=$(( $(date +%s) + seconds ))
-    until "$@"; do
-        game_alive
-        time_left
-        (( $(date +%s) < until )) || fail "waited ${seconds} s for $what"
-        sleep 0.5
-    done
-}
-
-saved() { "$BIN" prefs --data-dir "$DATA" 2>/dev/null | grep -qxF "$1 = $2"; }
-logged() { [[ -f "$DATA/greywall.log" ]] && grep -qF "$1" "$DATA/greywall.log"; }
+PLAY_NAME=keyboard-only
+PLAY_TIMEOUT=${KEYBOARD_TIMEOUT:-240}
+# shellcheck source=lib/window-play.sh
+source "$ROOT/scripts/lib/window-play.sh"
 
 # task_up: the task card's Continue button, in the accent colour, stands where the card puts it (under the middle).
 task_up() {
@@ -109,28 +50,8 @@ task_up() {
 
 # ---- the game --------------------------------------------------------------------------------------------------
 
-STEP="building the game"
-if [[ -n "${GREYWALL_BIN:-}" ]]; then
-    BIN=$GREYWALL_BIN
-else
-    dotnet build "$ROOT/src/Greywall" -c Debug -v q -nologo > "$OUT/build-output.txt" 2>&1 || fail "the build failed (see $OUT/build-output.txt)"
-    BIN="$ROOT/src/Greywall/bin/Debug/net10.0/greywall"
-fi
-[[ -x "$BIN" ]] || fail "no game at $BIN"
-
-STEP="starting the game"
-log "data folder $DATA, screenshots into $OUT"
-"$BIN" --data-dir "$DATA" --size "$SIZE" --seed 7 > "$OUT/game-output.txt" 2>&1 &
-GAME_PID=$!
-WINDOW=
-for _ in $(seq 1 100); do
-    game_alive
-    WINDOW=$(xdotool search --onlyvisible --pid "$GAME_PID" 2>/dev/null | head -n 1) && [[ -n "$WINDOW" ]] && break
-    sleep 0.3
-done
-[[ -n "$WINDOW" ]] || fail "waited 30 s for the game's window"
-xdotool windowfocus --sync "$WINDOW" 2>/dev/null || true
-xdotool mousemove 2 2                 # the pointer rests in a corner: everything below is the keyboard's
+build_game "$ROOT"
+start_game "$SIZE"
 
 # ---- the profile -----------------------------------------------------------------------------------------------
 
