@@ -17,5 +17,27 @@ public sealed partial class GameplayManager
         if (AttemptEnding)
             return;
         CaughtBy = cause;
+        catchCounted = false;
     }
+
+    private bool catchCounted;
+
+    /// <summary>What the catch under way cost in respect and why, as its first result panel worked it out; empty when nothing was taken.</summary>
+    public string RespectLoss { get; set; } = "";
+
+    /// <summary>
+    /// True once per catch: for the first result panel it brings up, which counts it in the statistics and takes its
+    /// respect. The pay-off offer and the game over that follows when it is not taken are one catch. A new catch
+    /// (a detector naming itself, or play given back after talking out) is counted again.
+    /// </summary>
+    public bool TakeCatchToCount()
+    {
+        if (catchCounted)
+            return false;
+        catchCounted = true;
+        return true;
+    }
+
+    /// <summary>Play has been given back after a catch: the next catch is a new one.</summary>
+    private void CatchOver() => catchCounted = false;
 }

@@ -356,6 +356,7 @@ public sealed partial class GameplayManager : IStage
                 steps.Enabled = true;
         }
         GameFinished = false;
+        CatchOver();
         if (PlayerControls is { } controls)
         {
             controls.Root.SetActive(true);
