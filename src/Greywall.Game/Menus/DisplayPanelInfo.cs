@@ -217,6 +217,8 @@ public sealed class DisplayPanelInfo : Component
         int price = Price(Prefs.GetInt(ProgressKeys.EscapePlanSelected, 0)) ?? 0;
         if (Wallet.Of(Engine).TryDebit(price))
         {
+            Log.Info($"Paid the guard off with {price} cash: the run goes on from its checkpoint.");
+            GameplayManager.PaidOffCash = price;
             UIFunctions.instance?.RestartEscape();
         }
         else
