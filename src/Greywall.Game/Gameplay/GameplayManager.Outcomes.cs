@@ -53,11 +53,16 @@ public sealed partial class GameplayManager
         Invoke(nameof(StartPlanNextPart), 8f);
     }
 
-    /// <summary>The player has been caught: dead, the attempt is over; otherwise the guard can be paid off.</summary>
+    /// <summary>The player has been caught: dead, the attempt is over; otherwise the guard can be paid off, unless the attempt is already ending.</summary>
     public void CaughtByGuard(bool Dead)
     {
         if (GameFinished)
             return;
+        if (!Dead && (IsGameOver || player is { Tag: "Untagged" }))
+        {
+            // The attempt is already ending (a spotlight's or a patrol's catch a moment before): no pay-off over it.
+            return;
+        }
         GameFinished = true;
         PlayerControls?.SetActive(false);
         SFX?.Alarm?.PlayDelayed(0f);

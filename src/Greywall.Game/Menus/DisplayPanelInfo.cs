@@ -170,7 +170,7 @@ public sealed class DisplayPanelInfo : Component
     private static CatchLoss Loss(int stored, CaughtCause by, CauseRule rule)
     {
         if (stored == 4)
-            return new(ProgressKeys.TimesCaughtByGuards, rule.Penalty, "beaten down by the guards");
+            return new(by == CaughtCause.None ? null : ProgressKeys.TimesCaughtByGuards, rule.Penalty, "beaten down by the guards");
         if (stored == 3 || by == CaughtCause.TimeOut)
             return new(null, Causes[3].Penalty, "the time ran out");
         return by switch

@@ -117,16 +117,24 @@ public class DisplayPanelInfoTests
         Assert.Equal($"{left}", game.TextOf("Panels/Negotiation/Card/Cash/Value"));
         Assert.Equal(1f, game.Host.Time.TimeScale);
 
-        game.Host.RunFor(6); // past the negotiation countdown, which no longer ends the attempt
+        game.Host.RunFor(9.9); // the loading takes 10 s after the press
         Assert.False(M.GameOverPanel!.ActiveSelf);
         Assert.Equal(1, game.Engine.Scenes.LoadCount);
 
-        game.Host.RunFor(4.1); // 10 s of loading after the press
+        game.Host.RunFor(0.3);
         Assert.Equal(paid ? 2 : 1, game.Engine.Scenes.LoadCount);
         if (paid)
         {
             Assert.Equal(4, GameplayManager.instance!.EscapePlanSubPartId);
             Assert.Equal(2, GameplayManager.instance.ObjectiveId);
+            // The run it restarted says where the cash went.
+            Assert.True(game.Host.RunUntil(() => game.Engine.FindObjectOfType<Captions>()?.Label?.Value.Contains("Took your 200 cash") == true, 5),
+                "the restarted run should say the guard took the cash");
+        }
+        else
+        {
+            game.Host.RunFor(1); // past the negotiation countdown, which no longer ends the attempt
+            Assert.False(M.GameOverPanel!.ActiveSelf);
         }
     }
 
@@ -135,7 +143,7 @@ public class DisplayPanelInfoTests
     {
         M.CaughtByGuard(false);
         game.Host.RunFor(1);
-        Assert.Equal("4", M.negotiatetimer!.Value);
+        Assert.Equal("9", M.negotiatetimer!.Value);
 
         game.Click("Panels/Negotiation/Card/Decline");
         game.Host.RunFor(0.2);
@@ -143,12 +151,13 @@ public class DisplayPanelInfoTests
         Assert.False(M.negpnl!.ActiveSelf);
         Assert.True(M.GameOverPanel!.ActiveSelf);
         Assert.Equal("Caught By Surveillance", game.TextOf("Panels/Game Over/Card/Title"));
-        Assert.Equal(1, game.Prefs.GetInt(ProgressKeys.TimesCaughtByCctv, 0));
+        // One catch, counted once: by the offer that came up first, not again by the game over after it.
+        Assert.Equal(1, game.Prefs.GetInt(ProgressKeys.TimesCaughtByGuards, 0) + game.Prefs.GetInt(ProgressKeys.TimesCaughtByCctv, 0));
 
         var waited = new SceneDriver().Load(GameScenes.GameplayIndex);
         var m2 = GameplayManager.instance!;
         m2.CaughtByGuard(false);
-        waited.Host.RunFor(5.2);
+        waited.Host.RunFor(Greywall.Game.Scenes.Gameplay.GameplayHud.PayOffSeconds + 0.2);
         Assert.False(m2.negpnl!.ActiveSelf);
         Assert.True(m2.GameOverPanel!.ActiveSelf);
         Assert.Equal("Caught By Surveillance", waited.TextOf("Panels/Game Over/Card/Title"));
