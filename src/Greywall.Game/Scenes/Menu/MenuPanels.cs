@@ -304,6 +304,8 @@ public static class MenuPanels
         // shows through it, and Close gives the menu back.
         var root = UiFactory.CreateElement(panel, "Low Respect Notice");
         root.Stretch();
+        // A canvas of its own just above the menu's, so the buttons added to the main menu later draw under it.
+        root.Object.AddComponent<Canvas>().SortOrder = 1;
         UiStyle.BackdropLayer(root.Object);
         var card = UiStyle.CardPanel(root.Object, "Card", new Vector2(520f, 270f));
         card.Layout.Center(new Vector2(520f, 270f), new Vector2(0f, 20f));
