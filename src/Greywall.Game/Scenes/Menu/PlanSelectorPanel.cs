@@ -30,9 +30,9 @@ public static class PlanSelectorPanel
 
         var title = UiStyle.HudText(panel.Object, "Title", "Escape Plans", UiStyle.TitleSize);
         title.Layout.AnchorAt(new Vector2(0.5f, 1f), new Vector2(700f, 70f), new Vector2(0f, -36f));
-        var subtitle = UiStyle.Label(panel.Object, "Subtitle", "Click the open plan's card (or press Enter on it) to pick it, then press Play.", UiStyle.BodySize, UiStyle.InkMuted);
+        var subtitle = UiStyle.Label(panel.Object, "Subtitle", "Pick the open plan: click its card or press Enter. Then press Play.", UiStyle.BodySize, UiStyle.InkMuted);
         // Narrow enough to keep clear of the wallet in the corner, two lines high for a large text size.
-        subtitle.Layout.AnchorAt(new Vector2(0.5f, 1f), new Vector2(640f, 66f), new Vector2(0f, -102f));
+        subtitle.Layout.AnchorAt(new Vector2(0.5f, 1f), new Vector2(600f, 66f), new Vector2(0f, -102f));
 
         BuildWallet(panel.Object, selector);
 
