@@ -120,7 +120,7 @@ public sealed class DisplayPanelInfo : Component
                 if (NegotiateButton?.GetComponentInChildren<Text>(includeInactive: true) is { } price && Price(plan) is { } amount)
                     price.Value = "-" + Decimal(amount);
             }
-            else if (stored)
+            else
             {
                 NegotiateButton?.SetActive(false);
             }
@@ -178,7 +178,7 @@ public sealed class DisplayPanelInfo : Component
             CaughtCause.Camera or CaughtCause.Spotlight or CaughtCause.SecurityCheck =>
                 new(ProgressKeys.TimesCaughtByCctv, Causes[1].Penalty, "caught by surveillance"),
             CaughtCause.WrongCode => new(null, Causes[1].Penalty, "the alarm went off"),
-            CaughtCause.None => new(rule.Counter, rule.Penalty, rule.Counter == ProgressKeys.TimesCaughtByCctv ? "caught by surveillance" : "caught by guards"),
+            CaughtCause.None => new(rule.Counter, rule.Penalty, rule.Text == Causes[1].Text ? "caught by surveillance" : "caught by guards"),
             _ => new(ProgressKeys.TimesCaughtByGuards, Causes[0].Penalty, "caught by guards"),
         };
     }
