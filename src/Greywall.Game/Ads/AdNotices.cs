@@ -13,13 +13,16 @@ public static class AdNotices
     private static readonly WaitRealSeconds NoticeBeforeAd = new(1f);
     private static readonly WaitRealSeconds NoticeAfterAd = new(0.1f);
 
-    public static IEnumerator InterstitialWithNotice(Engine engine, SceneObject? notice)
+    /// <param name="stillWanted">Optional: asked when the notice's second is over; the ad is shown only if it says yes
+    /// (the panel that asked for it may have gone meanwhile).</param>
+    public static IEnumerator InterstitialWithNotice(Engine engine, SceneObject? notice, Func<bool>? stillWanted = null)
     {
         if (!engine.Services.Network.IsReachable)
             yield break;
         notice?.SetActive(true);
         yield return NoticeBeforeAd;
-        Adcaller.instance?.ShowInterstitial();
+        if (stillWanted is null || stillWanted())
+            Adcaller.instance?.ShowInterstitial();
         yield return NoticeAfterAd;
         notice?.SetActive(false);
         yield return null;

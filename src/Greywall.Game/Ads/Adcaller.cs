@@ -218,14 +218,21 @@ public sealed class Adcaller : Component
 
     private void OnDisplayFailed(AdFormat format, string unit, AdErrorCode code)
     {
+        if (format is AdFormat.Interstitial or AdFormat.Rewarded)
+            FullScreenUp = false;
         if (format == AdFormat.Interstitial)
             InterstitialFailedToDisplayEvent(code);
         else if (format == AdFormat.Rewarded)
             OnRewardedAdFailedToDisplayEvent(code);
     }
 
+    /// <summary>True while a full-screen ad (interstitial or rewarded) is on screen: what it covers is not in play.</summary>
+    public bool FullScreenUp { get; private set; }
+
     private void OnHidden(AdFormat format, string unit)
     {
+        if (format is AdFormat.Interstitial or AdFormat.Rewarded)
+            FullScreenUp = false;
         if (format == AdFormat.Interstitial)
             OnInterstitialDismissedEvent();
         else if (format == AdFormat.Rewarded)
@@ -234,6 +241,8 @@ public sealed class Adcaller : Component
 
     private void OnDisplayed(AdFormat format, string unit)
     {
+        if (format is AdFormat.Interstitial or AdFormat.Rewarded)
+            FullScreenUp = true;
         if (format == AdFormat.Rewarded)
             Log.Info("Rewarded ad displayed");
     }

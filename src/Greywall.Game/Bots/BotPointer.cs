@@ -58,6 +58,8 @@ public sealed class BotPointer(Engine engine)
     {
         if (!button.IsInteractable)
             return $"\"{button.Object.Name}\" cannot be pressed";
+        if (!button.IsSettled)
+            return $"\"{button.Object.Name}\" has only just come up";
         var ui = UiSystem.Find(engine);
         if (ui is null)
             return "the scene has no interface";

@@ -122,6 +122,8 @@ public sealed class LoopBot : IBot
             Fail("the level-completion panel has no Next Plan button to press");
             return;
         }
+        if (!next.IsSettled)
+            return; // the panel has only just come up: a player's hand waits for it too
         Shot("Next Plan");
         if (pointer.Click(next) is { } why)
         {

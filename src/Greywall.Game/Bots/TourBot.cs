@@ -100,6 +100,14 @@ public sealed class TourBot : IBot
             waitingSince = now;
             return;
         }
+        if (MenuManager.instance is { IsDestroyed: false, CriticalRp: { ActiveInHierarchy: true } lowRespect })
+        {
+            // The low-respect notice stands over the menu: read it, and close it.
+            if (!pointer.Settling && BotPointer.FindButton(lowRespect, "Close") is { } close && pointer.Click(close) is null)
+                report.WriteLine("tour: the game says respect is low; press Close");
+            waitingSince = now;
+            return;
+        }
         if (waiting is { } w)
         {
             if (!w.Done() || now - waitingSince < w.MinSeconds)

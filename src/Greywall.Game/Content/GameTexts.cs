@@ -35,6 +35,12 @@ public sealed class GameTexts
     /// <summary>The line naming what caught the player, by <see cref="CaughtCause"/> (empty for None).</summary>
     public string[] CaughtCauseLines { get; private set; } = new string[CaughtCauseCount];
 
+    /// <summary>
+    /// The line of an attempt lost by not paying off the guard who caught the player, by what sent him (a camera, a
+    /// guard's cone, the security check); empty for a cause that cannot lead there.
+    /// </summary>
+    public string[] CaughtUnpaidLines { get; private set; } = new string[CaughtCauseCount];
+
     private static readonly int CaughtCauseCount = Enum.GetValues<CaughtCause>().Length;
 
     /// <summary>Said to the player when the file could not be read whole (what was wrong is in the log); null when it was.</summary>
@@ -70,11 +76,15 @@ public sealed class GameTexts
             PlanTitles = List(root, "planTitles", PlanCount, path, log),
             CaughtLines = List(root, "caughtLines", CauseCount, path, log),
             CaughtCauseLines = ByCause(root, "caughtCauses", path, log),
+            CaughtUnpaidLines = ByCause(root, "caughtUnpaid", path, log, UnpaidCauses),
         };
     }
 
-    /// <summary>An object of lines keyed by the names of <see cref="CaughtCause"/>; every cause but None must have one.</summary>
-    private static string[] ByCause(JsonElement root, string name, string path, ILog log)
+    /// <summary>The causes a guard's catch can have, and so the ones a pay-off missed needs a line for.</summary>
+    private static readonly CaughtCause[] UnpaidCauses = [CaughtCause.Guard, CaughtCause.GuardsView, CaughtCause.Camera, CaughtCause.SecurityCheck];
+
+    /// <summary>An object of lines keyed by the names of <see cref="CaughtCause"/>; every cause but None (or each of <paramref name="required"/>) must have one.</summary>
+    private static string[] ByCause(JsonElement root, string name, string path, ILog log, CaughtCause[]? required = null)
     {
         var lines = new string[CaughtCauseCount];
         Array.Fill(lines, "");
@@ -89,7 +99,7 @@ public sealed class GameTexts
                 continue;
             if (table.TryGetProperty(cause.ToString(), out var line) && line.ValueKind == JsonValueKind.String)
                 lines[(int)cause] = line.GetString()!;
-            else
+            else if (required is null || Array.IndexOf(required, cause) >= 0)
                 log.Error($"Texts file {path}: \"{name}\" has no line for {cause}; it is empty.");
         }
         return lines;

@@ -17,7 +17,13 @@ public sealed partial class GameplayManager
 
     private IEnumerator ShowAds() => InterstitialWithNotice();
 
-    private IEnumerator ShowVantor() => InterstitialWithNotice();
+    /// <summary>
+    /// The pause panel's interstitial, after its notice. It comes only while the game is still paused and no button is
+    /// being pressed: a Resume or Restart pressed in the notice's second goes through, and no ad swallows it. A
+    /// pending pay-off offer is never covered.
+    /// </summary>
+    private IEnumerator ShowVantor() => AdNotices.InterstitialWithNotice(Engine, AdMightAppear,
+        () => Time.TimeScale == 0f && !PayOffPending && Platform.UI.UiSystem.Find(Engine)?.Pressed is null);
 
     private IEnumerator InterstitialWithNotice() => AdNotices.InterstitialWithNotice(Engine, AdMightAppear);
 

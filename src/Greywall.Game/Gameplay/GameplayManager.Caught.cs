@@ -17,5 +17,49 @@ public sealed partial class GameplayManager
         if (AttemptEnding)
             return;
         CaughtBy = cause;
+        catchCounted = false;
     }
+
+    private bool catchCounted;
+
+    /// <summary>What the catch under way cost in respect and why, as its first result panel worked it out; empty when nothing was taken.</summary>
+    public string RespectLoss { get; set; } = "";
+
+    /// <summary>
+    /// True once per catch: for the first result panel it brings up, which counts it in the statistics and takes its
+    /// respect. The pay-off offer and the game over that follows when it is not taken are one catch. A new catch
+    /// (a detector naming itself, or play given back after talking out) is counted again.
+    /// </summary>
+    public bool TakeCatchToCount()
+    {
+        if (catchCounted)
+            return false;
+        catchCounted = true;
+        return true;
+    }
+
+    /// <summary>
+    /// The cash the last run paid the guard off with, for the run it restarted to tell the player; 0 when none. Kept
+    /// across the scene load the pay-off makes, and reset with the game's other statics.
+    /// </summary>
+    public static int PaidOffCash { get; set; }
+
+    /// <summary>The caption a run restarted by a pay-off opens with.</summary>
+    public static string PaidOffLine(int cash) =>
+        "Took your " + cash.ToString(System.Globalization.CultureInfo.InvariantCulture) + " cash and looked away";
+
+    public const string PaidOffWho = "Guard";
+
+    /// <summary>A run restarted by a pay-off says so as it starts: the cash went to the guard, the run goes on from the checkpoint.</summary>
+    private void TellPaidOff()
+    {
+        if (PaidOffCash <= 0)
+            return;
+        Log.Info($"The guard was paid {PaidOffCash} cash; the run goes on from its checkpoint.");
+        Captions.Raise(Engine, PaidOffWho, PaidOffLine(PaidOffCash));
+        PaidOffCash = 0;
+    }
+
+    /// <summary>Play has been given back after a catch: the next catch is a new one.</summary>
+    private void CatchOver() => catchCounted = false;
 }

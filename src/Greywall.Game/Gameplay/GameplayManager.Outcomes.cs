@@ -53,11 +53,16 @@ public sealed partial class GameplayManager
         Invoke(nameof(StartPlanNextPart), 8f);
     }
 
-    /// <summary>The player has been caught: dead, the attempt is over; otherwise the guard can be paid off.</summary>
+    /// <summary>The player has been caught: dead, the attempt is over; otherwise the guard can be paid off, unless the attempt is already ending.</summary>
     public void CaughtByGuard(bool Dead)
     {
         if (GameFinished)
             return;
+        if (!Dead && (IsGameOver || player is { Tag: "Untagged" }))
+        {
+            // The attempt is already ending (a spotlight's or a patrol's catch a moment before): no pay-off over it.
+            return;
+        }
         GameFinished = true;
         PlayerControls?.SetActive(false);
         SFX?.Alarm?.PlayDelayed(0f);
@@ -67,10 +72,15 @@ public sealed partial class GameplayManager
         }
         else
         {
+            // The offer is the only way on from here: no pause (and so no pause ad) over it.
+            PauseButton?.Parent?.SetActive(false);
             negpnl?.SetActive(true);
             isneg = true;
         }
     }
+
+    /// <summary>The pay-off offer is up and not yet answered: nothing else may end the attempt or cover it meanwhile.</summary>
+    public bool PayOffPending => negpnl is { ActiveInHierarchy: true };
 
     public IEnumerator ShowGameOver(float delayedTime, int CaughtStatusId)
     {
@@ -79,14 +89,29 @@ public sealed partial class GameplayManager
             yield return Wait.Seconds(delayedTime);
             yield break;
         }
+        if (PayOffPending)
+        {
+            // The guard's offer stands: its answer (paid, declined or run out) decides how this attempt ends.
+            Log.Info("A game over waits on the pay-off offer: the offer's answer ends the attempt.");
+            yield break;
+        }
         Music?.SetActive(false);
         ProgressCounters.Increment(Prefs, ProgressKeys.EscapeFailed(Prefs.GetInt(ProgressKeys.TotalEpUnlocked, 1)));
         Engine.Services.Analytics.DesignEvent(AnalyticsEvents.EpFailed(Prefs.GetInt(ProgressKeys.EscapePlanSelected, 0) + 1));
         TakeControlsAway();
         player!.Tag = "Untagged";
         Prefs.SetInt(ProgressKeys.CaughtStatus, CaughtStatusId);
+        int calledOff = endingsCalledOff;
 
         yield return Wait.Seconds(delayedTime);
+
+        if (calledOff != endingsCalledOff)
+        {
+            // Talked out meanwhile: a second catch in the same moment (another spotlight, a guard's blow), whose
+            // sequence runs on its own detector, ends nothing.
+            Log.Info("A game over called off while it waited: play was given back.");
+            yield break;
+        }
 
         Prefs.SetInt(ProgressKeys.LvlCompleteAdCallDB, 1);
         RequestResultAds();

@@ -317,7 +317,7 @@ public sealed partial class GameplayManager : IStage
 
     public bool CatchByGuard(CaughtCause cause)
     {
-        if (IsGameOver)
+        if (IsGameOver || PayOffPending)
             return false;
         NoteCaughtBy(cause);
         IsGameOver = true;
@@ -337,8 +337,12 @@ public sealed partial class GameplayManager : IStage
 
     public bool MissionTimerShown => TimeLeftMission?.Object.Parent is { ActiveInHierarchy: true };
 
+    /// <summary>How many times an ending has been called off this run; a game over waiting across one ends nothing.</summary>
+    private int endingsCalledOff;
+
     public void CallOffEnding()
     {
+        endingsCalledOff++;
         StopAllSequences();
         GameOverPanel?.SetActive(false);
         LevelCompletionPanel?.SetActive(false);
@@ -356,6 +360,7 @@ public sealed partial class GameplayManager : IStage
                 steps.Enabled = true;
         }
         GameFinished = false;
+        CatchOver();
         if (PlayerControls is { } controls)
         {
             controls.Root.SetActive(true);

@@ -39,7 +39,11 @@ public sealed partial class GameplayManager : Component
 
     public static GameplayManager? instance { get; private set; }
 
-    static GameplayManager() => StaticState.Register(() => instance = null);
+    static GameplayManager() => StaticState.Register(() =>
+    {
+        instance = null;
+        PaidOffCash = 0;
+    });
 
     public SceneObject? AdMightAppear;
     public SceneObject? MissionInstructionsPanel;
@@ -181,10 +185,15 @@ public sealed partial class GameplayManager : Component
     /// <summary>Key cards a run can collect: "card" holds the index of the last, 0 to 3.</summary>
     private const int CardCount = 4;
 
-    /// <summary>The negotiation countdown that <see cref="CaughtByGuard"/> starts.</summary>
+    /// <summary>
+    /// The negotiation countdown that <see cref="CaughtByGuard"/> starts. It runs only while the pay-off panel can be
+    /// seen: not under a full-screen ad (a rewarded video for the cash it needs, say).
+    /// </summary>
     protected override void Update()
     {
         if (!isneg)
+            return;
+        if (Ads.Adcaller.instance is { FullScreenUp: true })
             return;
         negotiatetime -= Time.DeltaTime;
         if (negotiatetimer is not null)
@@ -230,6 +239,7 @@ public sealed partial class GameplayManager : Component
         FadeOut?.Object.SetActive(true);
         Invoke(nameof(RemoveFade), 3f);
         EnableEscapePlan();
+        TellPaidOff();
     }
 
     private void ShowContentError(string why)

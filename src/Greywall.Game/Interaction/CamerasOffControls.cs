@@ -20,6 +20,10 @@ public sealed class CamerasOffControls : Component
     public SceneObject? ResumePanel;
     public int OffersLeft = 1;
 
+    /// <summary>Optional: what shares the offer's row. It stands at <see cref="BesideX"/> while the offer is up, in the middle otherwise.</summary>
+    public Platform.UI.RectLayout? Beside;
+    public float BesideX;
+
     protected override void Awake()
     {
         GM ??= Engine.FindObjectOfType<GameplayManager>();
@@ -33,7 +37,11 @@ public sealed class CamerasOffControls : Component
         var stage = m.Stage;
         bool offer = OffersLeft > 0 && Contacts is { CctvCaughtBy: not null } && stage.GameOverShown;
         if (OfferPanel is { } o && o.ActiveSelf != offer)
+        {
             o.SetActive(offer);
+            if (Beside is { } beside)
+                beside.AnchoredPosition = new System.Numerics.Vector2(offer ? BesideX : 0f, beside.AnchoredPosition.Y);
+        }
         bool notice = stage.CamerasOffNoticeShown;
         if (ResumePanel is { } r && r.ActiveSelf != notice)
             r.SetActive(notice);

@@ -33,6 +33,12 @@ public sealed class PlayerCollisionsTriggers : Component
     public const float SpottingSeconds = 15f;
     public const float CamerasOffSeconds = 6f;
 
+    /// <summary>
+    /// Game seconds after the cameras come back on in which detectors still overlook a player who talked out: the
+    /// caught camera swings back to where it caught them, and they get the time to be gone.
+    /// </summary>
+    public const float ReturnGraceSeconds = 2f;
+
     private static readonly string[] Talkers = ["CleaningLady", "Chef", "Doctor", "VisitorSister"];
     private static readonly string[] Counts = MakeCounts(16);
 
@@ -146,9 +152,31 @@ public sealed class PlayerCollisionsTriggers : Component
     private static bool Detects(SceneObject volume) =>
         volume.CompareTag("Cctv") || volume.Name == "SecurityCheck" || volume.CompareTag("SpotLight");
 
+    /// <summary>The detectors' volumes the player is inside now, whether they reacted or not.</summary>
+    private readonly List<SceneObject> inside = new();
+
+    /// <summary>
+    /// Detectors the player stood in when play was given back after talking out: they overlook the player until the
+    /// player has left them (or they were switched off), so a run never resumes inside a detector's view. Entering one
+    /// afresh counts as ever.
+    /// </summary>
+    private readonly List<SceneObject> excused = new();
+
+    /// <summary>Game time until which detectors coming over the player overlook them (the grace after talking out).</summary>
+    private double graceUntil = double.NegativeInfinity;
+
+    /// <summary>True while the detector <paramref name="volume"/> overlooks the player (see <see cref="excused"/>).</summary>
+    public bool Overlooks(SceneObject volume) => excused.Contains(volume);
+
     protected override void OnTriggerEnter(SceneObject other)
     {
         if (!Detects(other))
+            return;
+        if (!inside.Contains(other))
+            inside.Add(other);
+        if (Time.GameTime < graceUntil && !excused.Contains(other))
+            excused.Add(other); // came over the player in the grace after talking out
+        if (excused.Contains(other))
             return;
         if (StealthAssist.SecondsInView(Prefs, Log) > 0f)
         {
@@ -162,6 +190,8 @@ public sealed class PlayerCollisionsTriggers : Component
 
     protected override void OnTriggerExit(SceneObject other)
     {
+        inside.Remove(other);
+        excused.Remove(other);
         for (int i = inView.Count - 1; i >= 0; i--)
         {
             if (ReferenceEquals(inView[i].Volume, other))
@@ -171,6 +201,8 @@ public sealed class PlayerCollisionsTriggers : Component
 
     private void Detected(SceneObject other)
     {
+        if (excused.Contains(other))
+            return;
         if ((other.CompareTag("Cctv") || other.Name == "SecurityCheck") && CctvCaughtBy is null && !isCaught)
             Spotted(other);
         if (other.CompareTag("SpotLight"))
@@ -248,10 +280,25 @@ public sealed class PlayerCollisionsTriggers : Component
         StartSequence(m.ShowGameOver(2f, 0));
     }
 
+    /// <summary>A detector switched off is no longer one the player is in: switched on again over them, it sees them.</summary>
+    private void ForgetSwitchedOff()
+    {
+        for (int i = inside.Count - 1; i >= 0; i--)
+        {
+            var volume = inside[i];
+            if (volume.IsDestroyed || !volume.ActiveInHierarchy || volume.GetComponent<Volume>() is not { Enabled: true })
+            {
+                inside.RemoveAt(i);
+                excused.Remove(volume);
+            }
+        }
+    }
+
     // ---- the alert countdown -------------------------------------------------------------------------------------
 
     protected override void Update()
     {
+        ForgetSwitchedOff();
         DetectLingering();
         if (startAlertTime)
         {
@@ -356,6 +403,11 @@ public sealed class PlayerCollisionsTriggers : Component
     {
         var m = Stage;
         m.GivePlayBack();
+        // Play comes back where the player was caught: what they stand in now overlooks them until they step out.
+        excused.Clear();
+        excused.AddRange(inside);
+        inView.Clear();
+        graceUntil = Time.GameTime + CamerasOffSeconds + ReturnGraceSeconds;
         m.ShowCamerasOffNotice(true);
         Time.TimeScale = 0f;
         Invoke(nameof(TimerCountDown), 1f);

@@ -9,11 +9,13 @@ namespace Greywall.Game.Menus;
 
 /// <summary>
 /// Fills one of the gameplay scene's four result panels each time it is shown, and applies the attempt's outcome
-/// to the economy then: the game-over and negotiation panels count the catch and take respect points away by its
-/// cause, the level-completion panel pays the plan's cash reward scaled by the respect points left (see
-/// <see cref="CashAward"/>). Nothing is kept between enables: showing a panel again applies its outcome again.
+/// to the economy then: the first of the game-over and negotiation panels a catch brings up counts the catch and takes
+/// respect points away by what really caught the player (<see cref="GameplayManager.CaughtBy"/>), once per catch and
+/// says why under the figures; the level-completion panel pays the plan's cash reward scaled by the respect points
+/// left (see <see cref="CashAward"/>). The title of the game-over panel follows the stored cause.
 /// Respect points never go below 0: each penalty applies only when the points cover it, and 4 or fewer are set to
-/// 0 and hide the negotiation button; with 10 or fewer the restart button cannot be pressed.
+/// 0 and hide the negotiation button; with 10 or fewer the restart button cannot be pressed, and
+/// <see cref="LowRespectNotice"/> says why and what to do.
 /// <para>Cash is paid and taken through the <see cref="Wallet"/>, and the cash shown follows it while the panel is
 /// up, so a rewarded video's 50 cash shows as soon as the ad service pays it.</para>
 /// </summary>
@@ -55,6 +57,15 @@ public sealed class DisplayPanelInfo : Component
     public string[] CaughtLines = Array.Empty<string>();
     public string[] CauseLines = Array.Empty<string>();
 
+    /// <summary>The line of an attempt lost by not paying the guard off, by what sent him (texts.json "caughtUnpaid").</summary>
+    public string[] UnpaidLines = Array.Empty<string>();
+
+    /// <summary>Optional: under the figures, what the catch cost in respect and why ("-5 respect: caught by guards").</summary>
+    public Text? RespectLine;
+
+    /// <summary>Optional: shown when the respect points are too low to try again, saying why and what to do.</summary>
+    public SceneObject? LowRespectNotice;
+
     public SceneObject? NotEnoughCashPanel;
 
     /// <summary>The pay-to-retry button; the first text among its children shows the price.</summary>
@@ -95,11 +106,16 @@ public sealed class DisplayPanelInfo : Component
         SetText(EpNumber, plan + 1);
         ShowCash();
 
+        var manager = GameplayManager.instance;
+        var by = manager?.CaughtBy ?? CaughtCause.None;
         int cause = Prefs.GetInt(ProgressKeys.CaughtStatus, 0);
+        // The pay-off panel comes up before any cause is stored for this catch: what it shows and counts is the
+        // catch itself, never the stored cause of an earlier attempt.
+        bool stored = PanelSelected == Panel.GameOver || by == CaughtCause.None;
         if (cause >= 0 && cause < Causes.Length)
         {
             var rule = Causes[cause];
-            if (rule.ShowsPrice)
+            if (rule.ShowsPrice || !stored)
             {
                 if (NegotiateButton?.GetComponentInChildren<Text>(includeInactive: true) is { } price && Price(plan) is { } amount)
                     price.Value = "-" + Decimal(amount);
@@ -109,21 +125,71 @@ public sealed class DisplayPanelInfo : Component
                 NegotiateButton?.SetActive(false);
             }
             if (CaughtStatus is not null)
-                CaughtStatus.Value = rule.Text;
+                CaughtStatus.Value = stored ? rule.Text : TitleOf(by);
             if (CaughtLine is not null)
-                CaughtLine.Value = LineFor(cause);
-            if (rule.Counter is { } counter)
-                ProgressCounters.Increment(Prefs, counter);
-            int respect = Prefs.GetInt(ProgressKeys.RpRemaining, 100);
-            if (respect >= rule.Penalty)
-                Prefs.SetInt(ProgressKeys.RpRemaining, respect - rule.Penalty);
+                CaughtLine.Value = LineFor(cause, by);
+            // One catch is counted and costs respect once, by what really caught the player, however many of its
+            // panels come up (the pay-off offer, then the game over when it is not taken).
+            if (manager is null || manager.TakeCatchToCount())
+            {
+                var loss = Loss(stored ? cause : -1, by, rule);
+                if (loss.Counter is { } counter)
+                    ProgressCounters.Increment(Prefs, counter);
+                int respect = Prefs.GetInt(ProgressKeys.RpRemaining, 100);
+                bool taken = respect >= loss.Penalty;
+                if (taken)
+                    Prefs.SetInt(ProgressKeys.RpRemaining, respect - loss.Penalty);
+                if (manager is not null)
+                    manager.RespectLoss = taken ? RespectLossLine(loss.Penalty, loss.Reason) : "";
+            }
         }
 
         if (RpRemaining is not null)
             RpRemaining.Value = Decimal(Prefs.GetInt(ProgressKeys.RpRemaining, 0)) + "%";
-        if (Prefs.GetInt(ProgressKeys.RpRemaining, 100) <= 10 && RestartButton?.GetComponent<Button>() is { } restart)
+        if (RespectLine is not null)
+            RespectLine.Value = manager?.RespectLoss ?? "";
+        bool lowRespect = Prefs.GetInt(ProgressKeys.RpRemaining, 100) <= RestartRespect;
+        if (lowRespect && RestartButton?.GetComponent<Button>() is { } restart)
             restart.Interactable = false;
+        LowRespectNotice?.SetActive(lowRespect && RestartButton is not null);
     }
+
+    /// <summary>With this many respect points or fewer the inmates will not help the player try again.</summary>
+    public const int RestartRespect = 10;
+
+    /// <summary>The explanation of a respect loss, as the result panels show it under the figures.</summary>
+    public static string RespectLossLine(int points, string reason) =>
+        "-" + points.ToString(CultureInfo.InvariantCulture) + " respect: " + reason;
+
+    private readonly record struct CatchLoss(string? Counter, int Penalty, string Reason);
+
+    /// <summary>
+    /// What a catch costs: by the stored cause when it says how the attempt ended beyond the catch (the time over,
+    /// beaten down), else by the detector that caught the player, else by the stored cause.
+    /// </summary>
+    private static CatchLoss Loss(int stored, CaughtCause by, CauseRule rule)
+    {
+        if (stored == 4)
+            return new(by == CaughtCause.None ? null : ProgressKeys.TimesCaughtByGuards, rule.Penalty, "beaten down by the guards");
+        if (stored == 3 || by == CaughtCause.TimeOut)
+            return new(null, Causes[3].Penalty, "the time ran out");
+        return by switch
+        {
+            CaughtCause.Camera or CaughtCause.Spotlight or CaughtCause.SecurityCheck =>
+                new(ProgressKeys.TimesCaughtByCctv, Causes[1].Penalty, "caught by surveillance"),
+            CaughtCause.WrongCode => new(null, Causes[1].Penalty, "the alarm went off"),
+            CaughtCause.None => new(rule.Counter, rule.Penalty, rule.Text == Causes[1].Text ? "caught by surveillance" : "caught by guards"),
+            _ => new(ProgressKeys.TimesCaughtByGuards, Causes[0].Penalty, "caught by guards"),
+        };
+    }
+
+    /// <summary>The title of a catch by what caught the player, in the game-over panel's words.</summary>
+    private static string TitleOf(CaughtCause by) => by switch
+    {
+        CaughtCause.Camera or CaughtCause.Spotlight or CaughtCause.SecurityCheck => Causes[1].Text,
+        CaughtCause.TimeOut => Causes[3].Text,
+        _ => Causes[0].Text,
+    };
 
     private void ShowCompleted()
     {
@@ -151,6 +217,8 @@ public sealed class DisplayPanelInfo : Component
         int price = Price(Prefs.GetInt(ProgressKeys.EscapePlanSelected, 0)) ?? 0;
         if (Wallet.Of(Engine).TryDebit(price))
         {
+            Log.Info($"Paid the guard off with {price} cash: the run goes on from its checkpoint.");
+            GameplayManager.PaidOffCash = price;
             UIFunctions.instance?.RestartEscape();
         }
         else
@@ -207,9 +275,17 @@ public sealed class DisplayPanelInfo : Component
     }
 
     /// <summary>What caught the player this run, in the story's words; the stored cause's general line when nothing was named.</summary>
-    private string LineFor(int cause)
+    /// <para>An attempt that ended because the guard was not paid off (cause 1) tells the whole story: what spotted the
+    /// player, the guard's catch and the pay-off missed (<see cref="UnpaidLines"/>, else the cause's general line).</para>
+    private string LineFor(int cause, CaughtCause caughtBy)
     {
-        int by = (int)(GameplayManager.instance?.CaughtBy ?? CaughtCause.None);
+        int by = (int)caughtBy;
+        if (cause == 1 && PanelSelected == Panel.GameOver)
+        {
+            if (by > 0 && by < UnpaidLines.Length && UnpaidLines[by].Length > 0)
+                return UnpaidLines[by];
+            return cause < CaughtLines.Length ? CaughtLines[cause] : "";
+        }
         if (by > 0 && by < CauseLines.Length && CauseLines[by].Length > 0)
             return CauseLines[by];
         return cause < CaughtLines.Length ? CaughtLines[cause] : "";

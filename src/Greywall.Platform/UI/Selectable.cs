@@ -58,6 +58,18 @@ public abstract class Selectable : Component
 
     public Transition Transition { get; set; } = Transition.ColorTint;
 
+    /// <summary>
+    /// Seconds of real time after the element comes up (its object made active) in which it takes no press and no
+    /// Enter: a click or key meant for what was there before lands on nothing. A press can only begin on an element
+    /// that is up, so one begun before it came up never clicks it either. 0 (the default): it takes input at once.
+    /// </summary>
+    public float SettleSeconds { get; set; }
+
+    private double upSince = double.NegativeInfinity;
+
+    /// <summary>True once <see cref="SettleSeconds"/> have passed since it came up.</summary>
+    public bool IsSettled => SettleSeconds <= 0f || Time.RealTime - upSince >= SettleSeconds - 1e-9;
+
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
     /// <summary>The graphic tinted by the state (and the usual thing that takes the clicks).</summary>
@@ -129,6 +141,7 @@ public abstract class Selectable : Component
 
     protected override void OnEnable()
     {
+        upSince = Time.RealTime;
         targetGraphic ??= Object.GetComponent<Graphic>();
         // A text that is itself the button must take the clicks, though texts do not by default.
         if (Object.GetComponent<Graphic>() is Text own)

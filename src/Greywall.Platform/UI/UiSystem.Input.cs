@@ -70,7 +70,7 @@ public sealed partial class UiSystem
 
         if (tab)
             MoveFocus(ShiftHeld(input) ? -1 : 1);
-        else if (enter && focused is { } target)
+        else if (enter && focused is { IsSettled: true } target)
             Guard(target, static (s, _) => s.Submit(), "", "Enter");
     }
 
@@ -127,7 +127,11 @@ public sealed partial class UiSystem
 
     private void PointerDown(RectLayout? hit, Selectable? under)
     {
-        if (under is { IsInteractable: true })
+        if (under is { IsInteractable: true, IsSettled: false })
+        {
+            // Just come up: the press was meant for what was there before; it presses nothing and keeps the focus.
+        }
+        else if (under is { IsInteractable: true })
         {
             pressed = under;
             under.IsPressed = true;

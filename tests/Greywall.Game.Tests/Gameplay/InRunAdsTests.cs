@@ -71,6 +71,48 @@ public class InRunAdsTests
     }
 
     [Fact]
+    public void Resuming_within_the_pause_notice_goes_through_and_no_interstitial_comes_after_it()
+    {
+        var (scene, ads) = Make(online: true);
+        var m = scene.Manager;
+        ads.MakeReady(Adcaller.instance!.InterstitialAdUnitId);
+        scene.Host.Time.TimeScale = 0f;
+
+        m.showVantorInter();
+        scene.Host.RunFor(0.5);
+        scene.Host.Time.TimeScale = 1f; // Resume pressed while the notice is up
+        scene.Host.RunFor(1);
+        Assert.Empty(ads.TimesOf("ShowInterstitial"));
+        Assert.False(m.AdMightAppear!.ActiveSelf);
+    }
+
+    [Fact]
+    public void No_pause_interstitial_covers_the_pay_off_offer_and_its_countdown_stops_under_a_full_screen_ad()
+    {
+        var (scene, ads) = Make(online: true);
+        var m = scene.Manager;
+        ads.MakeReady(Adcaller.instance!.InterstitialAdUnitId);
+        m.negotiatetime = 10f;
+        m.CaughtByGuard(false);
+        Assert.True(m.negpnl!.ActiveSelf);
+        scene.Host.Time.TimeScale = 0f;
+        m.showVantorInter();
+        scene.Host.RunFor(1.5);
+        Assert.Empty(ads.TimesOf("ShowInterstitial"));
+        scene.Host.Time.TimeScale = 1f;
+
+        // A rewarded video for the cash the guard wants: the countdown waits under it.
+        scene.Host.RunFor(1);
+        float left = m.negotiatetime;
+        ads.Display(AdFormat.Rewarded);
+        scene.Host.RunFor(3);
+        Assert.Equal(left, m.negotiatetime);
+        ads.Hide(AdFormat.Rewarded);
+        scene.Host.RunFor(1);
+        Assert.InRange(m.negotiatetime, left - 1.05f, left - 0.95f);
+    }
+
+    [Fact]
     public void A_result_panel_online_asks_for_the_interstitial_after_the_notice_and_for_the_mrec()
     {
         var (scene, ads) = Make(online: true);

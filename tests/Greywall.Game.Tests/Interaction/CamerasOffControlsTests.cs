@@ -20,6 +20,7 @@ public class CamerasOffControlsTests
     private void Press(SceneObject root, string button)
     {
         var b = root.GetComponentsInChildren<Button>().Single(x => x.Object.Name == button);
+        Assert.True(host.RunUntil(() => b.IsSettled, 2), $"{b} never settled to take a click.");
         UiSystem.Find(host.Engine)!.Layout();
         var at = b.Layout.ScreenRect.Center;
         host.Input.SetPointer(at, true);

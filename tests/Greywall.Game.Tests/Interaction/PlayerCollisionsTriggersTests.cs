@@ -207,6 +207,54 @@ public class PlayerCollisionsTriggersTests
         Assert.False(spot.Parent.GetComponent<LegacyAnimation>()!.IsPlaying);
     }
 
+    /// <summary>What the player stands in when they talk their way out of a spotlight.</summary>
+    public enum StoodIn { CaughtSpotlight, ItsCone, AnotherCamerasSpotlight }
+
+    [Theory]
+    [InlineData(StoodIn.CaughtSpotlight)]
+    [InlineData(StoodIn.ItsCone)]
+    [InlineData(StoodIn.AnotherCamerasSpotlight)]
+    public void Play_given_back_after_talking_out_does_not_start_inside_a_detectors_view(StoodIn stoodIn)
+    {
+        var m = scene.Manager;
+        var (sweep, cone, spot) = scene.Camera(coneActive: stoodIn == StoodIn.ItsCone, spotActive: false);
+        spot.SetActive(true);
+        scene.Host.Step();
+        if (stoodIn == StoodIn.AnotherCamerasSpotlight)
+            scene.Camera(coneActive: false, spotActive: true);
+        Assert.True(scene.Host.RunUntil(() => m.GameOverPanel!.ActiveSelf, 5));
+
+        Contacts.TurnOffCctv();
+        Assert.True(scene.Host.RunUntil(() => m.NegotiationCctvDonePanel!.ActiveSelf, 5));
+        scene.Host.Time.TimeScale = 1f; // Move Now
+        m.NegotiationCctvDonePanel!.SetActive(false);
+
+        // The player stands still where play came back. The caught camera comes back on and its beam swings back
+        // over them, as a sweeping camera's does.
+        scene.Host.RunFor(PlayerCollisionsTriggers.CamerasOffSeconds + 0.5);
+        Assert.False(sweep.stop);
+        SwingAwayAndBack(spot);
+        SwingAwayAndBack(cone);
+        scene.Host.RunFor(PlayerCollisionsTriggers.ReturnGraceSeconds + 1);
+        Assert.False(m.GameOverPanel!.ActiveSelf, "caught again by what they stood in when play came back");
+        Assert.False(Contacts.isCaught);
+        Assert.Equal("Player", scene.Player.Tag);
+
+        // Past the grace, a beam coming over them afresh is seen as ever.
+        spot.SetActive(true);
+        SwingAwayAndBack(spot);
+        Assert.True(scene.Host.RunUntil(() => m.GameOverPanel!.ActiveSelf, 5), "a detector entered afresh catches the player again");
+    }
+
+    private void SwingAwayAndBack(SceneObject volume)
+    {
+        var at = volume.Transform.Position;
+        volume.Transform.Position = at + new System.Numerics.Vector3(10f, 0f, 0f);
+        scene.Host.RunFrames(3);
+        volume.Transform.Position = at;
+        scene.Host.RunFrames(3);
+    }
+
     [Fact]
     public void Turning_the_cameras_on_with_nothing_caught_still_hides_the_countdown()
     {

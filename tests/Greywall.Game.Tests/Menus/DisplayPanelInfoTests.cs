@@ -1,6 +1,8 @@
 using Greywall.Game.Gameplay;
 using Greywall.Game.Progress;
 using Greywall.Game.Scenes;
+using Greywall.Platform.Input;
+using Greywall.Platform.UI;
 
 namespace Greywall.Game.Tests.Menus;
 
@@ -117,16 +119,24 @@ public class DisplayPanelInfoTests
         Assert.Equal($"{left}", game.TextOf("Panels/Negotiation/Card/Cash/Value"));
         Assert.Equal(1f, game.Host.Time.TimeScale);
 
-        game.Host.RunFor(6); // past the negotiation countdown, which no longer ends the attempt
+        game.Host.RunFor(9.9); // the loading takes 10 s after the press
         Assert.False(M.GameOverPanel!.ActiveSelf);
         Assert.Equal(1, game.Engine.Scenes.LoadCount);
 
-        game.Host.RunFor(4.1); // 10 s of loading after the press
+        game.Host.RunFor(0.3);
         Assert.Equal(paid ? 2 : 1, game.Engine.Scenes.LoadCount);
         if (paid)
         {
             Assert.Equal(4, GameplayManager.instance!.EscapePlanSubPartId);
             Assert.Equal(2, GameplayManager.instance.ObjectiveId);
+            // The run it restarted says where the cash went.
+            Assert.True(game.Host.RunUntil(() => game.Engine.FindObjectOfType<Captions>()?.Label?.Value.Contains("Took your 200 cash") == true, 5),
+                "the restarted run should say the guard took the cash");
+        }
+        else
+        {
+            game.Host.RunFor(1); // past the negotiation countdown, which no longer ends the attempt
+            Assert.False(M.GameOverPanel!.ActiveSelf);
         }
     }
 
@@ -135,7 +145,7 @@ public class DisplayPanelInfoTests
     {
         M.CaughtByGuard(false);
         game.Host.RunFor(1);
-        Assert.Equal("4", M.negotiatetimer!.Value);
+        Assert.Equal("9", M.negotiatetimer!.Value);
 
         game.Click("Panels/Negotiation/Card/Decline");
         game.Host.RunFor(0.2);
@@ -143,14 +153,82 @@ public class DisplayPanelInfoTests
         Assert.False(M.negpnl!.ActiveSelf);
         Assert.True(M.GameOverPanel!.ActiveSelf);
         Assert.Equal("Caught By Surveillance", game.TextOf("Panels/Game Over/Card/Title"));
-        Assert.Equal(1, game.Prefs.GetInt(ProgressKeys.TimesCaughtByCctv, 0));
+        // One catch, counted once: by the offer that came up first, not again by the game over after it.
+        Assert.Equal(1, game.Prefs.GetInt(ProgressKeys.TimesCaughtByGuards, 0) + game.Prefs.GetInt(ProgressKeys.TimesCaughtByCctv, 0));
 
         var waited = new SceneDriver().Load(GameScenes.GameplayIndex);
         var m2 = GameplayManager.instance!;
         m2.CaughtByGuard(false);
-        waited.Host.RunFor(5.2);
+        waited.Host.RunFor(Greywall.Game.Scenes.Gameplay.GameplayHud.PayOffSeconds + 0.2);
         Assert.False(m2.negpnl!.ActiveSelf);
         Assert.True(m2.GameOverPanel!.ActiveSelf);
         Assert.Equal("Caught By Surveillance", waited.TextOf("Panels/Game Over/Card/Title"));
+    }
+
+    public static TheoryData<CaughtCause, int, int, int, string> CatchesCountedOnce => new()
+    {
+        // What sent the guard, then the catches by guards and by cameras, and the respect left from 100.
+        { CaughtCause.Camera, 0, 1, 97, "-3 respect: caught by surveillance" },
+        { CaughtCause.SecurityCheck, 0, 1, 97, "-3 respect: caught by surveillance" },
+        { CaughtCause.GuardsView, 1, 0, 95, "-5 respect: caught by guards" },
+        { CaughtCause.Guard, 1, 0, 95, "-5 respect: caught by guards" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CatchesCountedOnce))]
+    public void A_catch_whose_pay_off_runs_out_is_counted_once_by_what_caught_the_player_with_one_respect_figure(
+        CaughtCause sentBy, int byGuards, int byCctv, int respect, string loss)
+    {
+        game.Prefs.SetInt(ProgressKeys.CaughtStatus, 3); // an earlier attempt ran out of time
+        ReadTheFirstTask();
+        M.NoteCaughtBy(sentBy);
+        M.CaughtByGuard(false);
+        game.Host.Step();
+        Assert.Equal($"{respect}%", game.TextOf("Panels/Negotiation/Card/Respect/Value"));
+        Assert.Equal(loss, game.TextOf("Panels/Negotiation/Card/Respect Loss"));
+        Assert.True(game.Find("Panels/Negotiation/Card/Pay").ActiveSelf, "an earlier attempt's cause hides no pay-off");
+
+        Assert.True(game.Host.RunUntil(() => M.GameOverPanel!.ActiveSelf, Greywall.Game.Scenes.Gameplay.GameplayHud.PayOffSeconds + 1));
+        Assert.Equal((byGuards, byCctv), (game.Prefs.GetInt(ProgressKeys.TimesCaughtByGuards, 0), game.Prefs.GetInt(ProgressKeys.TimesCaughtByCctv, 0)));
+        Assert.Equal(respect, Stored(ProgressKeys.RpRemaining));
+        Assert.Equal($"{respect}%", game.TextOf("Panels/Game Over/Card/Respect/Value"));
+        Assert.Equal(loss, game.TextOf("Panels/Game Over/Card/Respect Loss"));
+    }
+
+    [Fact]
+    public void The_game_over_that_follows_a_run_out_pay_off_takes_no_click_meant_for_the_pay_button()
+    {
+        game.Prefs.SetInt(ProgressKeys.TotalCash, 1000);
+        ReadTheFirstTask();
+        M.CaughtByGuard(false);
+        Assert.True(game.Host.RunUntil(() => M.GameOverPanel!.ActiveSelf, Greywall.Game.Scenes.Gameplay.GameplayHud.PayOffSeconds + 1));
+
+        // The click aimed at Pay lands where Try Again now is, just after the game over came up.
+        var again = game.Button("Panels/Game Over/Card/Restart");
+        UiSystem.Find(game.Engine)!.Layout();
+        game.Host.Input.Click(again.Layout.ScreenRect.Center);
+        game.Host.RunFrames(3);
+        Assert.False(game.Find("Loading/Loading Overlay").ActiveSelf, "an early click restarted the attempt");
+        Assert.Equal(1000, Stored(ProgressKeys.TotalCash));
+
+        game.Click(again); // a click once the panel has settled does
+        Assert.True(game.Find("Loading/Loading Overlay").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_pay_off_offer_cannot_be_paused_over_and_a_low_respect_game_over_says_why_it_will_not_restart()
+    {
+        game.Prefs.SetInt(ProgressKeys.RpRemaining, 12);
+        ReadTheFirstTask();
+        M.CaughtByGuard(false);
+        game.Host.Step();
+        game.Host.Input.Tap(Key.Escape);
+        game.Host.RunFrames(2);
+        Assert.False(game.IsShown("Panels/Pause Panel"), "the pause panel (and its ad) came over the pay-off offer");
+        Assert.Equal(1f, game.Host.Time.TimeScale);
+
+        Assert.True(game.Host.RunUntil(() => M.GameOverPanel!.ActiveSelf, Greywall.Game.Scenes.Gameplay.GameplayHud.PayOffSeconds + 1));
+        Assert.False(game.Button("Panels/Game Over/Card/Restart").Interactable);
+        Assert.True(game.Find("Panels/Game Over/Card/Low Respect").ActiveSelf, "the greyed Try Again is explained");
     }
 }

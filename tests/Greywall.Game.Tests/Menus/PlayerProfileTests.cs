@@ -18,6 +18,10 @@ public class PlayerProfileTests
     {
         game.Load(GameScenes.MenuIndex);
         game.Load(GameScenes.MenuIndex);
+        // With little respect the low-respect notice stands over the menu: the player closes it first.
+        const string notice = "Menu Canvas/Main Menu/Low Respect Notice";
+        if (game.IsShown(notice))
+            game.Click(notice + "/Card/Close");
         game.Click("Menu Canvas/Main Menu/Statistics");
         Assert.True(game.IsShown(Panel));
     }

@@ -74,6 +74,8 @@ public sealed class SceneDriver
     public void Click(Button button)
     {
         var ui = UiSystem.Find(Engine) ?? throw new InvalidOperationException("The scene has no interface to click.");
+        // A button that has just come up takes no click for a moment; a player's hand is no quicker.
+        Assert.True(Host.RunUntil(() => button.IsSettled, 2), $"{button} never settled to take a click.");
         ui.Layout();
         var at = button.Layout.ScreenRect.Center;
         var hit = ui.SelectableAt(at);

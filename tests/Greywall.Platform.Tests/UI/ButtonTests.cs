@@ -1,5 +1,6 @@
 using System.Numerics;
 using Greywall.Platform.Core;
+using Greywall.Platform.Input;
 using Greywall.Platform.UI;
 
 namespace Greywall.Platform.Tests.UI;
@@ -33,6 +34,72 @@ public class ButtonTests
         scene.Host.Step();
 
         Assert.Equal(1, watcher.ClicksSeenInUpdate);
+    }
+
+    public enum Reach { Click, Enter }
+
+    [Theory]
+    [InlineData(Reach.Click)]
+    [InlineData(Reach.Enter)]
+    public void A_button_that_settles_takes_no_click_or_Enter_in_its_first_moments_after_it_comes_up(Reach reach)
+    {
+        var panel = UiFactory.CreateElement(scene.Root, "Panel").Object;
+        var (button, clicks) = scene.AddButton("Try Again", new(0f, 0f), parent: panel);
+        button.SettleSeconds = 0.4f;
+        panel.SetActive(false);
+        scene.Host.Step();
+
+        panel.SetActive(true);
+        button.Select();
+        scene.Layout();
+        Reach();
+        scene.Host.RunFor(0.2);
+        Assert.Equal(0, clicks.Clicks);
+        Assert.True(button.HasFocus, "a press too early keeps the focus where it was");
+
+        scene.Host.RunFor(0.25);
+        Assert.True(button.IsSettled);
+        Reach();
+        scene.Host.RunFrames(2);
+        Assert.Equal(1, clicks.Clicks);
+
+        // Shown again, it settles again.
+        panel.SetActive(false);
+        scene.Host.Step();
+        panel.SetActive(true);
+        button.Select();
+        Reach();
+        scene.Host.RunFrames(2);
+        Assert.Equal(1, clicks.Clicks);
+
+        void Reach()
+        {
+            if (reach == ButtonTests.Reach.Click)
+                scene.Host.Input.Click(scene.CenterOf(button));
+            else
+                scene.Host.Input.Tap(Key.Enter);
+            scene.Host.Step();
+        }
+    }
+
+    [Fact]
+    public void A_press_begun_before_a_settling_button_came_up_does_not_click_it_when_let_go()
+    {
+        var panel = UiFactory.CreateElement(scene.Root, "Panel").Object;
+        var (button, clicks) = scene.AddButton("Try Again", new(0f, 0f), parent: panel);
+        button.SettleSeconds = 0.4f;
+        panel.SetActive(false);
+        scene.Layout();
+        var at = scene.CenterOf(button);
+        scene.Host.Input.SetPointer(at, true);
+        scene.Host.Step();
+
+        panel.SetActive(true);
+        scene.Host.RunFor(1); // held past the settling
+        scene.Host.Input.SetPointer(at, false);
+        scene.Host.RunFrames(2);
+
+        Assert.Equal(0, clicks.Clicks);
     }
 
     [Fact]

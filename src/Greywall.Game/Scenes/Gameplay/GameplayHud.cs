@@ -450,20 +450,43 @@ public static class GameplayHud
         return paused;
     }
 
+    /// <summary>The game-over card's size and where it stands: tall enough for a third row of buttons (the talk-out offer
+    /// beside the free-cash video), lifted so its foot keeps clear of the bottom banner at 1280x720.</summary>
+    public static readonly Vector2 GameOverCardSize = new(720f, 590f);
+    public const float GameOverCardLift = 30f;
+
+    /// <summary>The game-over card's third row, in the card: the free-cash video, and the talk-out offer beside it when it is made.</summary>
+    public const float GameOverOfferRow = -212f;
+
+    /// <summary>A result panel's buttons take no click or key begun before it came up, nor in its first moments.</summary>
+    public const float ResultSettleSeconds = 0.4f;
+
+    /// <summary>How long the guard waits for his pay-off: long enough to read the offer and choose.</summary>
+    public const float PayOffSeconds = 10f;
+
     private static SceneObject BuildGameOver(SceneObject canvas, UIFunctions nav, GameTexts texts)
     {
-        var over = Modal(canvas, "Game Over", new Vector2(720f, 500f), "", out var card);
+        var over = Modal(canvas, "Game Over", GameOverCardSize, "", out var card);
+        card.GetComponent<RectLayout>()!.AnchoredPosition = new Vector2(0f, GameOverCardLift);
         var info = over.AddComponent<DisplayPanelInfo>();
         info.PanelSelected = DisplayPanelInfo.Panel.GameOver;
         info.CaughtStatus = card.FindChild("Title")!.GetComponent<Text>()!;
         info.CaughtStatus.Color = UiStyle.Danger;
-        info.CaughtLine = UiStyle.Label(card, "Caught Line", "", UiStyle.BodySize, UiStyle.InkMuted);
-        info.CaughtLine.Layout.Center(new Vector2(640f, 40f), new Vector2(0f, 140f));
+        info.CaughtLine = UiStyle.Label(card, "Caught Line", "", UiStyle.BodySize - 2f, UiStyle.InkMuted);
+        info.CaughtLine.Layout.Center(new Vector2(660f, 64f), new Vector2(0f, 166f));
         info.CaughtLines = texts.CaughtLines;
         info.CauseLines = texts.CaughtCauseLines;
-        info.EpNumber = Stat(card, "Plan", "Escape plan", new Vector2(-180f, 40f));
-        info.RpRemaining = Stat(card, "Respect", "Respect", new Vector2(0f, 40f));
-        info.TotalCash = Stat(card, "Cash", "Cash", new Vector2(180f, 40f), UiStyle.Cash);
+        info.UnpaidLines = texts.CaughtUnpaidLines;
+        info.EpNumber = Stat(card, "Plan", "Escape plan", new Vector2(-180f, 72f));
+        info.RpRemaining = Stat(card, "Respect", "Respect", new Vector2(0f, 72f));
+        info.TotalCash = Stat(card, "Cash", "Cash", new Vector2(180f, 72f), UiStyle.Cash);
+        info.RespectLine = UiStyle.Label(card, "Respect Loss", "", UiStyle.SmallSize - 2f, UiStyle.InkMuted);
+        info.RespectLine.Layout.Center(new Vector2(660f, 26f), new Vector2(0f, 2f));
+        var low = UiStyle.Label(card, "Low Respect", "Try Again needs more than " + DisplayPanelInfo.RestartRespect
+            + "% respect: the inmates won't help you now. Go Home and start a new game to win it back.", UiStyle.SmallSize - 4f, UiStyle.Danger);
+        low.Layout.Center(new Vector2(660f, 44f), new Vector2(0f, -34f));
+        low.Object.SetActive(false);
+        info.LowRespectNotice = low.Object;
 
         var again = UiStyle.PrimaryButton(card, "Restart", "Try Again", new Vector2(260f, 72f));
         again.OnClick.Bind(nav, nameof(UIFunctions.RestartEscape));
@@ -471,13 +494,21 @@ public static class GameplayHud
         var home = UiStyle.SecondaryButton(card, "Home", "Home", new Vector2(260f, 72f));
         home.OnClick.Bind(nav, nameof(UIFunctions.Home));
         Caption(home, "back to the menu", UiStyle.InkMuted);
-        Place(-90f, again, home);
+        Place(-104f, again, home);
         var video = UiStyle.SecondaryButton(card, "Free Cash", "\u25B6  +50 cash", new Vector2(240f, 56f));
         video.OnClick.Bind(info, nameof(DisplayPanelInfo.FreeCoins));
-        video.Layout.AnchoredPosition = new Vector2(0f, -185f);
+        video.Layout.AnchoredPosition = new Vector2(0f, GameOverOfferRow);
         info.RestartButton = again.Object;
+        Settle(again, home, video);
         over.AddComponent<FocusOnOpen>().Targets = [again, home];
         return over;
+    }
+
+    /// <summary>Makes each button ignore a click or key begun before its panel came up or in its first <see cref="ResultSettleSeconds"/>.</summary>
+    internal static void Settle(params Button[] buttons)
+    {
+        foreach (var button in buttons)
+            button.SettleSeconds = ResultSettleSeconds;
     }
 
     /// <summary>What the player sees when the prison's files are missing or damaged: why, and the way home.</summary>
@@ -518,6 +549,7 @@ public static class GameplayHud
         var video = UiStyle.SecondaryButton(card, "Free Cash", "\u25B6  +50 cash", new Vector2(240f, 56f));
         video.OnClick.Bind(info, nameof(DisplayPanelInfo.DoubleUpCash));
         video.Layout.AnchoredPosition = new Vector2(0f, -185f);
+        Settle(next, home, video);
         done.AddComponent<FocusOnOpen>().Targets = [next];
         return done;
     }
@@ -531,11 +563,16 @@ public static class GameplayHud
         info.CaughtStatus.Layout.Center(new Vector2(640f, 40f), new Vector2(0f, 150f));
         UiStyle.Label(card, "Line", "Pay before the time runs out and go on from your last checkpoint. Give up, and the attempt fails and costs respect.",
             UiStyle.SmallSize - 2f, UiStyle.InkMuted).Layout.Center(new Vector2(680f, 44f), new Vector2(0f, 110f));
+        m.negotiatetime = PayOffSeconds;
         m.negotiatetimer = UiStyle.Label(card, "Countdown", "", UiStyle.TitleSize, UiStyle.Danger, bold: true);
-        m.negotiatetimer.Layout.Center(new Vector2(140f, 96f), new Vector2(-255f, 30f));
+        m.negotiatetimer.Layout.Center(new Vector2(140f, 64f), new Vector2(-255f, 46f));
+        UiStyle.Label(card, "Countdown Unit", "seconds to pay", UiStyle.SmallSize - 5f, UiStyle.Danger)
+            .Layout.Center(new Vector2(150f, 26f), new Vector2(-255f, 0f));
         info.EpNumber = Stat(card, "Plan", "Escape plan", new Vector2(-85f, 30f));
         info.TotalCash = Stat(card, "Cash", "Cash", new Vector2(85f, 30f), UiStyle.Cash);
         info.RpRemaining = Stat(card, "Respect", "Respect", new Vector2(255f, 30f));
+        info.RespectLine = UiStyle.Label(card, "Respect Loss", "", UiStyle.SmallSize - 2f, UiStyle.InkMuted);
+        info.RespectLine.Layout.Center(new Vector2(660f, 26f), new Vector2(0f, -42f));
 
         var pay = UiStyle.PrimaryButton(card, "Pay", "-200", new Vector2(260f, 72f));
         pay.OnClick.Bind(info, nameof(DisplayPanelInfo.Negotiate));
@@ -543,7 +580,8 @@ public static class GameplayHud
         var decline = UiStyle.SecondaryButton(card, "Decline", "Give Up", new Vector2(260f, 72f));
         decline.OnClick.AddListener(() => negotiate.SetActive(false)).Bind(info, nameof(DisplayPanelInfo.crossbtn));
         Caption(decline, "free: the attempt fails", UiStyle.InkMuted);
-        Place(-110f, pay, decline);
+        Place(-120f, pay, decline);
+        Settle(pay, decline);
         info.NegotiateButton = pay.Object;
 
         var shortRoot = UiFactory.CreateElement(negotiate, "Not Enough Cash");

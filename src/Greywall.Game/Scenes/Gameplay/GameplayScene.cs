@@ -198,6 +198,10 @@ public static class GameplayScene
     /// out, the "Talk Your Way Out" button over a spotlight's game over, and the "Move Now" button under the
     /// cameras-off notice.
     /// </summary>
+    /// <summary>Across the game-over card's third row: the talk-out offer on the right, the free-cash video left of it.</summary>
+    private const float TalkOfferX = 130f;
+    private const float BesideOfferX = -180f;
+
     private static void BuildAlerts(Engine engine, GameplayManager manager, PlayerCollisionsTriggers contacts)
     {
         var canvas = UiStyle.Canvas(engine, "Alerts", 4).Object;
@@ -240,12 +244,18 @@ public static class GameplayScene
         controls.GM = manager;
         controls.Contacts = contacts;
 
-        var offer = UiFactory.CreateElement(over, "Talk Offer");
-        offer.AnchorAt(new Vector2(0.5f, 0f), new Vector2(520f, 84f), new Vector2(0f, 24f));
-        var talk = UiStyle.PrimaryButton(offer.Object, "Talk Your Way Out", "Talk Your Way Out", new Vector2(360f, 68f));
-        talk.Layout.Center(new Vector2(360f, 68f));
+        // The offer is a button of the game-over card's third row, beside the free-cash video that stands aside for it,
+        // so it is inside the card and clear of the bottom banner.
+        var overCard = manager.GameOverPanel?.FindChild("Card") ?? over;
+        var offer = UiFactory.CreateElement(overCard, "Talk Offer");
+        offer.Center(new Vector2(340f, 64f), new Vector2(TalkOfferX, GameplayHud.GameOverOfferRow));
+        var talk = UiStyle.PrimaryButton(offer.Object, "Talk Your Way Out", "Talk Your Way Out", new Vector2(340f, 64f));
+        talk.Layout.Center(new Vector2(340f, 64f));
         talk.OnClick.Bind(controls, nameof(CamerasOffControls.TalkOut));
+        GameplayHud.Settle(talk);
         controls.OfferPanel = offer.Object;
+        controls.Beside = overCard.FindChild("Free Cash")?.GetComponent<RectLayout>();
+        controls.BesideX = BesideOfferX;
         offer.Object.SetActive(false);
 
         var resume = UiFactory.CreateElement(over, "Cameras Off Resume");

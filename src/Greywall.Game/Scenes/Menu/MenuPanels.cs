@@ -300,17 +300,25 @@ public static class MenuPanels
 
     private static void BuildLowRespect(SceneObject panel, MenuManager m, Button warning, Action<Button> clicks)
     {
-        var notice = UiStyle.CardPanel(panel, "Low Respect Notice", new Vector2(460f, 250f));
-        notice.Layout.AnchorAt(RightMiddle, new Vector2(460f, 250f), new Vector2(-24f, -30f));
-        var title = UiStyle.Label(notice.Object, "Title", "Low Respect", UiStyle.HeadingSize, UiStyle.Danger, bold: true);
+        // A card of its own over a dimmed menu, in the middle: nothing of the menu (the title, the row of panels)
+        // shows through it, and Close gives the menu back.
+        var root = UiFactory.CreateElement(panel, "Low Respect Notice");
+        root.Stretch();
+        // A canvas of its own just above the menu's, so the buttons added to the main menu later draw under it.
+        root.Object.AddComponent<Canvas>().SortOrder = 1;
+        UiStyle.BackdropLayer(root.Object);
+        var card = UiStyle.CardPanel(root.Object, "Card", new Vector2(520f, 270f));
+        card.Layout.Center(new Vector2(520f, 270f), new Vector2(0f, 20f));
+        var notice = (Object: root.Object, Card: card.Object);
+        var title = UiStyle.Label(notice.Card, "Title", "Low Respect", UiStyle.HeadingSize, UiStyle.Danger, bold: true);
         title.Layout.AnchorAt(Top, new Vector2(420f, 50f), new Vector2(0f, -16f));
-        var text = UiStyle.Label(notice.Object, "Text",
+        var text = UiStyle.Label(notice.Card, "Text",
             "The inmates stop helping a prisoner they don't respect. Continue opens again above 10%: start a new game to win your respect back.",
             UiStyle.SmallSize, UiStyle.Ink);
-        text.Layout.Center(new Vector2(410f, 100f), new Vector2(0f, 10f));
-        var video = UiStyle.PrimaryButton(notice.Object, "Free Video", "\u25B6  +50 cash", new Vector2(190f, 56f));
+        text.Layout.Center(new Vector2(470f, 100f), new Vector2(0f, 10f));
+        var video = UiStyle.PrimaryButton(notice.Card, "Free Video", "\u25B6  +50 cash", new Vector2(190f, 56f));
         video.OnClick.Bind(m, nameof(MenuManager.FreeRpVideo));
-        var close = UiStyle.SecondaryButton(notice.Object, "Close", "Close", new Vector2(150f, 56f));
+        var close = UiStyle.SecondaryButton(notice.Card, "Close", "Close", new Vector2(150f, 56f));
         close.OnClick.AddListener(() => notice.Object.SetActive(false));
         Place(-85f, video, close);
         clicks(video);

@@ -30,9 +30,9 @@ public static class PlanSelectorPanel
 
         var title = UiStyle.HudText(panel.Object, "Title", "Escape Plans", UiStyle.TitleSize);
         title.Layout.AnchorAt(new Vector2(0.5f, 1f), new Vector2(700f, 70f), new Vector2(0f, -36f));
-        var subtitle = UiStyle.Label(panel.Object, "Subtitle", "The newest plan is open. Pick it, then press Play.", UiStyle.BodySize, UiStyle.InkMuted);
+        var subtitle = UiStyle.Label(panel.Object, "Subtitle", "Pick the open plan: click its card or press Enter. Then press Play.", UiStyle.BodySize, UiStyle.InkMuted);
         // Narrow enough to keep clear of the wallet in the corner, two lines high for a large text size.
-        subtitle.Layout.AnchorAt(new Vector2(0.5f, 1f), new Vector2(640f, 66f), new Vector2(0f, -102f));
+        subtitle.Layout.AnchorAt(new Vector2(0.5f, 1f), new Vector2(600f, 66f), new Vector2(0f, -102f));
 
         BuildWallet(panel.Object, selector);
 
@@ -144,7 +144,7 @@ public static class PlanSelectorPanel
 
         Caption(card.Object, "Number", $"ESCAPE PLAN {i + 1}", UiStyle.SmallSize - 3f, UiStyle.InkMuted, 20f);
         Caption(card.Object, "Name", planTitle, UiStyle.BodySize + 2f, UiStyle.Ink, -12f, bold: true);
-        Caption(card.Object, "Objectives Label", "Objectives", UiStyle.SmallSize - 3f, UiStyle.InkMuted, -52f);
+        Caption(card.Object, "Objectives Label", "Stages cleared", UiStyle.SmallSize - 3f, UiStyle.InkMuted, -52f);
         selector.QuestCompleted[i] = Caption(card.Object, "Objectives", "0/0", UiStyle.HeadingSize - 4f, UiStyle.Ink, -84f, bold: true);
 
         var status = UiFactory.CreateImage(card.Object, "Status", UiColor.White, MenuSprites.PlanStatus[0]);
