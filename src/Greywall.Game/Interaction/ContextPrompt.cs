@@ -96,13 +96,32 @@ public sealed class ContextPrompt : Component, IPlacedOverTheWorld
             if (!t.IsLive)
                 continue;
             float d = Flat(t.Transform.Position - at);
-            if (d <= t.Radius && d < bestDistance)
+            // Past its own radius a door's line shows only with the door in sight, not through a wall.
+            if (d <= t.ShownWithin && d < bestDistance && (d <= t.Radius || DoorInSight(t, at)))
             {
                 bestDistance = d;
                 best = t;
             }
         }
         return best;
+    }
+
+    private bool DoorInSight(PromptTarget t, Vector3 at)
+    {
+        var door = t.Trigger?.Door;
+        var eye = new Vector3(at.X, 1.2f, at.Z);
+        var end = new Vector3(t.Transform.Position.X, 1.2f, t.Transform.Position.Z);
+        float length = Flat(end - eye);
+        if (!Platform.Physics.PhysicsWorld.Of(Engine).Linecast(eye, end, out var hit, Platform.Physics.QueryMask.Static, objective!.Player?.Object))
+            return true;
+        if (hit.Distance >= length - 0.6f)
+            return true;
+        for (var o = hit.Volume.Object; o is not null; o = o.Parent)
+        {
+            if (ReferenceEquals(o, door))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The player stands in a live action volume, where the action does its work.</summary>

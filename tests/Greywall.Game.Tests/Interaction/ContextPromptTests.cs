@@ -97,24 +97,37 @@ public class ContextPromptTests : IDisposable
         Assert.Null(Prompt.Shown); // the trigger is spent and nothing was said against the press
     }
 
-    [Fact]
-    public void Short_of_an_armed_door_s_action_volume_the_prompt_says_to_go_closer_and_offers_the_key_only_where_it_works()
+    [Theory]
+    [InlineData(-12.5f)] // a step short of the doorway's action volume
+    [InlineData(-15.6f)] // across cell E3, at its front: the doorway is its back wall
+    public void Short_of_an_armed_door_s_action_volume_the_prompt_reads_as_a_door_from_metres_off_and_offers_the_key_only_where_it_works(float x)
     {
         run.ReachTask(2);
         var doorway = run.Manager.DoorsReference!.MainHallDoorWay!;
         doorway.CloseDoors();
         doorway.EnableTrigger();
-        // In the prompt's radius, but a step short of the doorway's action volume.
-        run.PutPlayer(-12.5f, 0.6f, 90f);
-        Assert.Equal("Go closer and press E to open", Prompt.Shown);
+        run.PutPlayer(x, 0.6f, 90f);
+        Assert.Equal("Door: walk up and press E", Prompt.Shown);
         Input.Tap(Key.E);
         run.Host.RunFor(0.5);
         Assert.True(doorway.IsClosed, "a press out of reach opened the door");
-        Assert.Equal("Go closer and press E to open.", Prompt.Shown);
+        Assert.Equal("Door: walk up and press E.", Prompt.Shown);
 
         run.Host.RunFor(3);
         run.PutPlayer(-11.4f, 0.6f, 90f);
         Assert.Equal("Press E to open", Prompt.Shown);
+    }
+
+    [Fact]
+    public void An_armed_door_s_line_does_not_show_through_a_wall()
+    {
+        run.ReachTask(2);
+        var doorway = run.Manager.DoorsReference!.MainHallDoorWay!;
+        doorway.CloseDoors();
+        doorway.EnableTrigger();
+        // In cell E4, beside cell E3: within a door's few metres, but with the cell's side wall between.
+        run.PutPlayer(-14.4f, 3.8f, 90f);
+        Assert.NotEqual("Door: walk up and press E", Prompt.Shown);
     }
 
     [Fact]
