@@ -69,6 +69,18 @@ public sealed class ControllerCamera : Component
     /// <summary>Units per second, at most, the camera eases back out once the way is clear.</summary>
     public float ReturnSpeed = 4f;
 
+    /// <summary>
+    /// Nearer the pivot than this the camera would be in the player's head: it rises instead, up to
+    /// <see cref="CloseRise"/> over the pivot when it is right at it, and looks down ahead of the player.
+    /// </summary>
+    public float CloseDistance = 1.1f;
+
+    /// <summary>How high over the pivot the camera rises when a wall leaves it no room behind the player at all.</summary>
+    public float CloseRise = 1.1f;
+
+    /// <summary>How far ahead of the player's head the risen camera looks, so both the head and the way on are in view.</summary>
+    public float CloseLookAhead = 0.5f;
+
     /// <summary>A way that opens by less than this does not move the camera back out (no pumping at door frames).</summary>
     public float ReturnHysteresis = 0.15f;
 
@@ -87,6 +99,9 @@ public sealed class ControllerCamera : Component
 
     /// <summary>The distance the camera keeps from the pivot this frame (shorter than <see cref="Distance"/> near walls).</summary>
     public float CurrentDistance => currentDistance < 0f ? Distance : currentDistance;
+
+    /// <summary>How far the camera rose this frame because a wall left it no room behind the player.</summary>
+    public float CloseLift { get; private set; }
 
     /// <summary>How far the camera rose this frame over a character it would otherwise be inside.</summary>
     public float Lift => lift;
@@ -107,6 +122,51 @@ public sealed class ControllerCamera : Component
     protected override void Awake()
     {
         LockOn = GetComponent<LockOn>() ?? Object.AddComponent<LockOn>();
+        AfterAnimation.Of(Engine).Cameras.Add(this);
+    }
+
+    protected override void OnDestroy() => AfterAnimation.Of(Engine).Cameras.Remove(this);
+
+    /// <summary>
+    /// After every LateUpdate of the frame (doors swing in theirs, after the camera has been placed): a camera that a
+    /// door has swung into is pulled in before the frame is drawn, never drawn inside the door.
+    /// </summary>
+    private sealed class AfterAnimation : ILateSystem
+    {
+        public readonly List<ControllerCamera> Cameras = new(2);
+
+        public static AfterAnimation Of(Engine engine)
+        {
+            if (engine.GetSystem<AfterAnimation>() is { } existing)
+                return existing;
+            var created = new AfterAnimation();
+            engine.AddLateSystem(created);
+            return created;
+        }
+
+        public void LateFrame(Engine engine)
+        {
+            bool followed = false;
+            for (int i = 0; i < Cameras.Count; i++)
+            {
+                var c = Cameras[i];
+                if (!c.IsActiveAndEnabled || c.Target is null || c.currentDistance < 0f)
+                    continue;
+                if (!followed)
+                {
+                    PhysicsWorld.Of(engine).FollowMovedScenery();
+                    followed = true;
+                }
+                c.PullInIfBlocked();
+            }
+        }
+    }
+
+    private void PullInIfBlocked()
+    {
+        var back = -Vector3.Transform(Vector3.UnitZ, Angles.FromEuler(Pitch, Yaw, 0f));
+        if (FreeDistance(Pivot, back) < currentDistance - 1e-3f)
+            Place(0f);
     }
 
     protected override void LateUpdate()
@@ -145,6 +205,8 @@ public sealed class ControllerCamera : Component
 
     private void Place(float dt)
     {
+        // A door swinging this frame is met where it is drawn now, not where it stood at the last physics step.
+        PhysicsWorld.Of(Engine).FollowMovedScenery();
         var rotation = Angles.FromEuler(Pitch, Yaw, 0f);
         var back = -Vector3.Transform(Vector3.UnitZ, rotation);
         var pivot = Pivot;
@@ -172,6 +234,20 @@ public sealed class ControllerCamera : Component
         }
 
         var at = pivot + back * currentDistance;
+        // Backed into a corner or turned in a narrow place: up over the head, looking down ahead of the player,
+        // rather than inside the head.
+        float close = CloseDistance > 0f ? Math.Clamp((CloseDistance - currentDistance) / CloseDistance, 0f, 1f) * CloseRise : 0f;
+        if (float.IsFinite(CeilingHeight))
+            close = Math.Clamp(close, 0f, Math.Max(0f, CeilingHeight - Radius - at.Y));
+        CloseLift = close;
+        if (close > 0f)
+        {
+            at.Y += close;
+            var ahead = pivot + PlanarForward * CloseLookAhead;
+            float across = MathF.Sqrt((ahead.X - at.X) * (ahead.X - at.X) + (ahead.Z - at.Z) * (ahead.Z - at.Z));
+            float down = MathF.Atan2(at.Y - ahead.Y, across) * Angles.RadToDeg;
+            rotation = Angles.FromEuler(Math.Max(Pitch, down), Yaw, 0f);
+        }
         float rise = OverWhatItIsIn(at);
         if (rise >= lift || dt <= 0f)
             lift = rise;
