@@ -10,8 +10,10 @@ namespace Greywall.Platform.Controller;
 /// The third-person camera: it orbits a pivot at the player's head only when the player turns it (the mouse, the
 /// right stick or a drag on the screen, and the camera keys for a keyboard-only player), its pitch held between
 /// <see cref="MinPitch"/> and <see cref="MaxPitch"/>, and follows the player after everything else has moved in the
-/// frame. It never swings on its own while the player walks: only a <see cref="LockOn"/> target or a placement by
-/// code (<see cref="SnapBehind"/> at a start point) turns it. The player's movement is relative to its facing.
+/// frame. It does not swing on its own while the player walks straight ahead, across or back: only a
+/// <see cref="LockOn"/> target, a placement by code (<see cref="SnapBehind"/> at a start point) or, with
+/// <see cref="FollowTurnSpeed"/> set, walking forward and to one side turns it. The player's movement is relative to
+/// its facing.
 /// <para>It keeps out of what is drawn around the player. A sphere of <see cref="Radius"/> is swept from the pivot
 /// towards where the camera wants to be, against the static colliders, each as tall as what is drawn for it, so the
 /// camera passes over a low bunk but stops in front of a wall; and it stays under <see cref="CeilingHeight"/>. It pulls
@@ -51,6 +53,14 @@ public sealed class ControllerCamera : Component
     /// <summary>Degrees per second the camera keys turn it.</summary>
     public float KeyTurnSpeed = 120f;
 
+    /// <summary>
+    /// Degrees per second, at most, the camera swings round after the player walking forward and to one side (W with A
+    /// or D), so it stays behind them and the way they walk becomes "forward"; 0 keeps it still until the player turns
+    /// it. Walking straight to the side (A or D alone) or backwards never turns it: that steps across or back in the
+    /// view, as pushed.
+    /// </summary>
+    public float FollowTurnSpeed;
+
     /// <summary>Radius of the sphere the camera keeps clear around itself (wider than its near plane).</summary>
     public float Radius = 0.25f;
 
@@ -85,6 +95,7 @@ public sealed class ControllerCamera : Component
     public float ReturnHysteresis = 0.15f;
 
     private readonly List<Volume> near = new();
+    private OnScreenJoystick? joystick;
     private readonly Func<Volume, float, bool> blocksCamera;
     private float currentDistance = -1f;
     private float clearFor;
@@ -180,7 +191,12 @@ public sealed class ControllerCamera : Component
         if (LockOn.IsLocked)
             TurnToLockOn(dt);
         else
-            Yaw = Angles.Wrap360(Yaw + look.X * Sensitivity + Input.CameraTurn * KeyTurnSpeed * dt);
+        {
+            float turned = look.X * Sensitivity + Input.CameraTurn * KeyTurnSpeed * dt;
+            if (turned == 0f && FollowTurnSpeed > 0f)
+                turned = FollowWalk(dt);
+            Yaw = Angles.Wrap360(Yaw + turned);
+        }
         Pitch = Math.Clamp(Pitch + look.Y * Sensitivity, MinPitch, MaxPitch);
         Place(dt);
     }
@@ -323,6 +339,23 @@ public sealed class ControllerCamera : Component
         if (o.Parent?.GetComponent<CharacterLook>() is { } parentLook)
             return parentLook.WorldBounds.Max.Y;
         return float.PositiveInfinity;
+    }
+
+    /// <summary>Degrees to swing this frame after a player walking forward and to one side.</summary>
+    private float FollowWalk(float dt)
+    {
+        if (joystick is null || joystick.IsDestroyed)
+            joystick = OnScreenJoystick.Current(Engine);
+        if (joystick is not { IsActiveAndEnabled: true })
+            return 0f;
+        var stick = joystick.Value;
+        if (stick.LengthSquared() < 0.01f || stick.Y < 0.2f)
+            return 0f; // standing, stepping across, or walking back
+        float side = MathF.Atan2(stick.X, stick.Y) * Angles.RadToDeg; // 0 ahead, 45 forward right
+        if (MathF.Abs(side) > 75f)
+            return 0f;
+        float rate = FollowTurnSpeed * Math.Clamp(side / 45f, -1f, 1f);
+        return rate * dt;
     }
 
     private void TurnToLockOn(float dt)
