@@ -218,6 +218,7 @@ public static class GameplayHud
         prompt.Card = card.Layout;
         prompt.Label = words;
         prompt.Canvas = view;
+        prompt.TopBarHeight = TopBarHeight;
         pointer.Prompt = prompt;
         card.Object.SetActive(false);
     }
