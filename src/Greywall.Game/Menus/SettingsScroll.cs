@@ -26,8 +26,8 @@ public sealed class SettingsScroll : Component
     /// <summary>The tallest the card may be, so it stays clear of the banner under it and the top of the view.</summary>
     public float MaxCardHeight = 630f;
 
-    /// <summary>Canvas units (at 100 % text) of the line under the list that says what stealth assist does.</summary>
-    public const float HelpHeight = 28f;
+    /// <summary>Canvas units (at 100 % text) of the two lines under the list that say what stealth assist does.</summary>
+    public const float HelpHeight = 46f;
 
     public RectLayout? Card;
 

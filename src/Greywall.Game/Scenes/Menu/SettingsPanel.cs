@@ -29,7 +29,7 @@ public static class SettingsPanel
     ];
 
     /// <summary>The line under the rows saying what stealth assist does.</summary>
-    public const string StealthAssistHelp = "Stealth assist: cameras, spotlights and guards need about a second of seeing you before they react.";
+    public const string StealthAssistHelp = "Stealth assist: every reach drawn on the floor, an arrow at whoever sees you, and cameras and guards need a second of seeing you to react.";
 
     public static Built Build(SceneObject canvas, Action<Button> clicks)
     {
@@ -54,7 +54,7 @@ public static class SettingsPanel
         scroll.Track = track.Layout;
         // What the one setting whose name does not say it does: under the list, always in sight.
         scroll.Help = UiStyle.Label(card, "Help", StealthAssistHelp, UiStyle.SmallSize - 4f, UiStyle.InkMuted, TextAlignment.MiddleLeft);
-        scroll.Help.Wrap = false;
+        scroll.Help.Wrap = true;
         scroll.Thumb = thumb.Layout;
 
         foreach (var setting in Rows)
