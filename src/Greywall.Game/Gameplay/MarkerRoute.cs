@@ -10,8 +10,8 @@ namespace Greywall.Game.Gameplay;
 /// through a wall. With the goal in a straight line it is the goal; otherwise the farthest turning point of the walk
 /// that the player can see; and when a shut door stands between them (the walk cannot get there), the shut door whose
 /// action volume is live and which lies best on the way, so "follow the marker" leads to the door to open.
-/// <para>The walk is found again when the goal changes, when the player has gone a metre, after a quarter of a second,
-/// or when no turning point of the last one is in sight any more; the lists are kept, so a steady frame allocates
+/// <para>The walk is found again when the goal changes, when the door it leads to has opened, every few seconds, or
+/// when no turning point of the last one is in sight any more; the lists are kept, so a steady frame allocates
 /// nothing.</para>
 /// </summary>
 public sealed class MarkerRoute
@@ -22,14 +22,13 @@ public sealed class MarkerRoute
     /// <summary>A wall met this near the far end of a sight line is the thing aimed at (a door's panel, the card's stand).</summary>
     public const float EndSlack = 0.6f;
 
-    private const float RefreshSeconds = 0.25f, RefreshMetres = 1f;
+    private const float RefreshSeconds = 3f, RetrySeconds = 0.25f;
 
     private readonly Engine engine;
     private readonly List<Vector2> corners = new(32);
     private readonly List<Vector2> scratch = new(32);
     private List<Door>? doors;
     private SceneObject? goalFor;
-    private Vector3 foundFrom;
     private float foundAt = float.NegativeInfinity;
     private Door? viaDoor;
 
@@ -52,13 +51,15 @@ public sealed class MarkerRoute
             return true;
         }
         float now = (float)engine.Time.GameTime;
-        bool stale = !ReferenceEquals(goal, goalFor) || now - foundAt >= RefreshSeconds
-            || Flat(from - foundFrom) >= RefreshMetres;
+        // The walk is kept while a point of it is in sight: the farthest one in sight moves on as the player does.
+        // It is found again for a new goal, once the door it leads to has opened, now and then for doors moved
+        // meanwhile, and when the player has left it (soon after, not every frame).
+        bool stale = !ReferenceEquals(goal, goalFor) || viaDoor is { IsClosed: false } || now - foundAt >= RefreshSeconds;
         if (stale)
             Find(from, goal);
         if (Farthest(from, player, out aim))
             return false;
-        if (!stale)
+        if (!stale && now - foundAt >= RetrySeconds)
         {
             Find(from, goal); // the player has turned a corner the last walk did not foresee
             if (Farthest(from, player, out aim))
@@ -116,12 +117,18 @@ public sealed class MarkerRoute
 
     private void Find(Vector3 from, SceneObject goal)
     {
-        goalFor = goal;
-        foundFrom = from;
         foundAt = (float)engine.Time.GameTime;
-        viaDoor = null;
         var nav = NavigationWorld.Of(engine);
         var target = goal.Transform.Position;
+        // Still on the way to the same shut door: only the walk to it is found again. A walk that cannot reach the
+        // goal searches all the floor it can reach, so it is not tried again until the door has opened.
+        if (ReferenceEquals(goal, goalFor) && viaDoor is { } shut && shut.IsClosed && shut.Trigger is { Object.ActiveInHierarchy: true } live)
+        {
+            if (WalkTo(nav, from, live.Transform.Position, corners) is not null)
+                return;
+        }
+        goalFor = goal;
+        viaDoor = null;
         if (nav.FindPath(from, target, corners) == PathStatus.Complete)
             return;
         // The walk stops short of the goal: a shut door is in the way. Of the doors the player can open now, lead to
@@ -132,18 +139,7 @@ public sealed class MarkerRoute
             if (!door.Object.ActiveInHierarchy || !door.IsClosed || door.Trigger is not { Object.ActiveInHierarchy: true } action)
                 continue;
             var at = action.Transform.Position;
-            var status = nav.FindPath(from, at, scratch);
-            if (status == PathStatus.None)
-                continue;
-            float walk = 0f;
-            var prev = new Vector2(from.X, from.Z);
-            foreach (var c in scratch)
-            {
-                walk += Vector2.Distance(prev, c);
-                prev = c;
-            }
-            // A walk that cannot reach the door's volume is no way through it.
-            if (Vector2.Distance(prev, new Vector2(at.X, at.Z)) > 1.5f)
+            if (WalkTo(nav, from, at, scratch) is not { } walk)
                 continue;
             float way = walk + Flat(target - at);
             if (way < best)
@@ -152,10 +148,29 @@ public sealed class MarkerRoute
                 viaDoor = door;
                 corners.Clear();
                 corners.AddRange(scratch);
-                // The door's own middle is the last point: that is what to walk up to.
-                corners[^1] = new Vector2(at.X, at.Z);
             }
         }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the walk to a door's action volume at <paramref name="at"/>, ending on the
+    /// door's own middle (what to walk up to); its length, or null when the walk does not get to the door.
+    /// </summary>
+    private static float? WalkTo(NavigationWorld nav, Vector3 from, Vector3 at, List<Vector2> into)
+    {
+        if (nav.FindPath(from, at, into) == PathStatus.None || into.Count == 0)
+            return null;
+        float walk = 0f;
+        var prev = new Vector2(from.X, from.Z);
+        foreach (var c in into)
+        {
+            walk += Vector2.Distance(prev, c);
+            prev = c;
+        }
+        if (Vector2.Distance(prev, new Vector2(at.X, at.Z)) > 1.5f)
+            return null;
+        into[^1] = new Vector2(at.X, at.Z);
+        return walk;
     }
 
     private List<Door> Doors()

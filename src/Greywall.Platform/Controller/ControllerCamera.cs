@@ -157,18 +157,14 @@ public sealed class ControllerCamera : Component
 
         public void LateFrame(Engine engine)
         {
-            bool followed = false;
+            // Only a frame in which a wall, door or prop moved after the cameras were placed needs a second look.
+            if (Cameras.Count == 0 || !PhysicsWorld.Of(engine).FollowMovedScenery())
+                return;
             for (int i = 0; i < Cameras.Count; i++)
             {
                 var c = Cameras[i];
-                if (!c.IsActiveAndEnabled || c.Target is null || c.currentDistance < 0f)
-                    continue;
-                if (!followed)
-                {
-                    PhysicsWorld.Of(engine).FollowMovedScenery();
-                    followed = true;
-                }
-                c.PullInIfBlocked();
+                if (c.IsActiveAndEnabled && c.Target is not null && c.currentDistance >= 0f)
+                    c.PullInIfBlocked();
             }
         }
     }
