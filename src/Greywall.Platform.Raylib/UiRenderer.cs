@@ -204,15 +204,21 @@ public sealed class UiRenderer
             Rl.DrawCircleSector(r.Center, radius, from, to, 0, color);
     }
 
-    private static void DrawFocusRing(UiSystem ui)
+    private void DrawFocusRing(UiSystem ui)
     {
         if (!ui.FocusVisible || ui.Focused is not { IsActiveAndEnabled: true } focused)
             return;
         var layout = focused.Layout;
         float k = MathF.Min(layout.PixelScale.X, layout.PixelScale.Y);
         float gap = UiStyle.FocusRingGap * k;
+        float width = MathF.Max(2f, UiStyle.FocusRingWidth * k);
+        // A row scrolled out of its list's view has no ring; one half in view has its ring cut at the view's edge.
+        if (!ui.FocusRingClip(gap + width, out var clip))
+            return;
+        SetScissor(clip);
         float radius = (focused.TargetGraphic as Image)?.CornerRadius * k ?? 0f;
-        UiShapes.Border(UiShapes.Snap(layout.ScreenRect).Inflate(gap), radius + gap, MathF.Max(2f, UiStyle.FocusRingWidth * k), UiStyle.FocusRing.ToRaylib());
+        UiShapes.Border(UiShapes.Snap(layout.ScreenRect).Inflate(gap), radius + gap, width, UiStyle.FocusRing.ToRaylib());
+        SetScissor(null);
     }
 
     // ---- helpers -------------------------------------------------------------------------------------------------

@@ -8,8 +8,10 @@ namespace Greywall.Game.Gameplay;
 
 /// <summary>
 /// The pointer to the current objective's glowing destination, with the distance to it in metres: over the goal when
-/// the goal is in view, at the edge of the screen, pointing the way, when it is not (or behind the camera). It shows
-/// only while the player is in control and the objective has a live goal (see <see cref="ActiveObjective"/>).
+/// the goal is in view, at the edge of the screen, pointing the way, when it is not (or behind the camera). When a wall
+/// stands between the player and the goal it points along the walk there instead (<see cref="MarkerRoute"/>): at the
+/// next corner in sight, or at the shut door to open, still with the distance to the goal. It shows only while the
+/// player is in control and the objective has a live goal (see <see cref="ActiveObjective"/>).
 /// <para>Steady frames allocate nothing: the distance's texts are made once per whole metre and kept.</para>
 /// </summary>
 public sealed class ObjectiveMarker : Component, IPlacedOverTheWorld
@@ -47,10 +49,23 @@ public sealed class ObjectiveMarker : Component, IPlacedOverTheWorld
     private static readonly string[] MetreTexts = new string[1000];
 
     private ActiveObjective? objective;
+    private MarkerRoute? route;
     private int shownMetres = -1;
 
     /// <summary>The goal pointed at now, or null when the marker is hidden.</summary>
     public SceneObject? Target { get; private set; }
+
+    /// <summary>The floor point pointed at now: the goal, or the next point on the way to it.</summary>
+    public Vector3 Aim { get; private set; }
+
+    /// <summary>The point in the world the pointer stands over or points towards: over <see cref="Aim"/>.</summary>
+    public Vector3 PointedAt { get; private set; }
+
+    /// <summary>The pointer points at the goal itself, not at a point on the way.</summary>
+    public bool AimIsGoal { get; private set; }
+
+    /// <summary>The shut door the pointer leads to, when the way to the goal is through it.</summary>
+    public Door? ViaDoor => AimIsGoal ? null : route?.ViaDoor;
 
     /// <summary>The goal is in view and the pointer stands over it.</summary>
     public bool OnScreen { get; private set; }
@@ -64,7 +79,11 @@ public sealed class ObjectiveMarker : Component, IPlacedOverTheWorld
     /// <summary>The distance shown, in whole metres on the floor.</summary>
     public int Metres => shownMetres;
 
-    protected override void Awake() => objective = new ActiveObjective(Engine);
+    protected override void Awake()
+    {
+        objective = new ActiveObjective(Engine);
+        route = new MarkerRoute(Engine);
+    }
 
     protected override void OnEnable() => HudPlacement.Of(Engine).Join(this);
 
@@ -87,7 +106,11 @@ public sealed class ObjectiveMarker : Component, IPlacedOverTheWorld
             return;
         }
         Target = goal;
-        var world = goal.Transform.Position + new Vector3(0f, AimHeight, 0f);
+        AimIsGoal = route!.Next(player!.Position, goal, player.Object, out var floor);
+        Aim = floor;
+        // A point on the way is aimed at lower down, where the eye finds a doorway or a corner.
+        var world = AimIsGoal ? floor + new Vector3(0f, AimHeight, 0f) : new Vector3(floor.X, goal.Transform.Position.Y + 1.5f, floor.Z);
+        PointedAt = world;
         var size = Canvas.UnitSize(Engine.Screen);
         var centre = size * 0.5f;
         var low = EdgeMargin;
@@ -97,7 +120,7 @@ public sealed class ObjectiveMarker : Component, IPlacedOverTheWorld
         var over = new Vector2(0f, -1f);
         if (inFront && p.X >= low.X && p.X <= high.X && p.Y >= low.Y && p.Y <= high.Y && InSafeArea(p, over, size))
         {
-            if (Prompt?.Current is { } line && ReferenceEquals(line.Object, goal.Parent) && Prompt.Shown is not null)
+            if (AimIsGoal && Prompt?.Current is { } line && ReferenceEquals(line.Object, goal.Parent) && Prompt.Shown is not null)
             {
                 Hide();
                 return;

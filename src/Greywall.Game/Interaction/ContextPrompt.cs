@@ -25,6 +25,18 @@ public sealed class ContextPrompt : Component, IPlacedOverTheWorld
 
     public float FeedbackSeconds = 2.5f;
 
+    /// <summary>Canvas units the card keeps from the screen's edges, the top bar and the player.</summary>
+    public const float Margin = 12f;
+
+    /// <summary>Canvas units at the top the card keeps out of: the top bar with its buttons.</summary>
+    public float TopBarHeight = 96f;
+
+    /// <summary>The lowest the card's foot goes: over the banner's strip and the controls' row.</summary>
+    public const float LowestFoot = 160f;
+
+    /// <summary>Metres over the player's feet that the card keeps under it when it would cover the player: the top of the head.</summary>
+    private const float HeadTop = 2.05f;
+
     /// <summary>The card that carries the line; its pivot is put at the point over the target.</summary>
     public RectLayout? Card;
     public Text? Label;
@@ -96,13 +108,32 @@ public sealed class ContextPrompt : Component, IPlacedOverTheWorld
             if (!t.IsLive)
                 continue;
             float d = Flat(t.Transform.Position - at);
-            if (d <= t.Radius && d < bestDistance)
+            // Past its own radius a door's line shows only with the door in sight, not through a wall.
+            if (d <= t.ShownWithin && d < bestDistance && (d <= t.Radius || DoorInSight(t, at)))
             {
                 bestDistance = d;
                 best = t;
             }
         }
         return best;
+    }
+
+    private bool DoorInSight(PromptTarget t, Vector3 at)
+    {
+        var door = t.Trigger?.Door;
+        var eye = new Vector3(at.X, 1.2f, at.Z);
+        var end = new Vector3(t.Transform.Position.X, 1.2f, t.Transform.Position.Z);
+        float length = Flat(end - eye);
+        if (!Platform.Physics.PhysicsWorld.Of(Engine).Linecast(eye, end, out var hit, Platform.Physics.QueryMask.Static, objective!.Player?.Object))
+            return true;
+        if (hit.Distance >= length - 0.6f)
+            return true;
+        for (var o = hit.Volume.Object; o is not null; o = o.Parent)
+        {
+            if (ReferenceEquals(o, door))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The player stands in a live action volume, where the action does its work.</summary>
@@ -176,8 +207,8 @@ public sealed class ContextPrompt : Component, IPlacedOverTheWorld
         // Behind the camera or off the view, the card waits low in the middle, over the controls' row.
         var at = HudProjection.ToCanvas(camera, world, Canvas, Engine.Screen, out var p) && Inside(p, size)
             ? p
-            : new Vector2(size.X * 0.5f, 190f);
-        at = new Vector2(Math.Clamp(at.X, 240f, size.X - 240f), Math.Clamp(at.Y, 160f, size.Y - 150f));
+            : new Vector2(size.X * 0.5f, LowestFoot);
+        at = Placed(at, Card.Size, size, camera);
         if (!Card.Object.ActiveSelf)
             Card.Object.SetActive(true);
         if (Label is not null && !ReferenceEquals(Label.Value, words))
@@ -186,6 +217,47 @@ public sealed class ContextPrompt : Component, IPlacedOverTheWorld
         Shown = words;
         ShownAt = at;
     }
+
+    /// <summary>
+    /// Where the card's foot goes for a wished place <paramref name="at"/>: the whole card inside the screen, clear of
+    /// the top bar and of the banner's strip at the bottom, and off the player's head and body (above them, or beside
+    /// them when there is no room above).
+    /// </summary>
+    private Vector2 Placed(Vector2 at, Vector2 card, Vector2 size, Camera camera)
+    {
+        float half = card.X * 0.5f;
+        float minX = Margin + half, maxX = Math.Max(minX, size.X - Margin - half);
+        float minY = LowestFoot, maxY = Math.Max(minY, size.Y - TopBarHeight - Margin - card.Y);
+        at = new Vector2(Math.Clamp(at.X, minX, maxX), Math.Clamp(at.Y, minY, maxY));
+        if (objective!.Player is not { } player || !PlayerOnScreen(player.Position, camera, size, out var min, out var max))
+            return at;
+        if (!Overlaps(at, card, min, max))
+            return at;
+        // Above the head when the card fits there under the top bar...
+        if (max.Y + Margin <= maxY)
+            return new Vector2(at.X, max.Y + Margin);
+        // ... else beside the player, on the side with more room.
+        float right = max.X + Margin + half, left = min.X - Margin - half;
+        float x = size.X - max.X >= min.X ? right : left;
+        return new Vector2(Math.Clamp(x, minX, maxX), at.Y);
+    }
+
+    /// <summary>The box the player's body takes on screen, feet to a little over the head, in canvas units.</summary>
+    private bool PlayerOnScreen(Vector3 feet, Camera camera, Vector2 size, out Vector2 min, out Vector2 max)
+    {
+        min = max = default;
+        if (!HudProjection.ToCanvas(camera, feet + new Vector3(0f, HeadTop, 0f), Canvas!, Engine.Screen, out var head)
+            || !HudProjection.ToCanvas(camera, feet, Canvas!, Engine.Screen, out var foot))
+            return false;
+        float tall = MathF.Abs(head.Y - foot.Y);
+        float wide = MathF.Max(tall * 0.3f, 40f);
+        min = new Vector2(MathF.Min(head.X, foot.X) - wide, MathF.Min(head.Y, foot.Y));
+        max = new Vector2(MathF.Max(head.X, foot.X) + wide, MathF.Max(head.Y, foot.Y));
+        return max.X > 0f && min.X < size.X && max.Y > 0f && min.Y < size.Y;
+    }
+
+    private static bool Overlaps(Vector2 foot, Vector2 card, Vector2 min, Vector2 max) =>
+        foot.X + card.X * 0.5f > min.X && foot.X - card.X * 0.5f < max.X && foot.Y + card.Y > min.Y && foot.Y < max.Y;
 
     private void Hide()
     {

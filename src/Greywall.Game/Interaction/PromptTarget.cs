@@ -28,6 +28,12 @@ public sealed class PromptTarget : Component
     /// <summary>Metres from the player, on the floor, within which the prompt shows.</summary>
     public float Radius = 3.5f;
 
+    /// <summary>
+    /// Metres within which a door's prompt shows, in sight of the player, so a door reads as one from across the room
+    /// ("Door: walk up and press E"); the action itself is offered only inside its volume.
+    /// </summary>
+    public const float DoorSeenWithin = 6f;
+
     /// <summary>Metres above the object's origin where the prompt hangs.</summary>
     public float Height = 2.2f;
 
@@ -45,6 +51,12 @@ public sealed class PromptTarget : Component
     /// <summary>The action volume on the same object, when the action is what it does.</summary>
     public ActionTrigger? Trigger => trigger;
 
+    /// <summary>The action opens a door: its line shows from farther off, worded as a door's.</summary>
+    public bool IsDoor => PressAction && trigger?.Door is not null;
+
+    /// <summary>Metres from the player within which the prompt shows: a door's from across the room.</summary>
+    public float ShownWithin => IsDoor ? MathF.Max(Radius, DoorSeenWithin) : Radius;
+
     public bool IsLive => IsActiveAndEnabled && (LiveWhile is null || LiveWhile.ActiveInHierarchy);
 
     /// <summary>The player stands where the action works: inside its action volume (always, for a target walked into).</summary>
@@ -52,8 +64,8 @@ public sealed class PromptTarget : Component
 
     /// <summary>
     /// The line to show for the device in use; made again only when the device's wording changes. Out of the action
-    /// volume's reach it says to go closer first ("Go closer and press E to open"), so the action is never offered
-    /// where it does nothing.
+    /// volume's reach it says to go closer first ("Door: walk up and press E", "Go closer and press E to ..."), so the
+    /// action is never offered where it does nothing.
     /// </summary>
     public string Line(InputState input)
     {
@@ -64,7 +76,13 @@ public sealed class PromptTarget : Component
         {
             wordedFor = verb;
             line = Hold ? $"Hold {verb} to {Words}" : $"{verb} to {Words}";
-            farLine = Hold ? $"Go closer and hold {verb} to {Words}" : $"Go closer and {LowerFirst(verb)} to {Words}";
+            farLine = (IsDoor, Hold) switch
+            {
+                (true, true) => $"Door: walk up and hold {verb}",
+                (true, false) => $"Door: walk up and {LowerFirst(verb)}",
+                (false, true) => $"Go closer and hold {verb} to {Words}",
+                _ => $"Go closer and {LowerFirst(verb)} to {Words}",
+            };
         }
         return InReach ? line : farLine;
     }

@@ -26,7 +26,13 @@ public sealed class SettingsScroll : Component
     /// <summary>The tallest the card may be, so it stays clear of the banner under it and the top of the view.</summary>
     public float MaxCardHeight = 630f;
 
+    /// <summary>Canvas units (at 100 % text) of the two lines under the list that say what stealth assist does.</summary>
+    public const float HelpHeight = 46f;
+
     public RectLayout? Card;
+
+    /// <summary>The line under the list that explains a setting the name alone does not; may be unset.</summary>
+    public Text? Help;
     public RectLayout? Viewport;
     public RectLayout? Content;
     public RectLayout? Track;
@@ -97,9 +103,11 @@ public sealed class SettingsScroll : Component
         float rowHeight = MathF.Round(BaseRowHeight * scale);
         pitch = MathF.Round(BasePitch * scale);
         float list = Rows.Count * pitch;
-        float view = MathF.Min(list, MaxCardHeight - Header - Footer);
+        float help = Help is null ? 0f : MathF.Round(HelpHeight * scale);
+        float view = MathF.Min(list, MaxCardHeight - Header - Footer - help);
         if (Card is not null)
-            Card.SizeDelta = new Vector2(Card.SizeDelta.X, Header + view + Footer);
+            Card.SizeDelta = new Vector2(Card.SizeDelta.X, Header + view + Footer + help);
+        Help?.Layout.AnchorAt(new Vector2(0.5f, 0f), new Vector2(RowWidth, help), new Vector2(0f, Footer * 0.5f));
         if (Viewport is not null)
         {
             Viewport.AnchorAt(new Vector2(0.5f, 1f), new Vector2(RowWidth + 20f, view), new Vector2(0f, -Header + (pitch - rowHeight) * 0.5f));

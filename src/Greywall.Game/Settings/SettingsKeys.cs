@@ -70,6 +70,9 @@ public static class SettingsKeys
     /// <summary>int, 0: 1 once the top bar's controls line has been up long enough to be read; it shows no more.</summary>
     public const string ControlsLineSeen = "ControlsLineSeen";
 
+    /// <summary>1 once the tip that says what the red and yellow cones are has been read; it does not come again.</summary>
+    public const string ConesTipSeen = "ConesTipSeen";
+
     /// <summary>
     /// string: the key bound to <paramref name="action"/>'s first or second slot, by its name ("W", "LeftShift",
     /// "MouseRight"; empty for none): "BindMoveForward", "BindMoveForward2". Absent means the default key.

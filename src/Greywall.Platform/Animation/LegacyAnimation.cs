@@ -19,6 +19,7 @@ public sealed class LegacyAnimation : Component
     private readonly List<Transform?> targets = new();
     private readonly HashSet<string> warnedClips = new(StringComparer.Ordinal);
     private AnimationClip? playing;
+    private AnimationClip? madeOpen;
     private float time;
     private Vector3 restPosition;
     private Quaternion restRotation = Quaternion.Identity;
@@ -99,6 +100,33 @@ public sealed class LegacyAnimation : Component
         time = 0f;
     }
 
+    /// <summary>
+    /// Turns the made "Open" swing so the leaf, whose middle is at <paramref name="leafMiddle"/>, swings away from
+    /// <paramref name="opener"/> (both in world space, on the ground plane): a door opened from either side never
+    /// swings into the one opening it. Does nothing to a door that slides, to authored clips, or while it plays.
+    /// </summary>
+    public void SwingAwayFrom(Vector3 opener, Vector3 leafMiddle)
+    {
+        if (SwingBy == 0f || playing is not null)
+            return;
+        MakeOpenClip();
+        if (madeOpen is null || !Clips.Contains(madeOpen))
+            return;
+        var hinge = Transform.Position;
+        var leaf = new Vector2(leafMiddle.X - hinge.X, leafMiddle.Z - hinge.Z);
+        var toOpener = new Vector2(opener.X - hinge.X, opener.Z - hinge.Z);
+        // Which way the leaf's middle moves as the door turns by a positive angle about the up axis.
+        var turned = Vector3.Transform(new Vector3(leaf.X, 0f, leaf.Y), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.1f));
+        var moves = new Vector2(turned.X - leaf.X, turned.Z - leaf.Y);
+        float away = Vector2.Dot(moves, toOpener) > 0f ? -MathF.Abs(SwingBy) : MathF.Abs(SwingBy);
+        if (away == SwingBy)
+            return;
+        SwingBy = away;
+        Clips.Remove(madeOpen);
+        madeOpen = null;
+        MakeOpenClip();
+    }
+
     public bool IsPlayingClip(string name) => playing is not null && playing.Name == name;
 
     protected override void Awake()
@@ -121,6 +149,7 @@ public sealed class LegacyAnimation : Component
                 return c;
         }
         var clip = new AnimationClip(OpenClipName);
+        madeOpen = clip;
         float seconds = Duration > 0f ? Duration : 1f;
         if (SlideBy != Vector3.Zero)
             clip.Position("", 0f, restPosition).Position("", seconds, restPosition + SlideBy);

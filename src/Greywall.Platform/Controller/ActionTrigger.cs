@@ -38,12 +38,17 @@ public sealed class ActionTrigger : Component
 
     public bool PlayerInside => inside.Count > 0;
 
-    /// <summary>Plays the door's clip and raises the event, as a press of the action button inside it does.</summary>
+    /// <summary>
+    /// Plays the door's clip and raises the event, as a press of the action button inside it does. A swinging door
+    /// swings away from whoever opens it (the trigger's volume lies over the door's leaf, so its middle is the leaf's).
+    /// </summary>
     public void Activate()
     {
         Uses++;
         if (Door?.GetComponent<LegacyAnimation>() is { } animation)
         {
+            if (inside.Count > 0)
+                animation.SwingAwayFrom(inside[0].Transform.Position, Transform.Position);
             string? clip = ClipName ?? (animation.GetClip(LegacyAnimation.OpenClipName) is not null ? LegacyAnimation.OpenClipName : null);
             animation.Play(clip);
         }

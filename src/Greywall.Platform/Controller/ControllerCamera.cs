@@ -10,8 +10,10 @@ namespace Greywall.Platform.Controller;
 /// The third-person camera: it orbits a pivot at the player's head only when the player turns it (the mouse, the
 /// right stick or a drag on the screen, and the camera keys for a keyboard-only player), its pitch held between
 /// <see cref="MinPitch"/> and <see cref="MaxPitch"/>, and follows the player after everything else has moved in the
-/// frame. It never swings on its own while the player walks: only a <see cref="LockOn"/> target or a placement by
-/// code (<see cref="SnapBehind"/> at a start point) turns it. The player's movement is relative to its facing.
+/// frame. It does not swing on its own while the player walks straight ahead, across or back: only a
+/// <see cref="LockOn"/> target, a placement by code (<see cref="SnapBehind"/> at a start point) or, with
+/// <see cref="FollowTurnSpeed"/> set, walking forward and to one side turns it. The player's movement is relative to
+/// its facing.
 /// <para>It keeps out of what is drawn around the player. A sphere of <see cref="Radius"/> is swept from the pivot
 /// towards where the camera wants to be, against the static colliders, each as tall as what is drawn for it, so the
 /// camera passes over a low bunk but stops in front of a wall; and it stays under <see cref="CeilingHeight"/>. It pulls
@@ -51,6 +53,14 @@ public sealed class ControllerCamera : Component
     /// <summary>Degrees per second the camera keys turn it.</summary>
     public float KeyTurnSpeed = 120f;
 
+    /// <summary>
+    /// Degrees per second, at most, the camera swings round after the player walking forward and to one side (W with A
+    /// or D), so it stays behind them and the way they walk becomes "forward"; 0 keeps it still until the player turns
+    /// it. Walking straight to the side (A or D alone) or backwards never turns it: that steps across or back in the
+    /// view, as pushed.
+    /// </summary>
+    public float FollowTurnSpeed;
+
     /// <summary>Radius of the sphere the camera keeps clear around itself (wider than its near plane).</summary>
     public float Radius = 0.25f;
 
@@ -69,10 +79,23 @@ public sealed class ControllerCamera : Component
     /// <summary>Units per second, at most, the camera eases back out once the way is clear.</summary>
     public float ReturnSpeed = 4f;
 
+    /// <summary>
+    /// Nearer the pivot than this the camera would be in the player's head: it rises instead, up to
+    /// <see cref="CloseRise"/> over the pivot when it is right at it, and looks down ahead of the player.
+    /// </summary>
+    public float CloseDistance = 1.1f;
+
+    /// <summary>How high over the pivot the camera rises when a wall leaves it no room behind the player at all.</summary>
+    public float CloseRise = 1.1f;
+
+    /// <summary>How far ahead of the player's head the risen camera looks, so both the head and the way on are in view.</summary>
+    public float CloseLookAhead = 0.5f;
+
     /// <summary>A way that opens by less than this does not move the camera back out (no pumping at door frames).</summary>
     public float ReturnHysteresis = 0.15f;
 
     private readonly List<Volume> near = new();
+    private OnScreenJoystick? joystick;
     private readonly Func<Volume, float, bool> blocksCamera;
     private float currentDistance = -1f;
     private float clearFor;
@@ -87,6 +110,9 @@ public sealed class ControllerCamera : Component
 
     /// <summary>The distance the camera keeps from the pivot this frame (shorter than <see cref="Distance"/> near walls).</summary>
     public float CurrentDistance => currentDistance < 0f ? Distance : currentDistance;
+
+    /// <summary>How far the camera rose this frame because a wall left it no room behind the player.</summary>
+    public float CloseLift { get; private set; }
 
     /// <summary>How far the camera rose this frame over a character it would otherwise be inside.</summary>
     public float Lift => lift;
@@ -107,6 +133,47 @@ public sealed class ControllerCamera : Component
     protected override void Awake()
     {
         LockOn = GetComponent<LockOn>() ?? Object.AddComponent<LockOn>();
+        AfterAnimation.Of(Engine).Cameras.Add(this);
+    }
+
+    protected override void OnDestroy() => AfterAnimation.Of(Engine).Cameras.Remove(this);
+
+    /// <summary>
+    /// After every LateUpdate of the frame (doors swing in theirs, after the camera has been placed): a camera that a
+    /// door has swung into is pulled in before the frame is drawn, never drawn inside the door.
+    /// </summary>
+    private sealed class AfterAnimation : ILateSystem
+    {
+        public readonly List<ControllerCamera> Cameras = new(2);
+
+        public static AfterAnimation Of(Engine engine)
+        {
+            if (engine.GetSystem<AfterAnimation>() is { } existing)
+                return existing;
+            var created = new AfterAnimation();
+            engine.AddLateSystem(created);
+            return created;
+        }
+
+        public void LateFrame(Engine engine)
+        {
+            // Only a frame in which a wall, door or prop moved after the cameras were placed needs a second look.
+            if (Cameras.Count == 0 || !PhysicsWorld.Of(engine).FollowMovedScenery())
+                return;
+            for (int i = 0; i < Cameras.Count; i++)
+            {
+                var c = Cameras[i];
+                if (c.IsActiveAndEnabled && c.Target is not null && c.currentDistance >= 0f)
+                    c.PullInIfBlocked();
+            }
+        }
+    }
+
+    private void PullInIfBlocked()
+    {
+        var back = -Vector3.Transform(Vector3.UnitZ, Angles.FromEuler(Pitch, Yaw, 0f));
+        if (FreeDistance(Pivot, back) < currentDistance - 1e-3f)
+            Place(0f);
     }
 
     protected override void LateUpdate()
@@ -120,7 +187,12 @@ public sealed class ControllerCamera : Component
         if (LockOn.IsLocked)
             TurnToLockOn(dt);
         else
-            Yaw = Angles.Wrap360(Yaw + look.X * Sensitivity + Input.CameraTurn * KeyTurnSpeed * dt);
+        {
+            float turned = look.X * Sensitivity + Input.CameraTurn * KeyTurnSpeed * dt;
+            if (turned == 0f && FollowTurnSpeed > 0f)
+                turned = FollowWalk(dt);
+            Yaw = Angles.Wrap360(Yaw + turned);
+        }
         Pitch = Math.Clamp(Pitch + look.Y * Sensitivity, MinPitch, MaxPitch);
         Place(dt);
     }
@@ -145,6 +217,8 @@ public sealed class ControllerCamera : Component
 
     private void Place(float dt)
     {
+        // A door swinging this frame is met where it is drawn now, not where it stood at the last physics step.
+        PhysicsWorld.Of(Engine).FollowMovedScenery();
         var rotation = Angles.FromEuler(Pitch, Yaw, 0f);
         var back = -Vector3.Transform(Vector3.UnitZ, rotation);
         var pivot = Pivot;
@@ -172,6 +246,20 @@ public sealed class ControllerCamera : Component
         }
 
         var at = pivot + back * currentDistance;
+        // Backed into a corner or turned in a narrow place: up over the head, looking down ahead of the player,
+        // rather than inside the head.
+        float close = CloseDistance > 0f ? Math.Clamp((CloseDistance - currentDistance) / CloseDistance, 0f, 1f) * CloseRise : 0f;
+        if (float.IsFinite(CeilingHeight))
+            close = Math.Clamp(close, 0f, Math.Max(0f, CeilingHeight - Radius - at.Y));
+        CloseLift = close;
+        if (close > 0f)
+        {
+            at.Y += close;
+            var ahead = pivot + PlanarForward * CloseLookAhead;
+            float across = MathF.Sqrt((ahead.X - at.X) * (ahead.X - at.X) + (ahead.Z - at.Z) * (ahead.Z - at.Z));
+            float down = MathF.Atan2(at.Y - ahead.Y, across) * Angles.RadToDeg;
+            rotation = Angles.FromEuler(Math.Max(Pitch, down), Yaw, 0f);
+        }
         float rise = OverWhatItIsIn(at);
         if (rise >= lift || dt <= 0f)
             lift = rise;
@@ -247,6 +335,23 @@ public sealed class ControllerCamera : Component
         if (o.Parent?.GetComponent<CharacterLook>() is { } parentLook)
             return parentLook.WorldBounds.Max.Y;
         return float.PositiveInfinity;
+    }
+
+    /// <summary>Degrees to swing this frame after a player walking forward and to one side.</summary>
+    private float FollowWalk(float dt)
+    {
+        if (joystick is null || joystick.IsDestroyed)
+            joystick = OnScreenJoystick.Current(Engine);
+        if (joystick is not { IsActiveAndEnabled: true })
+            return 0f;
+        var stick = joystick.Value;
+        if (stick.LengthSquared() < 0.01f || stick.Y < 0.2f)
+            return 0f; // standing, stepping across, or walking back
+        float side = MathF.Atan2(stick.X, stick.Y) * Angles.RadToDeg; // 0 ahead, 45 forward right
+        if (MathF.Abs(side) > 75f)
+            return 0f;
+        float rate = FollowTurnSpeed * Math.Clamp(side / 45f, -1f, 1f);
+        return rate * dt;
     }
 
     private void TurnToLockOn(float dt)

@@ -84,6 +84,21 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
 
     void ITransformWatcher.PoseChanged(Transform transform) => stirred.Add(transform);
 
+    /// <summary>
+    /// Brings the volumes of walls, doors and props moved since the last step to where they stand now, so a query
+    /// made later in the frame (the camera keeping clear of a door that is swinging) sees them where they are drawn,
+    /// not where they stood at the last step. Refused during the step. True when something had moved.
+    /// </summary>
+    public bool FollowMovedScenery()
+    {
+        if (world.IsLocked)
+            throw new InvalidOperationException("The scenery follows its objects at each step; call this outside the physics step.");
+        if (stirred.Count == 0)
+            return false;
+        FollowStirred(0f);
+        return true;
+    }
+
     // ---- volumes in and out ------------------------------------------------------------------------------------
 
     internal void Add(Volume v)

@@ -135,6 +135,33 @@ public sealed partial class UiSystem : IEarlySystem
         return last;
     }
 
+    /// <summary>
+    /// Where the focus ring may be drawn: the clip of the focused element's own draw item (a scrolled list's view,
+    /// widened by the ring's reach so a row at its edge keeps its whole ring), or the whole screen when nothing clips
+    /// it. False when the ring is not to be drawn at all: nothing has the focus, or the focused row is scrolled out of
+    /// its view, whose ring would otherwise hang over the panel's title and buttons.
+    /// </summary>
+    public bool FocusRingClip(float reach, out UiRect clip)
+    {
+        clip = new UiRect(0f, 0f, engine.Screen.Width, engine.Screen.Height);
+        if (!FocusVisible || Focused is not { IsActiveAndEnabled: true } focus)
+            return false;
+        var all = DrawItems;
+        for (int i = 0; i < all.Length; i++)
+        {
+            if (!ReferenceEquals(all[i].Layout, focus.Layout))
+                continue;
+            if (all[i].ClipIndex < 0)
+                return true;
+            var view = Clip(all[i].ClipIndex);
+            if (focus.Layout.ScreenRect.Intersect(view).IsEmpty)
+                return false;
+            clip = view.Inflate(reach);
+            return true;
+        }
+        return true;
+    }
+
     public void PrepareDraw()
     {
         Layout();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Greywall.Game.Progress;
 using Greywall.Game.Bots;
 using Greywall.Game.Gameplay;
 using Greywall.Game.Scenes;
@@ -9,20 +10,28 @@ using Greywall.Platform.Rendering;
 
 namespace Greywall.Game.Tests.Bots;
 
-/// <summary>The player's camera over whole runs of plan 0 in the real gameplay scene, played by the walkthrough bot.</summary>
+/// <summary>
+/// The player's camera over whole runs in the real gameplay scene, played by the walkthrough bot: plan 0, and plan 2,
+/// whose night opens the hall's doorway and the jailer's office door with E, so doors swing near the camera.
+/// </summary>
 public class CameraClearanceTests
 {
     [Theory]
-    [InlineData(false, 5_000)]
-    [InlineData(true, 500)]
-    public void Over_a_whole_run_of_plan_0_the_player_s_camera_is_never_inside_a_wall_a_prop_or_a_character(bool caught, int playedFrames)
+    [InlineData(0, false, 5_000)]
+    [InlineData(0, true, 500)]
+    [InlineData(2, false, 5_000)]
+    public void Over_a_whole_run_the_player_s_camera_is_never_inside_a_wall_a_door_a_prop_or_a_character(int plan, bool caught, int playedFrames)
     {
         using var host = TestHost.Create(seed: 1);
         foreach (var scene in GameScenes.All)
             host.Engine.Scenes.Register(scene);
-        BotRun.PrepareFromStart(host.Services.Preferences, 0);
+        var prefs = host.Services.Preferences;
+        BotRun.PrepareFromStart(prefs, plan);
+        prefs.SetInt(ProgressKeys.TotalEpUnlocked, plan + 1);
+        prefs.SetInt(ProgressKeys.Security, plan > 0 ? 1 : 0);
         host.LoadScene(GameScenes.GameplayIndex);
-        var bot = new AutoplayBot(host.Engine, Walkthroughs.For(0, caught)!, TextWriter.Null, caught);
+        var bot = new AutoplayBot(host.Engine, Walkthroughs.For(plan, caught)!, TextWriter.Null, caught);
+        var physics = PhysicsWorld.Of(host.Engine);
         var inside = new List<Volume>();
         var offences = new List<string>();
         int frames = 0, seen = 0;
@@ -37,6 +46,7 @@ public class CameraClearanceTests
                 continue;
             seen++;
             var at = view.Transform.Position;
+            physics.FollowMovedScenery(); // a swinging door where it is drawn this frame
             // Inside, or so close that the near plane cuts into it and the view shows its inside.
             float near = view.NearClip * 1.5f;
             PhysicsWorld.Of(host.Engine).OverlapCircle(at, near, inside, QueryMask.Solid);

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Greywall.Game.Scenes;
+using Greywall.Game.Progress;
+using Greywall.Platform.Physics;
 using Greywall.Game.Bots;
 using Greywall.Game.Characters;
 using Greywall.Game.Gameplay;
@@ -50,8 +53,9 @@ public class ObjectiveMarkerTests
                 covering.Add($"sub-part {s} at {run.Host.Time.GameTime:0.0}: the marker at {marker.ShownAt} pointing {marker.Pointing} covers the top bar or the banner");
             (seen.TryGetValue(s, out var names) ? names : seen[s] = new()).Add(target.Parent!.Name);
 
-            // The pointer agrees with where the goal is in the view: over it, or towards it from the middle.
-            var aim = target.Transform.Position + new Vector3(0f, ObjectiveMarker.AimHeight, 0f);
+            // The pointer agrees with where its aim (the goal, or the next point on the way) is in the view: over it,
+            // or towards it from the middle.
+            var aim = marker.PointedAt;
             bool inFront = HudProjection.ToCanvas(Camera.Current(engine)!, aim, canvas, engine.Screen, out var p);
             var middle = canvas.UnitSize(engine.Screen) * 0.5f;
             if (marker.OnScreen ? Vector2.Distance(p, marker.ShownAt) > 1f
@@ -79,6 +83,57 @@ public class ObjectiveMarkerTests
         foreach (var (subPart, goal) in Goals)
             Assert.Equal([goal], seen[subPart]);
         Assert.Equal(0, followerOnGoal);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Over_a_whole_run_the_marker_never_points_through_a_wall_and_leads_to_the_doors_on_the_way(int plan)
+    {
+        using var host = TestHost.Create(seed: 1);
+        foreach (var scene in GameScenes.All)
+            host.Engine.Scenes.Register(scene);
+        var prefs = host.Services.Preferences;
+        BotRun.PrepareFromStart(prefs, plan);
+        prefs.SetInt(ProgressKeys.TotalEpUnlocked, plan + 1);
+        prefs.SetInt(ProgressKeys.Security, plan > 0 ? 1 : 0);
+        host.LoadScene(GameScenes.GameplayIndex);
+        var bot = new AutoplayBot(host.Engine, Walkthroughs.For(plan, caught: false)!, TextWriter.Null);
+        var marker = host.Engine.FindObjectOfType<ObjectiveMarker>()!;
+        var physics = PhysicsWorld.Of(host.Engine);
+        var through = new List<string>();
+        int aimedOnTheWay = 0;
+        var doorsLedTo = new SortedSet<string>();
+        while (bot.Status == BotStatus.Running && host.Time.RealTime < 900)
+        {
+            bot.BeforeFrame();
+            host.Step();
+            if (marker.Target is not { } goal)
+                continue;
+            if (marker.AimIsGoal && marker.Aim != goal.Transform.Position)
+                through.Add($"sub-part {bot.SubPart}: the marker says it aims at the goal but aims at {marker.Aim}");
+            if (marker.AimIsGoal)
+                continue;
+            aimedOnTheWay++;
+            if (marker.ViaDoor is { } door)
+                doorsLedTo.Add(door.Object.Name);
+            // A point on the way is in a straight line from the player: no wall, door or prop stands between, but
+            // the door the marker leads to.
+            var player = GameplayManager.instance!.player!;
+            var eye = player.Transform.Position with { Y = MarkerRoute.SightHeight };
+            var end = marker.Aim with { Y = MarkerRoute.SightHeight };
+            var flat = new Vector2(end.X - eye.X, end.Z - eye.Z).Length();
+            if (physics.Linecast(eye, end, out var hit, QueryMask.Static, player)
+                && hit.Distance < flat - MarkerRoute.EndSlack
+                && !(marker.ViaDoor is { } d && hit.Volume.Object.Parent == d.Object)
+                && through.Count < 10)
+                through.Add($"sub-part {bot.SubPart} at {host.Time.GameTime:0.0}: from {eye} the marker aims at {end} through {hit.Volume.Object.Parent?.Name}/{hit.Volume.Object.Name}");
+        }
+        Assert.True(bot.Status == BotStatus.Completed, bot.Message);
+        Assert.True(through.Count == 0, string.Join("\n", through));
+        Assert.True(aimedOnTheWay > 0, "the marker never had to lead round a corner");
+        Assert.True(doorsLedTo.Count > 0 || plan == 0, "the marker never led to a door to open");
     }
 
     [Theory]

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Greywall.Game.Bots;
 using Greywall.Game.Gameplay;
+using Greywall.Game.Progress;
+using Greywall.Game.Scenes;
 using Greywall.Game.Interaction;
 using Greywall.Game.Tests.TestSupport;
 using Greywall.Platform.Input;
@@ -42,8 +45,9 @@ public class ContextPromptTests : IDisposable
         var canvas = run.Engine.FindObjectOfType<Canvas>()!;
         Assert.True(HudProjection.ToCanvas(Camera.Current(run.Engine)!, leader.Transform.Position + new Vector3(0f, leader.Height, 0f),
             canvas, run.Engine.Screen, out var over));
-        // ... kept clear of the top bar: the card's foot no higher than 150 units under the top.
-        var expected = new Vector2(over.X, MathF.Min(over.Y, canvas.UnitSize(run.Engine.Screen).Y - 150f));
+        // ... kept clear of the top bar: the whole card under it.
+        var top = canvas.UnitSize(run.Engine.Screen).Y - Prompt.TopBarHeight - ContextPrompt.Margin - Prompt.Card!.Size.Y;
+        var expected = new Vector2(over.X, MathF.Min(over.Y, top));
         Assert.True(Vector2.Distance(expected, Prompt.ShownAt) < 1f, $"{Prompt.ShownAt} is not over him at {over}");
 
         Input.Tap(Key.E);
@@ -97,24 +101,79 @@ public class ContextPromptTests : IDisposable
         Assert.Null(Prompt.Shown); // the trigger is spent and nothing was said against the press
     }
 
-    [Fact]
-    public void Short_of_an_armed_door_s_action_volume_the_prompt_says_to_go_closer_and_offers_the_key_only_where_it_works()
+    [Theory]
+    [InlineData(-12.5f)] // a step short of the doorway's action volume
+    [InlineData(-15.6f)] // across cell E3, at its front: the doorway is its back wall
+    public void Short_of_an_armed_door_s_action_volume_the_prompt_reads_as_a_door_from_metres_off_and_offers_the_key_only_where_it_works(float x)
     {
         run.ReachTask(2);
         var doorway = run.Manager.DoorsReference!.MainHallDoorWay!;
         doorway.CloseDoors();
         doorway.EnableTrigger();
-        // In the prompt's radius, but a step short of the doorway's action volume.
-        run.PutPlayer(-12.5f, 0.6f, 90f);
-        Assert.Equal("Go closer and press E to open", Prompt.Shown);
+        run.PutPlayer(x, 0.6f, 90f);
+        Assert.Equal("Door: walk up and press E", Prompt.Shown);
         Input.Tap(Key.E);
         run.Host.RunFor(0.5);
         Assert.True(doorway.IsClosed, "a press out of reach opened the door");
-        Assert.Equal("Go closer and press E to open.", Prompt.Shown);
+        Assert.Equal("Door: walk up and press E.", Prompt.Shown);
 
         run.Host.RunFor(3);
         run.PutPlayer(-11.4f, 0.6f, 90f);
         Assert.Equal("Press E to open", Prompt.Shown);
+    }
+
+    [Fact]
+    public void An_armed_door_s_line_does_not_show_through_a_wall()
+    {
+        run.ReachTask(2);
+        var doorway = run.Manager.DoorsReference!.MainHallDoorWay!;
+        doorway.CloseDoors();
+        doorway.EnableTrigger();
+        // In cell E4, beside cell E3: within a door's few metres, but with the cell's side wall between.
+        run.PutPlayer(-14.4f, 3.8f, 90f);
+        Assert.NotEqual("Door: walk up and press E", Prompt.Shown);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Over_a_whole_run_every_prompt_card_is_inside_the_screen_clear_of_the_top_bar_and_off_the_player_s_head(int plan)
+    {
+        using var host = TestHost.Create(seed: 1);
+        foreach (var scene in GameScenes.All)
+            host.Engine.Scenes.Register(scene);
+        var prefs = host.Services.Preferences;
+        BotRun.PrepareFromStart(prefs, plan);
+        prefs.SetInt(ProgressKeys.TotalEpUnlocked, plan + 1);
+        prefs.SetInt(ProgressKeys.Security, plan > 0 ? 1 : 0);
+        host.LoadScene(GameScenes.GameplayIndex);
+        var bot = new AutoplayBot(host.Engine, Walkthroughs.For(plan, caught: false)!, TextWriter.Null);
+        var prompt = host.Engine.FindObjectOfType<ContextPrompt>()!;
+        var canvas = prompt.Canvas!;
+        var faults = new List<string>();
+        int shown = 0;
+        while (bot.Status == BotStatus.Running && host.Time.RealTime < 900)
+        {
+            bot.BeforeFrame();
+            host.Step();
+            if (prompt.Shown is null || faults.Count >= 5)
+                continue;
+            shown++;
+            var size = canvas.UnitSize(host.Engine.Screen);
+            var card = prompt.Card!.Size;
+            var foot = prompt.ShownAt;
+            float left = foot.X - card.X / 2, right = foot.X + card.X / 2, top = foot.Y + card.Y;
+            if (left < ContextPrompt.Margin - 0.5f || right > size.X - ContextPrompt.Margin + 0.5f || foot.Y < 0f
+                || top > size.Y - prompt.TopBarHeight - ContextPrompt.Margin + 0.5f)
+                faults.Add($"sub-part {bot.SubPart}: \"{prompt.Shown}\" from {left:0} to {right:0}, {foot.Y:0} to {top:0}, runs off the screen or into the top bar");
+            var player = GameplayManager.instance!.player!.Transform.Position;
+            if (HudProjection.ToCanvas(Camera.Current(host.Engine)!, player + new Vector3(0f, 1.75f, 0f), canvas, host.Engine.Screen, out var head)
+                && head.X > left && head.X < right && head.Y > foot.Y && head.Y < top)
+                faults.Add($"sub-part {bot.SubPart}: \"{prompt.Shown}\" covers the player's head at {head}");
+        }
+        Assert.True(bot.Status == BotStatus.Completed, bot.Message);
+        Assert.True(shown > 100, $"a prompt showed only {shown} frames");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Fact]

@@ -302,6 +302,36 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void A_row_scrolled_out_of_the_list_s_view_shows_no_focus_ring_over_the_title_and_one_in_view_keeps_its_ring_inside_the_list()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(SettingsKeys.TextSize, 150);
+        var game = MainMenu(prefs);
+        game.Click("Menu Canvas/Main Menu/Settings");
+        var scroll = game.Find(Panel).GetComponent<SettingsScroll>()!;
+        var ui = UiSystem.Find(game.Engine)!;
+        FocusRow(game, "Master volume");
+        Press(game, Key.Down);
+        Press(game, Key.Up); // focus shown as the keyboard moves it
+        ui.Layout();
+        Assert.True(ui.FocusRingClip(7f, out var clip), "the first row in view has its ring");
+        var view = scroll.Viewport!.ScreenRect;
+        Assert.Equal(view.Top - 7f, clip.Top, 0.01f);
+
+        // The wheel scrolls the list on; the focused first row goes up out of view, under the title.
+        game.Host.Input.SetPointer(view.Center, false);
+        for (int i = 0; i < 10 && scroll.Offset < scroll.MaxOffset; i++)
+        {
+            game.Host.Input.AddWheel(-1f);
+            game.Host.RunFrames(1);
+        }
+        ui.Layout();
+        Assert.Equal("Master volume", Focused(game));
+        Assert.True(ui.Focused!.Layout.ScreenRect.Bottom < view.Top, "the row did not scroll out of view");
+        Assert.False(ui.FocusRingClip(7f, out _), "the ring of a row out of view would hang over the title and the Close button");
+    }
+
+    [Fact]
     public void Changing_the_text_size_on_the_panel_applies_at_once_and_grows_its_rows()
     {
         var game = MainMenu();

@@ -210,6 +210,69 @@ public class ControllerCameraTests : IDisposable
         Assert.True(scene.Camera.CurrentDistance > 1f);
     }
 
+    [Theory]
+    [InlineData(0.7f, -0.7f)] // backed into a corner: walls behind and to the left
+    [InlineData(0.7f, 0.7f)] // a corridor 1.4 wide, turned across it
+    public void Backed_into_a_corner_or_turning_in_a_narrow_place_the_camera_is_never_in_a_wall_or_the_player_s_head(float behind, float side)
+    {
+        scene.Camera.CeilingHeight = 3.2f;
+        scene.Wall("Behind", new Vector3(0, 0, -behind - 0.2f), new Vector3(8, 3.2f, 0.4f));
+        scene.Wall("Side", new Vector3(side + MathF.Sign(side) * 0.2f, 0, 0), new Vector3(0.4f, 3.2f, 8));
+        if (side > 0)
+            scene.Wall("Other Side", new Vector3(-side - 0.2f, 0, 0), new Vector3(0.4f, 3.2f, 8));
+        var physics = PhysicsWorld.Of(scene.Engine);
+        var inside = new List<Volume>();
+        var faults = new List<string>();
+        scene.Host.RunFor(0.2);
+        // A full turn of the camera, a little at a time, as a player looks round.
+        for (int i = 0; i < 180; i++)
+        {
+            scene.Input.AddLook(new Vector2(10, 0)); // 2 degrees a frame
+            scene.Host.Step();
+            var at = scene.Camera.Transform.Position;
+            // The player's head is in the view (a 60 degree lens), seen from outside it.
+            var toHead = scene.Camera.Pivot - at;
+            var forward = Vector3.Transform(Vector3.UnitZ, scene.Camera.Transform.Rotation);
+            float off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(toHead), forward), -1f, 1f)) * Angles.RadToDeg;
+            if ((toHead.Length() < 0.6f || off > 28f) && faults.Count < 5)
+                faults.Add($"yaw {scene.Camera.Yaw:0}: the camera at {at} is {toHead.Length():0.00} from the player's head, {off:0} degrees off its view");
+            physics.OverlapCircle(at, scene.Camera.Radius * 0.9f, inside, QueryMask.Static);
+            if (inside.Count > 0 && faults.Count < 5)
+                faults.Add($"yaw {scene.Camera.Yaw:0}: the camera at {at} is in {inside[0].Object.Name}");
+            Assert.True(at.Y <= scene.Camera.CeilingHeight - scene.Camera.Radius + 1e-3f, $"the camera at {at} is in the ceiling");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void A_door_swinging_in_behind_the_player_pulls_the_camera_in_before_the_frame_it_would_be_drawn_inside()
+    {
+        // A door hinged behind the player, to the right, swinging in across the camera's place as it opens: its
+        // animation moves it after the camera has been placed in the frame.
+        var door = scene.Engine.CreateObject("Door");
+        door.Transform.Position = new Vector3(1.0f, 0, -2.4f);
+        var leaf = door.CreateChild("Leaf");
+        leaf.Transform.LocalPosition = new Vector3(0, 1.25f, 1.0f);
+        leaf.AddComponent<BoxVolume>().Size = new Vector3(0.15f, 2.5f, 2.0f);
+        var swing = door.AddComponent<Platform.Animation.LegacyAnimation>();
+        swing.SwingBy = -90f;
+        swing.Duration = 0.5f;
+        scene.Host.RunFor(0.2);
+        var physics = PhysicsWorld.Of(scene.Engine);
+        var inside = new List<Volume>();
+        swing.Play();
+        for (int frame = 0; frame < 45; frame++)
+        {
+            scene.Host.Step();
+            var at = scene.Camera.Transform.Position;
+            // Where the leaf is drawn this frame.
+            physics.FollowMovedScenery();
+            physics.OverlapCircle(at, scene.Camera.Radius * 0.9f, inside, QueryMask.Static);
+            Assert.True(inside.Count == 0, $"frame {frame}: the door is drawn over the camera at {at}");
+        }
+        Assert.True(scene.Camera.CurrentDistance < scene.Camera.Distance - 1f, "the door across behind the player did not pull the camera in");
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

@@ -145,6 +145,7 @@ public static class GameplayHud
         firstControls.Layout.AnchorAt(new Vector2(0f, 1f), ControlsCardSize, new Vector2(24f, -TopBarHeight - 12f));
         canvas.AddComponent<FirstPlayControls>().Card = firstControls.Object;
         BuildControlsLine(canvas, bar.Object, m, firstControls.Object);
+        BuildConesTip(canvas);
         BuildHoldBar(canvas);
         BuildAimGauge(canvas);
 
@@ -184,6 +185,20 @@ public static class GameplayHud
         line.YieldsTo = firstRunCard;
     }
 
+    /// <summary>The one-time tip saying what the red and yellow cones are: a card under the top bar's middle.</summary>
+    private static void BuildConesTip(SceneObject canvas)
+    {
+        var card = UiFactory.CreateImage(canvas, "Cones Tip", UiStyle.Card.WithAlpha(0.9f));
+        card.CornerRadius = 12f;
+        card.RaycastTarget = false;
+        card.Layout.AnchorAt(new Vector2(0.5f, 1f), new Vector2(820f, 54f), new Vector2(0f, -TopBarHeight - 12f));
+        var label = UiStyle.Label(card.Object, "Words", ConesTip.Words, UiStyle.SmallSize - 2f, UiStyle.Ink, bold: true);
+        label.Layout.Stretch(8f);
+        var tip = canvas.AddComponent<ConesTip>();
+        tip.Card = card.Object;
+        tip.Label = label;
+    }
+
     /// <summary>
     /// The guidance over the view: the pointer to the objective's goal with its distance, and the line over whatever the
     /// player can use or must reach. Both sit under the short lines and the panels, and place themselves every frame.
@@ -218,6 +233,7 @@ public static class GameplayHud
         prompt.Card = card.Layout;
         prompt.Label = words;
         prompt.Canvas = view;
+        prompt.TopBarHeight = TopBarHeight;
         pointer.Prompt = prompt;
         card.Object.SetActive(false);
     }

@@ -289,6 +289,8 @@ public static class GameplayScene
         orbit.PivotHeight = 1.55f;
         orbit.Pitch = orbit.DefaultPitch = 16f;
         orbit.CeilingHeight = 3f;
+        // W with A or D swings the view round after the player, so it stays behind them; A or D alone steps across.
+        orbit.FollowTurnSpeed = 70f;
         orbit.CeilingLightmapIndex = 0; // the building's baked light: the ceiling goes dark with the lights
         return eye;
     }

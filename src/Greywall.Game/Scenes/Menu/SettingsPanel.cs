@@ -28,9 +28,12 @@ public static class SettingsPanel
         GameSettings.TextSize, GameSettings.StealthAssist, GameSettings.ColourBlindPalette,
     ];
 
+    /// <summary>The line under the rows saying what stealth assist does.</summary>
+    public const string StealthAssistHelp = "Stealth assist: every reach drawn on the floor, an arrow at whoever sees you, and cameras and guards need a second of seeing you to react.";
+
     public static Built Build(SceneObject canvas, Action<Button> clicks)
     {
-        float height = SettingsScroll.Header + Rows.Length * RowPitch + SettingsScroll.Footer;
+        float height = SettingsScroll.Header + Rows.Length * RowPitch + SettingsScroll.Footer + SettingsScroll.HelpHeight;
         var (panel, card, close) = EconomyPanels.Modal(canvas, "Settings Panel", "Settings", new Vector2(820f, height), clicks);
         var menu = panel.AddComponent<SettingsMenu>();
 
@@ -49,6 +52,9 @@ public static class SettingsPanel
         thumb.RaycastTarget = false;
         thumb.CornerRadius = 3f;
         scroll.Track = track.Layout;
+        // What the one setting whose name does not say it does: under the list, always in sight.
+        scroll.Help = UiStyle.Label(card, "Help", StealthAssistHelp, UiStyle.SmallSize - 4f, UiStyle.InkMuted, TextAlignment.MiddleLeft);
+        scroll.Help.Wrap = true;
         scroll.Thumb = thumb.Layout;
 
         foreach (var setting in Rows)
