@@ -29,6 +29,22 @@ internal sealed class DynamicBatches : IDisposable
 
     public int Count => used;
 
+    /// <summary>Vertex buffers (re)made so far as the groups grew, and their bytes, for measurements.</summary>
+    public (int Count, long Bytes) Uploads
+    {
+        get
+        {
+            int count = 0;
+            long bytes = 0;
+            for (int i = 0; i < groups.Count; i++)
+            {
+                count += groups[i].Uploads;
+                bytes += groups[i].UploadedBytes;
+            }
+            return (count, bytes);
+        }
+    }
+
     public Group this[int index] => groups[index];
 
     public void Begin()
@@ -76,6 +92,8 @@ internal sealed class DynamicBatches : IDisposable
         public int VertexCount { get; private set; }
         public int IndexCount { get; private set; }
         public Bounds Bounds { get; private set; } = Bounds.Empty;
+        public int Uploads { get; private set; }
+        public long UploadedBytes { get; private set; }
 
         public void Clear()
         {
@@ -162,6 +180,8 @@ internal sealed class DynamicBatches : IDisposable
             gpu.AllocTexCoords2();
             gpu.AllocIndices();
             RL.UploadMesh(ref gpu, true);
+            Uploads++;
+            UploadedBytes += GpuMeshes.BytesOf(gpu, colors: true, uv2: true);
             gpuVertices = vertices;
             gpuIndices = (indexCount / 3 + 1) * 3;
         }

@@ -15,6 +15,9 @@ internal sealed class GpuMeshes : IDisposable
 
     public int Count => uploaded.Count;
 
+    /// <summary>Sub-meshes uploaded so far, and their bytes (vertices and indices), for measurements.</summary>
+    public (int Count, long Bytes) Uploads { get; private set; }
+
     /// <summary>The uploaded copy of sub-mesh <paramref name="subMesh"/> of <paramref name="mesh"/>.</summary>
     public Raylib_cs.Mesh Get(Mesh mesh, int subMesh)
     {
@@ -22,7 +25,10 @@ internal sealed class GpuMeshes : IDisposable
         {
             parts = new Raylib_cs.Mesh[mesh.SubMeshCount];
             for (int s = 0; s < parts.Length; s++)
+            {
                 parts[s] = Upload(mesh, s);
+                Uploads = (Uploads.Count + 1, Uploads.Bytes + BytesOf(parts[s], mesh.HasColors, mesh.HasUv2));
+            }
             uploaded.Add(mesh.Id, parts);
         }
         return parts[subMesh];
@@ -78,6 +84,10 @@ internal sealed class GpuMeshes : IDisposable
         RL.UploadMesh(ref gpu, false);
         return gpu;
     }
+
+    /// <summary>What a mesh of this shape takes on the GPU: positions, normals, coordinates, the optional attributes, indices.</summary>
+    internal static long BytesOf(Raylib_cs.Mesh gpu, bool colors, bool uv2) =>
+        (long)gpu.VertexCount * (12 + 12 + 8 + (colors ? 4 : 0) + (uv2 ? 8 : 0)) + (long)gpu.TriangleCount * 3 * sizeof(ushort);
 
     private static int[] BuildMap(Mesh mesh, ReadOnlySpan<ushort> indices, out int used)
     {

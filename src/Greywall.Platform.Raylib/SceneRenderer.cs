@@ -69,6 +69,16 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Vertices sent in the last frame, for measurements.</summary>
     public int VerticesDrawn { get; private set; }
 
+    /// <summary>Meshes and vertex buffers uploaded so far, and their bytes, for measurements.</summary>
+    public (int Count, long Bytes) Uploads
+    {
+        get
+        {
+            var (a, b, c) = (meshes.Uploads, dynamic.Uploads, faded.Uploads);
+            return (a.Count + b.Count + c.Count, a.Bytes + b.Bytes + c.Bytes);
+        }
+    }
+
     /// <summary>Clears to the current camera's colour and draws its view; without a camera, clears to black.</summary>
     public void Draw(Engine engine, int width, int height)
     {

@@ -41,7 +41,19 @@ public sealed class WindowHost : Host, IScreenshots
         if (Options.Width < 1 || Options.Height < 1)
             throw new ArgumentOutOfRangeException(nameof(options), $"A window of {Options.Width}x{Options.Height} cannot be opened.");
         Engine.ThrowOnComponentError = false;
+        FixedFrameTime = Options.FixedFrameTime;
     }
+
+    /// <summary>Seconds each frame steps the game by, whatever it took (see <see cref="WindowOptions.FixedFrameTime"/>); null: the real time.</summary>
+    public double? FixedFrameTime
+    {
+        get => fixedFrameTime;
+        set => fixedFrameTime = value is { } v && !(v > 0 && v <= MaxFrameTime)
+            ? throw new ArgumentOutOfRangeException(nameof(value), v, $"A frame steps the game by more than 0 and at most {MaxFrameTime} s.")
+            : value;
+    }
+
+    private double? fixedFrameTime;
 
     public WindowOptions Options { get; }
 
@@ -52,6 +64,9 @@ public sealed class WindowHost : Host, IScreenshots
 
     /// <summary>Draw calls and vertices of the last 3D view, for measurements.</summary>
     public (int DrawCalls, int Vertices) LastView => renderer is null ? (0, 0) : (renderer.DrawCalls, renderer.VerticesDrawn);
+
+    /// <summary>Meshes and vertex buffers sent to the GPU so far, and their bytes: after a scene has loaded this should stay put.</summary>
+    public (int Count, long Bytes) MeshUploads => renderer is null ? (0, 0) : renderer.Uploads;
 
     /// <summary>Runs after the devices are read and before each frame: a bot writes its input here, over the player's.</summary>
     public Action? BeforeFrame { get; set; }
@@ -112,7 +127,7 @@ public sealed class WindowHost : Host, IScreenshots
         if (lastFrameTicks >= 0)
             Stats.Add(dt);
         lastFrameTicks = now;
-        dt = Math.Clamp(dt, 0, MaxFrameTime);
+        dt = FixedFrameTime is { } step ? step : Math.Clamp(dt, 0, MaxFrameTime);
 
         if (RL.WindowShouldClose())
             closeRequested = true;

@@ -63,7 +63,7 @@ public static class CommandLineParser
                 : $"--size needs WIDTHxHEIGHT from {SmallestWindow} to {LargestSide}x{LargestSide}, such as 1280x720, not '{value}'"),
         new("--fullscreen", null, Windowed, (line, _) => line with { Fullscreen = true }),
         new("--headless", null, [Command.Autoplay, Command.Tour, Command.Bench], (line, _) => line with { Headless = true }),
-        new("--plan", "N", [Command.Autoplay], (line, value) =>
+        new("--plan", "N", [Command.Autoplay, Command.Bench], (line, value) =>
             int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int plan) && plan is >= LowestPlan and <= HighestPlan
                 ? line with { Plan = plan }
                 : $"--plan needs an escape plan number from {LowestPlan} to {HighestPlan}, not '{value}'"),
@@ -112,7 +112,8 @@ public static class CommandLineParser
           --size WxH            window size, such as 1280x720
           --fullscreen          fill the screen
           --headless            autoplay, tour and bench only: run without a window, at full speed
-          --plan N              autoplay only: the escape plan to play
+          --plan N              autoplay and bench only: the escape plan to play (bench: only that plan;
+                                by default it plays every plan)
           --caught              autoplay only: play the caught path; exits 0 when the game-over panel comes up
           --shots DIR           autoplay and tour, in a window: save a picture of every sub-part and every panel
                                 the bot presses into DIR (p0-s03-objective.png, p0-menu-next-plan.png; the
