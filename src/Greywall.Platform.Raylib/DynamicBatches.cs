@@ -23,6 +23,9 @@ internal sealed class DynamicBatches : IDisposable
     /// <summary>Meshes with more vertices than this are drawn on their own: merging them costs more than a draw.</summary>
     public const int MaxMergedVertices = 1200;
 
+    /// <summary>A group's first GPU buffer holds this many vertices (a crowd of characters), so it seldom has to grow in play.</summary>
+    private const int FirstBufferVertices = 3000;
+
     private readonly Dictionary<(int X, int Z, Texture? Texture), int> open = new();
     private readonly List<Group> groups = new();
     private int used;
@@ -67,6 +70,21 @@ internal sealed class DynamicBatches : IDisposable
         group.Texture = texture;
         open[key] = used++;
         return group;
+    }
+
+    /// <summary>Makes sure <paramref name="count"/> groups exist with their GPU buffers, so a crowd gathering in
+    /// more squares than before does not make new ones in play. Returns how many were made.</summary>
+    public int Reserve(int count)
+    {
+        int made = 0;
+        while (groups.Count < count)
+        {
+            var g = new Group();
+            g.Reserve();
+            groups.Add(g);
+            made++;
+        }
+        return made;
     }
 
     public void Dispose()
@@ -149,7 +167,7 @@ internal sealed class DynamicBatches : IDisposable
         public unsafe Raylib_cs.Mesh Upload()
         {
             if (VertexCount > gpuVertices || IndexCount > gpuIndices)
-                Reallocate(Math.Max(VertexCount, gpuVertices * 2), Math.Max(IndexCount, gpuIndices * 2));
+                Reallocate(Math.Max(Math.Max(VertexCount, gpuVertices * 2), FirstBufferVertices), Math.Max(Math.Max(IndexCount, gpuIndices * 2), FirstBufferVertices * 2));
             fixed (Vector3* p = positions)
                 Rlgl.UpdateVertexBuffer(gpu.VboId[0], p, VertexCount * sizeof(Vector3), 0);
             fixed (Vector2* t = uvs)
@@ -165,6 +183,13 @@ internal sealed class DynamicBatches : IDisposable
             var mesh = gpu;
             mesh.TriangleCount = IndexCount / 3;
             return mesh;
+        }
+
+        /// <summary>Makes the GPU buffer now, at its first size.</summary>
+        public void Reserve()
+        {
+            if (gpuVertices == 0)
+                Reallocate(FirstBufferVertices, FirstBufferVertices * 2);
         }
 
         private void Reallocate(int vertices, int indexCount)

@@ -100,6 +100,7 @@ internal sealed class SceneRenderer : IDisposable
 
         graphics.Statics.Refresh();
         SyncChunks(graphics.Statics);
+        UploadPrepared(graphics);
         UpdateLightmaps(graphics.Lightmaps);
         var ambient = graphics.AmbientLight;
         shader.SetAmbient(new Vector3(ambient.R, ambient.G, ambient.B));
@@ -148,7 +149,12 @@ internal sealed class SceneRenderer : IDisposable
             ReleaseAll(list);
             var batches = chunk.Batches;
             for (int b = 0; b < batches.Count; b++)
+            {
+                // Uploaded now, in view or not, switched on or not: a chunk is merged while the scene loads, and
+                // nothing should reach the GPU later, when the camera first turns to it.
                 list.Add(batches[b].Mesh);
+                meshes.Get(batches[b].Mesh, 0);
+            }
             uploadedChunks[chunk] = (chunk.Version, list);
         }
         if (uploadedChunks.Count > chunks.Count)
@@ -165,6 +171,29 @@ internal sealed class SceneRenderer : IDisposable
             }
             foreach (var chunk in retired)
                 uploadedChunks.Remove(chunk);
+        }
+    }
+
+    /// <summary>Groups of moving things made ready when a scene is prepared: more squares of floor with characters in view than a frame of the prison has shown.</summary>
+    private const int ReservedGroups = 24;
+
+    private int preparedVersion;
+    private Graphics? preparedOf;
+
+    /// <summary>Uploads the meshes the scene listed when it was prepared, once, so none waits for its first sight.</summary>
+    private void UploadPrepared(Graphics graphics)
+    {
+        if (ReferenceEquals(preparedOf, graphics) && preparedVersion == graphics.PreparedVersion)
+            return;
+        preparedOf = graphics;
+        preparedVersion = graphics.PreparedVersion;
+        dynamic.Reserve(ReservedGroups);
+        faded.Reserve(ReservedGroups / 4);
+        var list = graphics.PreparedMeshes;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].VertexCount > 0)
+                meshes.Get(list[i], 0);
         }
     }
 
@@ -188,7 +217,7 @@ internal sealed class SceneRenderer : IDisposable
             for (int b = 0; b < batches.Count; b++)
             {
                 var batch = batches[b];
-                if (!frustum.Intersects(batch.Bounds))
+                if (!batch.Visible || !frustum.Intersects(batch.Bounds))
                     continue;
                 ChooseLights(graphics, batch.Bounds);
                 SetMaterial(EngineColor.White, batch.Texture);

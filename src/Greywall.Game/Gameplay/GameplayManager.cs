@@ -7,6 +7,7 @@ using Greywall.Platform.Audio;
 using Greywall.Platform.Physics;
 using Greywall.Platform.Controller;
 using Greywall.Platform.Core;
+using Greywall.Platform.Rendering;
 using Greywall.Platform.Hosting;
 using Greywall.Platform.UI;
 
@@ -205,6 +206,9 @@ public sealed partial class GameplayManager : Component
             }
             yield return EnvironmentPoll;
         }
+        // Everything the plans can show, switched on or not, is merged and uploaded now, behind the loading bar, so
+        // nothing is built when a step brings its props in.
+        Engine.Graphics.PrepareScene();
         FadeOut?.Object.SetActive(true);
         Invoke(nameof(RemoveFade), 3f);
         EnableEscapePlan();

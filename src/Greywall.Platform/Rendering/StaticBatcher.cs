@@ -13,6 +13,10 @@ namespace Greywall.Platform.Rendering;
 /// (<see cref="LightingCode"/>). Swapping the lightmap list therefore changes no mesh. A chunk is merged again when one
 /// of its renderers is switched off or on, or changes mesh, materials or lightmap settings, or one of those materials
 /// changes.</para>
+/// <para>A scene can have its static renderers <see cref="Prepare">prepared</see> once its content is there, the
+/// switched-off ones too: they are merged at once, each object's children apart from the rest, and stay members while
+/// they are off. Switching such an object off or on then only hides or shows its batches, and nothing is merged or
+/// uploaded in play; only when part of a batch is switched while the rest is not is its chunk merged again.</para>
 /// </summary>
 public sealed class StaticBatcher
 {
@@ -80,6 +84,27 @@ public sealed class StaticBatcher
 
     internal void Remove(MeshRenderer renderer) => renderer.Chunk?.Remove(renderer);
 
+    /// <summary>
+    /// Makes the static ones of <paramref name="renderers"/> lasting members of their chunks, whether they are switched
+    /// on or not (see the class summary); the next <see cref="Refresh"/> merges them. Returns how many were prepared.
+    /// </summary>
+    public int Prepare(IEnumerable<MeshRenderer> renderers)
+    {
+        int count = 0;
+        foreach (var r in renderers)
+        {
+            if (!r.Static || r.IsDestroyed)
+                continue;
+            if (r.Chunk is null)
+                Add(r);
+            else
+                r.Chunk.MarkChanged();
+            r.Prepared = true;
+            count++;
+        }
+        return count;
+    }
+
     private (string? Room, int X, int Z) KeyOf(MeshRenderer renderer)
     {
         if (renderer.Room is { Length: > 0 } room)
@@ -114,14 +139,17 @@ public sealed class StaticBatcher
             float slot = r.LightmapIndex >= 0 ? r.LightmapIndex + 1 : 0f;
             var centre = r.WorldBounds.Center;
             var cell = ((int)MathF.Floor(centre.X / MergeCellSize), (int)MathF.Floor(centre.Z / MergeCellSize));
+            // A prepared renderer is merged with the others of its object's parent that are on or off as it is, so
+            // switching that object shows or hides whole batches.
+            var owner = r.Prepared ? new Owner(r.Object.Parent, r.IsVisible) : default;
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
                 var material = r.MaterialFor(s);
-                var group = GroupFor(groups, material.MainTexture, cell);
+                var group = GroupFor(groups, material.MainTexture, cell, owner);
                 if (group.VertexCount + mesh.VertexCount > Mesh.MaxVertices)
                     batches.Add(group.Flush());
                 group.Append(mesh, s, world, normalMatrix, mirrored, material, slot, floorHeight);
-                group.Renderers++;
+                group.Add(r);
             }
         }
         foreach (var g in groups)
@@ -142,20 +170,23 @@ public sealed class StaticBatcher
         return false;
     }
 
-    private static MergeBuffer GroupFor(List<MergeBuffer> groups, Texture? texture, (int, int) cell)
+    private readonly record struct Owner(Core.SceneObject? Parent, bool On);
+
+    private static MergeBuffer GroupFor(List<MergeBuffer> groups, Texture? texture, (int, int) cell, Owner owner)
     {
         foreach (var g in groups)
         {
-            if (ReferenceEquals(g.Texture, texture) && g.Cell == cell)
+            if (ReferenceEquals(g.Texture, texture) && g.Cell == cell && ReferenceEquals(g.Owner.Parent, owner.Parent) && g.Owner.On == owner.On)
                 return g;
         }
-        var created = new MergeBuffer(texture, cell);
+        var created = new MergeBuffer(texture, cell, owner);
         groups.Add(created);
         return created;
     }
 
-    private sealed class MergeBuffer(Texture? texture, (int, int) cell)
+    private sealed class MergeBuffer(Texture? texture, (int, int) cell, Owner owner)
     {
+        private List<MeshRenderer> members = new();
         private readonly List<Vector3> positions = new();
         private readonly List<Vector3> normals = new();
         private readonly List<Vector2> uvs = new();
@@ -165,8 +196,16 @@ public sealed class StaticBatcher
 
         public Texture? Texture { get; } = texture;
         public (int, int) Cell { get; } = cell;
+        public Owner Owner { get; } = owner;
         public int VertexCount => positions.Count;
-        public int Renderers { get; set; }
+        public int Renderers { get; private set; }
+
+        public void Add(MeshRenderer renderer)
+        {
+            Renderers++;
+            if (members.Count == 0 || !ReferenceEquals(members[^1], renderer))
+                members.Add(renderer);
+        }
 
         public void Append(Mesh mesh, int subMesh, Matrix4x4 world, Matrix4x4 normalMatrix, bool mirrored, Material material, float slot, float floorHeight)
         {
@@ -233,7 +272,8 @@ public sealed class StaticBatcher
         public StaticBatch Flush()
         {
             var mesh = new Mesh("StaticBatch", positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray(), colors.ToArray(), uv2.ToArray());
-            var batch = new StaticBatch(mesh, Texture, Renderers);
+            var batch = new StaticBatch(mesh, Texture, Renderers, members);
+            members = new List<MeshRenderer>();
             positions.Clear();
             normals.Clear();
             uvs.Clear();
@@ -247,13 +287,28 @@ public sealed class StaticBatcher
 }
 
 /// <summary>One merged mesh of a chunk, in world space, drawn with one texture (or none).</summary>
-public sealed class StaticBatch(Mesh mesh, Texture? texture, int parts)
+public sealed class StaticBatch(Mesh mesh, Texture? texture, int parts, IReadOnlyList<MeshRenderer> members)
 {
     public Mesh Mesh { get; } = mesh;
     public Texture? Texture { get; } = texture;
 
     /// <summary>How many renderer sub-meshes went into it.</summary>
     public int Parts { get; } = parts;
+
+    /// <summary>The renderers merged into it.</summary>
+    public IReadOnlyList<MeshRenderer> Members { get; } = members;
+
+    /// <summary>False while its renderers are switched off (prepared ones stay merged; see <see cref="StaticBatcher"/>), as of the last refresh.</summary>
+    public bool Visible { get; internal set; } = true;
+
+    /// <summary>How many of its renderers are on now: 0, all, or some (then its chunk must be merged again).</summary>
+    internal (int On, int Of) CountOn()
+    {
+        int on = 0;
+        for (int i = 0; i < Members.Count; i++)
+            on += Members[i].IsVisible ? 1 : 0;
+        return (on, Members.Count);
+    }
 
     public Bounds Bounds => Mesh.Bounds;
 }
@@ -314,15 +369,26 @@ public sealed class StaticChunk
     {
         members.Remove(renderer);
         renderer.Chunk = null;
+        renderer.Prepared = false;
         dirty = true;
     }
 
+    internal void MarkChanged() => dirty = true;
+
     internal bool RefreshIfChanged(float floorHeight)
     {
-        if (!dirty && Unchanged())
+        if (!dirty && Unchanged() && ShowWhatIsOn())
             return false;
+        members.RemoveAll(static r =>
+        {
+            if (!r.IsDestroyed)
+                return false;
+            r.Chunk = null;
+            return true;
+        });
         loose.Clear();
         batches = StaticBatcher.Merge(members, loose, floorHeight);
+        ShowWhatIsOn();
         var bounds = Bounds.Empty;
         foreach (var b in batches)
             bounds = bounds.Encapsulate(b.Bounds);
@@ -332,6 +398,19 @@ public sealed class StaticChunk
         seen = Record();
         dirty = false;
         Version++;
+        return true;
+    }
+
+    /// <summary>Shows the batches whose renderers are on and hides those whose renderers are off; false when a batch has both.</summary>
+    private bool ShowWhatIsOn()
+    {
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var (on, of) = batches[i].CountOn();
+            if (on > 0 && on < of)
+                return false;
+            batches[i].Visible = on > 0;
+        }
         return true;
     }
 

@@ -2,6 +2,7 @@ using Greywall.Game.Bots;
 using Greywall.Game.Gameplay.Plans;
 using Greywall.Game.Scenes;
 using Greywall.Platform.Core;
+using Greywall.Platform.Rendering;
 
 namespace Greywall.Bench;
 
@@ -21,6 +22,9 @@ internal sealed class BenchPlay
 {
     /// <summary>Seconds of game time after which a run that has not ended is given up.</summary>
     public const double GameSecondsLimit = BotRun.ClockLimitSeconds;
+
+    /// <summary>Frames a load may take (a prison that never arrives ends the run as failed soon after).</summary>
+    private const int MaxLoadFrames = 120;
 
     private readonly Engine engine;
     private readonly Walkthrough[] walkthroughs;
@@ -63,8 +67,8 @@ internal sealed class BenchPlay
 
     /// <summary>
     /// Starts a fresh run, of the next plan in turn, when none is under way: loads the gameplay scene and runs its first
-    /// two frames, in which the prison arrives from its bundle, through <paramref name="frame"/> (those frames are
-    /// loading, not play). Returns true when it started one. Throws <see cref="BenchFailure"/> when the run that ended was
+    /// frames, in which the prison arrives from its bundle and the scene is made ready to draw, through
+    /// <paramref name="frame"/> (those frames are loading, not play). Returns true when it started one. Throws <see cref="BenchFailure"/> when the run that ended was
     /// not finished.
     /// </summary>
     public bool EnsureRunning(Action frame)
@@ -80,7 +84,10 @@ internal sealed class BenchPlay
         engine.Scenes.Load(GameScenes.GameplayIndex);
         bot = new AutoplayBot(engine, walkthrough, TextWriter.Null);
         startedAt = engine.Time.RealTime;
-        for (int i = 0; i < 2; i++)
+        // The load: the frames until the prison has arrived and the scene has been made ready to draw (the manager
+        // does that as soon as it sees the prison, behind the loading bar), at least two.
+        int prepared = engine.Graphics.PreparedVersion;
+        for (int i = 0; i < MaxLoadFrames && (i < 2 || engine.Graphics.PreparedVersion == prepared); i++)
         {
             bot.BeforeFrame();
             frame();

@@ -111,6 +111,63 @@ public class StaticBatcherTests
     }
 
     [Fact]
+    public void A_prepared_scene_merges_its_switched_off_props_at_once_and_switching_them_only_hides_or_shows_their_batch()
+    {
+        AddBox("Wall", Vector3.Zero, Grey);
+        var slot = host.Engine.CreateObject("Slot 3");
+        var crate = AddBox("Crate", new Vector3(1f, 0f, 0f), Orange);
+        crate.Object.SetParent(slot);
+        var sack = AddBox("Sack", new Vector3(2f, 0f, 0f), Orange);
+        sack.Object.SetParent(slot);
+        slot.SetActive(false);
+        var graphics = host.Engine.Graphics;
+
+        graphics.PrepareScene();
+        Statics.Refresh();
+        var chunk = Assert.Single(Statics.Chunks);
+        int version = chunk.Version;
+        var slotBatch = Assert.Single(chunk.Batches, b => b.Members.Contains(crate));
+        Assert.Contains(sack, slotBatch.Members);
+        Assert.False(slotBatch.Visible);
+        Assert.True(Assert.Single(chunk.Batches, b => b.Members.Any(r => r.Name == "Wall")).Visible);
+
+        slot.SetActive(true);
+        Assert.Equal(0, Statics.Refresh());
+        Assert.True(slotBatch.Visible);
+        slot.SetActive(false);
+        Assert.Equal(0, Statics.Refresh());
+        Assert.False(slotBatch.Visible);
+        Assert.Equal(version, chunk.Version); // nothing merged again, so nothing to upload again
+
+        // Half a batch switched on: what is on now has to be merged apart from what is not.
+        slot.SetActive(true);
+        sack.Object.SetActive(false);
+        Assert.Equal(1, Statics.Refresh());
+        Assert.True(Assert.Single(Statics.Chunks[0].Batches, b => b.Members.Contains(crate)).Visible);
+        Assert.False(Assert.Single(Statics.Chunks[0].Batches, b => b.Members.Contains(sack)).Visible);
+    }
+
+    [Fact]
+    public void A_prepared_renderer_destroyed_or_moved_to_another_room_leaves_its_chunk()
+    {
+        AddBox("Wall", Vector3.Zero, Grey);
+        var crate = AddBox("Crate", new Vector3(1f, 0f, 0f), Orange);
+        var bunk = AddBox("Bunk", new Vector3(2f, 0f, 0f), Orange);
+        host.Engine.Graphics.PrepareScene();
+        Statics.Refresh();
+
+        host.Engine.Destroy(crate.Object);
+        host.Step();
+        bunk.Room = "Cells";
+        Statics.Refresh();
+
+        var hall = Statics.Chunks.Single(c => c.Name == "Hall");
+        Assert.Equal(["Wall"], hall.Members.Select(r => r.Name));
+        Assert.Equal(["Bunk"], Statics.Chunks.Single(c => c.Name == "Cells").Members.Select(r => r.Name));
+        Assert.Equal(2 * Mesh.Box.VertexCount, Statics.Chunks.Sum(c => c.Batches.Sum(b => b.Mesh.VertexCount)));
+    }
+
+    [Fact]
     public void A_chunk_is_merged_again_only_when_something_in_it_changed_look()
     {
         var lamp = AddBox("Lamp", Vector3.Zero, Color.White);
