@@ -27,7 +27,7 @@ internal sealed class GpuMeshes : IDisposable
             for (int s = 0; s < parts.Length; s++)
             {
                 parts[s] = Upload(mesh, s);
-                Uploads = (Uploads.Count + 1, Uploads.Bytes + BytesOf(parts[s], mesh.HasColors, mesh.HasUv2));
+                Uploads = (Uploads.Count + 1, Uploads.Bytes + BytesOf(parts[s], mesh.HasColors, mesh.HasUv2, mesh.HasLampLight));
             }
             uploaded.Add(mesh.Id, parts);
         }
@@ -59,12 +59,15 @@ internal sealed class GpuMeshes : IDisposable
             gpu.AllocColors();
         if (mesh.HasUv2)
             gpu.AllocTexCoords2();
+        if (mesh.HasLampLight)
+            gpu.AllocTangents(); // the tangent slot carries the baked lamp light: nothing here is normal-mapped
 
         var positions = gpu.VerticesAs<Vector3>();
         var normals = gpu.NormalsAs<Vector3>();
         var uvs = gpu.TexCoordsAs<Vector2>();
         var colors = mesh.HasColors ? gpu.ColorsAs<byte>() : default;
         var uv2 = mesh.HasUv2 ? gpu.TexCoords2As<Vector2>() : default;
+        var lamps = mesh.HasLampLight ? gpu.TangentsAs<Vector4>() : default;
         for (int v = 0; v < mesh.VertexCount; v++)
         {
             int to = whole ? v : map[v];
@@ -77,6 +80,8 @@ internal sealed class GpuMeshes : IDisposable
                 mesh.Colors.Slice(v * 4, 4).CopyTo(colors.Slice(to * 4, 4));
             if (mesh.HasUv2)
                 uv2[to] = mesh.Uv2[v];
+            if (mesh.HasLampLight)
+                lamps[to] = new Vector4(mesh.LampLight[v], 0f);
         }
         var gpuIndices = gpu.IndicesAs<ushort>();
         for (int i = 0; i < indices.Length; i++)
@@ -86,8 +91,8 @@ internal sealed class GpuMeshes : IDisposable
     }
 
     /// <summary>What a mesh of this shape takes on the GPU: positions, normals, coordinates, the optional attributes, indices.</summary>
-    internal static long BytesOf(Raylib_cs.Mesh gpu, bool colors, bool uv2) =>
-        (long)gpu.VertexCount * (12 + 12 + 8 + (colors ? 4 : 0) + (uv2 ? 8 : 0)) + (long)gpu.TriangleCount * 3 * sizeof(ushort);
+    internal static long BytesOf(Raylib_cs.Mesh gpu, bool colors, bool uv2, bool lamps = false) =>
+        (long)gpu.VertexCount * (12 + 12 + 8 + (colors ? 4 : 0) + (uv2 ? 8 : 0) + (lamps ? 16 : 0)) + (long)gpu.TriangleCount * 3 * sizeof(ushort);
 
     private static int[] BuildMap(Mesh mesh, ReadOnlySpan<ushort> indices, out int used)
     {

@@ -15,7 +15,8 @@ namespace Greywall.Platform.Raylib;
 /// Draws the 3D view of the current camera: the static chunks in view (merged meshes), then the other opaque renderers
 /// and the characters (merged each frame), then the transparent effects farthest first. Each thing drawn is lit by
 /// ambient, its lightmap colour and the <see cref="LitShader.MaxLights"/> lights that matter most to it (see
-/// <see cref="LitShader"/>). Reads the graphics model only; allocates nothing once every mesh is uploaded.
+/// <see cref="LitShader"/>); static scenery takes the light of the lamps baked into it (<see cref="Light.Baked"/>)
+/// from its vertices, scaled by how many of them are on, and only the other lights per pixel. Reads the graphics model only; allocates nothing once every mesh is uploaded.
 /// <para>Behind a <see cref="ControllerCamera"/> two things more: a character or small moving prop that stands between
 /// the camera and the player's head is drawn see-through (<see cref="FadedAlpha"/>), after everything solid, so the
 /// player stays in view instead of the camera popping in front of it; and the view is closed above by the camera's
@@ -219,7 +220,8 @@ internal sealed class SceneRenderer : IDisposable
                 var batch = batches[b];
                 if (!batch.Visible || !frustum.Intersects(batch.Bounds))
                     continue;
-                ChooseLights(graphics, batch.Bounds);
+                ChooseLights(graphics, batch.Bounds, batch);
+                shader.SetLampTerm(batch.LampTerm);
                 SetMaterial(EngineColor.White, batch.Texture);
                 Submit(meshes.Get(batch.Mesh, 0), Matrix4x4.Identity, batch.Mesh.VertexCount);
             }
@@ -227,6 +229,7 @@ internal sealed class SceneRenderer : IDisposable
             for (int l = 0; l < loose.Count; l++)
                 QueueTransparent(loose[l], loose[l].WorldBounds);
         }
+        shader.SetLampTerm(0f); // what is merged each frame has no baked lamps: they light it per pixel
         shader.SetBatched(false);
     }
 
@@ -495,14 +498,14 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Picks the lights that matter most to <paramref name="bounds"/>: directional ones first, then the strongest nearby.</summary>
-    private void ChooseLights(Graphics graphics, Bounds bounds)
+    private void ChooseLights(Graphics graphics, Bounds bounds, StaticBatch? bakedInto = null)
     {
         int count = 0, directional = 0;
         var lights = graphics.Lights;
         for (int i = 0; i < lights.Count; i++)
         {
             var light = lights[i];
-            if (light.Intensity <= 0f || !light.Reaches(bounds))
+            if (light.Intensity <= 0f || !light.Reaches(bounds) || (bakedInto is not null && bakedInto.Baked(light)))
                 continue;
             float score = light.Type == LightType.Directional
                 ? float.MaxValue

@@ -85,13 +85,15 @@ public sealed class Graphics
 
     /// <summary>
     /// Gets everything the scene can show ready before it is played, switched off or not: the static renderers are
-    /// merged for good (<see cref="StaticBatcher.Prepare"/>) and every renderer's mesh is listed in
+    /// merged for good (<see cref="StaticBatcher.Prepare"/>) with the light of its baked lamps (<see cref="Light.Baked"/>)
+    /// in their vertices, and every renderer's mesh is listed in
     /// <see cref="PreparedMeshes"/> for the backend to upload. Call it once the scene's content is all there, behind
     /// the loading screen. Returns how many renderers it found.
     /// </summary>
     public int PrepareScene()
     {
         var all = Engine.FindObjectsOfType<MeshRenderer>(includeInactive: true);
+        Statics.SetBakedLamps(Engine.FindObjectsOfType<Light>(includeInactive: true));
         Statics.Prepare(all);
         preparedMeshes.Clear();
         var seen = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);

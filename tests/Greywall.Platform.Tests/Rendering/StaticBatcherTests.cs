@@ -167,6 +167,58 @@ public class StaticBatcherTests
         Assert.Equal(2 * Mesh.Box.VertexCount, Statics.Chunks.Sum(c => c.Batches.Sum(b => b.Mesh.VertexCount)));
     }
 
+    private Light AddLamp(Vector3 position, float range = 8f)
+    {
+        var o = host.Engine.CreateObject("Lamp");
+        o.Transform.Position = position;
+        var lamp = o.AddComponent<Light>();
+        lamp.Type = LightType.Point;
+        lamp.Range = range;
+        lamp.Baked = true;
+        return lamp;
+    }
+
+    [Fact]
+    public void A_baked_lamp_is_lit_into_the_vertices_of_a_big_floor_split_small_and_switching_it_changes_the_term_not_the_mesh()
+    {
+        var floor = AddBox("Floor", Vector3.Zero, Grey);
+        floor.Transform.LocalScale = new Vector3(20f, 0.2f, 12f);
+        var sign = AddBox("Exit Sign", new Vector3(0f, 2f, 5.5f), Color.White);
+        sign.Material!.Shader = Shader.SelfIlluminatedDiffuse;
+        var lamp = AddLamp(new Vector3(-6f, 2.8f, 0f));
+        var graphics = host.Engine.Graphics;
+
+        graphics.PrepareScene();
+        Statics.Refresh();
+
+        var chunk = Statics.Chunks[0];
+        var batch = Assert.Single(chunk.Batches, b => b.Members.Contains(floor));
+        var mesh = batch.Mesh;
+        Assert.True(mesh.HasLampLight);
+        Assert.True(mesh.VertexCount > 20 * Mesh.Box.VertexCount, $"the floor is split into tiles: {mesh.VertexCount} vertices");
+        float Near(float x) => Enumerable.Range(0, mesh.VertexCount)
+            .Where(v => mesh.Normals[v].Y > 0.9f && MathF.Abs(mesh.Positions[v].X - x) < 1.3f && MathF.Abs(mesh.Positions[v].Z) < 1.3f)
+            .Max(v => mesh.LampLight[v].X);
+        Assert.True(Near(-6f) > 0.3f, $"under the lamp {Near(-6f)}");
+        Assert.True(Near(-6f) > 3f * Near(0f), $"under the lamp {Near(-6f)}, 6 m off {Near(0f)}");
+        Assert.Equal(0f, Near(6f)); // out of its reach
+        Assert.True(batch.Baked(lamp));
+        var glow = chunk.Batches.Where(b => b.Members.Contains(sign)).SelectMany(b => Enumerable.Range(0, b.Mesh.VertexCount)
+            .Where(v => b.Mesh.Uv2[v].Y == StaticBatcher.LightingCode(ShaderLighting.SelfIlluminated))
+            .Select(v => b.Mesh.HasLampLight ? b.Mesh.LampLight[v] : Vector3.Zero));
+        Assert.All(glow, l => Assert.Equal(Vector3.Zero, l)); // what glows of itself takes no lamp light
+
+        Assert.Equal(1f, batch.LampTerm);
+        int version = chunk.Version;
+        lamp.Enabled = false; // the lights go out
+        Assert.Equal(0, Statics.Refresh());
+        Assert.Equal(0f, batch.LampTerm);
+        lamp.Enabled = true;
+        Assert.Equal(0, Statics.Refresh());
+        Assert.Equal(1f, batch.LampTerm);
+        Assert.Equal(version, chunk.Version);
+    }
+
     [Fact]
     public void A_chunk_is_merged_again_only_when_something_in_it_changed_look()
     {
