@@ -80,6 +80,21 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// A frame whose view is hidden (under a loading screen, say): clears to black and draws nothing, but merges and
+    /// uploads what changed as a drawn frame would, so the view is ready when it shows again.
+    /// </summary>
+    public void DrawNothing(Engine engine)
+    {
+        DrawCalls = 0;
+        VerticesDrawn = 0;
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        var graphics = engine.Graphics;
+        graphics.Statics.Refresh();
+        SyncChunks(graphics.Statics);
+        UploadPrepared(graphics);
+    }
+
     /// <summary>Clears to the current camera's colour and draws its view; without a camera, clears to black.</summary>
     public void Draw(Engine engine, int width, int height)
     {

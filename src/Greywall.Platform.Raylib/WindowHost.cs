@@ -5,6 +5,7 @@ using Greywall.Platform.Core;
 using Greywall.Platform.Hosting;
 using Greywall.Platform.Rendering;
 using Greywall.Platform.Services;
+using UiSystem = Greywall.Platform.UI.UiSystem;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -203,8 +204,15 @@ public sealed class WindowHost : Host, IScreenshots
     private void DrawFrame()
     {
         RL.BeginDrawing();
-        renderer!.Draw(Engine, RL.GetScreenWidth(), RL.GetScreenHeight());
-        ui!.Draw(Engine);
+        // The interface is laid out first: when a picture of it hides the whole screen (a backdrop), the 3D view under
+        // it is not drawn at all.
+        var system = UiSystem.Find(Engine);
+        system?.PrepareDraw();
+        if (system is not null && system.CoversScreen())
+            renderer!.DrawNothing(Engine);
+        else
+            renderer!.Draw(Engine, RL.GetScreenWidth(), RL.GetScreenHeight());
+        ui!.Draw(Engine, prepared: true);
         if (captureRequested || screenshotPaths.Count > 0)
             Capture();
         RL.EndDrawing();

@@ -45,7 +45,7 @@ public sealed class StaticBatcher
 
     /// <summary>Faces of scenery a lamp reaches are split into triangles no longer than this on a side, so its light,
     /// baked per vertex, falls off across a big floor or wall instead of only at its corners.</summary>
-    public const float LampTileSize = 2.5f;
+    public const float LampTileSize = 4f;
 
     /// <summary>Lamps to bake into every chunk from the next merge on; each chunk is merged again.</summary>
     internal void SetBakedLamps(IEnumerable<Light> lamps)
@@ -229,6 +229,7 @@ public sealed class StaticBatcher
         private readonly List<ushort> indices = new();
         private readonly List<Vector3> lampLight = new();
         private readonly Dictionary<Light, float> lampWeights = new(ReferenceEqualityComparer.Instance);
+        private readonly Dictionary<(Vector3, Vector3, Vector2), ushort> tiledVertices = new();
         private bool anyLamp;
 
         public Texture? Texture { get; } = texture;
@@ -345,6 +346,7 @@ public sealed class StaticBatcher
             var lighting = new Vector2(slot, LightingCode(material.Shader.Lighting));
             var scale = material.MainTextureScale;
             var offset = material.MainTextureOffset;
+            tiledVertices.Clear(); // the tiles of one face share their corners; one renderer's look throughout
             for (int t = 0; t < meshIndices.Length; t += 3)
             {
                 if (UnderFloor(mesh, meshIndices, t, world, normalMatrix, floorHeight))
@@ -395,6 +397,13 @@ public sealed class StaticBatcher
         private void Emit(Corner v, (byte R, byte G, byte B, byte A) look, Vector2 lighting, List<Light> lamps)
         {
             var n = v.Normal.LengthSquared() > 1e-12f ? Vector3.Normalize(v.Normal) : Vector3.UnitY;
+            var key = (v.Position, n, v.Uv);
+            if (tiledVertices.TryGetValue(key, out ushort shared))
+            {
+                indices.Add(shared);
+                return;
+            }
+            tiledVertices.Add(key, (ushort)positions.Count);
             var light = Vector3.Zero;
             foreach (var lamp in lamps)
             {
@@ -443,6 +452,7 @@ public sealed class StaticBatcher
             members = new List<MeshRenderer>();
             lampLight.Clear();
             lampWeights.Clear();
+            tiledVertices.Clear();
             anyLamp = false;
             positions.Clear();
             normals.Clear();

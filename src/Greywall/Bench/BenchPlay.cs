@@ -87,10 +87,12 @@ internal sealed class BenchPlay
         // The load: the frames until the prison has arrived and the scene has been made ready to draw (the manager
         // does that as soon as it sees the prison, behind the loading bar), at least two.
         int prepared = engine.Graphics.PreparedVersion;
-        for (int i = 0; i < MaxLoadFrames && (i < 2 || engine.Graphics.PreparedVersion == prepared); i++)
+        for (int i = 0, after = 0; i < MaxLoadFrames && after < 2; i++)
         {
             bot.BeforeFrame();
             frame();
+            if (i >= 1 && engine.Graphics.PreparedVersion != prepared)
+                after++; // the frame it was prepared in, and one drawn after it
         }
         return true;
     }

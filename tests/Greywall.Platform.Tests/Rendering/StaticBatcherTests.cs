@@ -195,7 +195,9 @@ public class StaticBatcherTests
         var batch = Assert.Single(chunk.Batches, b => b.Members.Contains(floor));
         var mesh = batch.Mesh;
         Assert.True(mesh.HasLampLight);
-        Assert.True(mesh.VertexCount > 20 * Mesh.Box.VertexCount, $"the floor is split into tiles: {mesh.VertexCount} vertices");
+        int inside = Enumerable.Range(0, mesh.VertexCount)
+            .Count(v => mesh.Normals[v].Y > 0.9f && MathF.Abs(mesh.Positions[v].X) < 9.5f && MathF.Abs(mesh.Positions[v].Z) < 5.5f);
+        Assert.True(inside >= 8, $"the floor's top is split into tiles: {inside} corners inside it");
         float Near(float x) => Enumerable.Range(0, mesh.VertexCount)
             .Where(v => mesh.Normals[v].Y > 0.9f && MathF.Abs(mesh.Positions[v].X - x) < 1.3f && MathF.Abs(mesh.Positions[v].Z) < 1.3f)
             .Max(v => mesh.LampLight[v].X);
