@@ -23,8 +23,9 @@ internal sealed class DynamicBatches : IDisposable
     /// <summary>Meshes with more vertices than this are drawn on their own: merging them costs more than a draw.</summary>
     public const int MaxMergedVertices = 1200;
 
-    /// <summary>A group's first GPU buffer holds this many vertices (a crowd of characters), so it seldom has to grow in play.</summary>
-    private const int FirstBufferVertices = 3000;
+    /// <summary>A reserved group's buffers hold this many vertices from the start (the crowd at lunch in one square
+    /// takes over 3,000), so they do not grow, and nothing is allocated or uploaded, in play.</summary>
+    private const int FirstBufferVertices = 8000;
 
     private readonly Dictionary<(int X, int Z, Texture? Texture), int> open = new();
     private readonly List<Group> groups = new();
@@ -188,6 +189,7 @@ internal sealed class DynamicBatches : IDisposable
         /// <summary>Makes the GPU buffer now, at its first size.</summary>
         public void Reserve()
         {
+            Grow(FirstBufferVertices, FirstBufferVertices * 2);
             if (gpuVertices == 0)
                 Reallocate(FirstBufferVertices, FirstBufferVertices * 2);
         }

@@ -34,6 +34,22 @@ internal sealed class GpuMeshes : IDisposable
         return parts[subMesh];
     }
 
+    /// <summary>Lets go of every uploaded mesh but those <paramref name="keep"/> holds the ids of.</summary>
+    public void ReleaseAllBut(HashSet<int> keep)
+    {
+        var gone = new List<int>();
+        foreach (var (id, parts) in uploaded)
+        {
+            if (keep.Contains(id))
+                continue;
+            foreach (var p in parts)
+                RL.UnloadMesh(p);
+            gone.Add(id);
+        }
+        foreach (int id in gone)
+            uploaded.Remove(id);
+    }
+
     public void Release(Mesh mesh)
     {
         if (!uploaded.Remove(mesh.Id, out var parts))

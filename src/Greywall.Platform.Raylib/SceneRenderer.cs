@@ -203,6 +203,15 @@ internal sealed class SceneRenderer : IDisposable
             return;
         preparedOf = graphics;
         preparedVersion = graphics.PreparedVersion;
+        // A new scene: what the last one uploaded goes (its merged chunks have left already, or are these).
+        var keep = new HashSet<int>();
+        foreach (var (_, seen) in uploadedChunks)
+        {
+            foreach (var m in seen.Meshes)
+                keep.Add(m.Id);
+        }
+        meshes.ReleaseAllBut(keep);
+        meshes.Get(Mesh.Plane, 0); // the camera's ceiling
         dynamic.Reserve(ReservedGroups);
         faded.Reserve(ReservedGroups / 4);
         var list = graphics.PreparedMeshes;
