@@ -35,6 +35,9 @@ public static class BenchCommand
             }
             if (!commandLine.Headless)
             {
+                // What the bench made headless is no player's: it goes before the window half, whose peak memory is
+                // the figure for a player's process.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 var services = Services(folder, commandLine, "window");
                 WindowBench.Run(services, Math.Min(seconds, 20), plans, stores, processToCommand, figures);
                 if (figures.Get("window.gameplay.plan_runs") is not > 0)

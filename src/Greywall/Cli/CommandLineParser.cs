@@ -119,7 +119,8 @@ public static class CommandLineParser
                                 the bot presses into DIR (p0-s03-objective.png, p0-menu-next-plan.png; the
                                 tour's 01-main-menu.png, 02-statistics.png ...)
           --window              bench only: measure in a window (the default is both headless and window)
-          --seconds S           bench only: seconds of each measured stretch
+          --seconds S           bench only: the least game seconds measured headless (in whole runs), and the
+                                window's empty, menu and dark stretches (at most 20)
           --json FILE           bench only: also write the figures as JSON to FILE
 
         From source: dotnet run --project src/Greywall -- [COMMAND] [OPTIONS]
