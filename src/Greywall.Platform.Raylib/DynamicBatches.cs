@@ -23,11 +23,31 @@ internal sealed class DynamicBatches : IDisposable
     /// <summary>Meshes with more vertices than this are drawn on their own: merging them costs more than a draw.</summary>
     public const int MaxMergedVertices = 1200;
 
+    /// <summary>A reserved group's buffers hold this many vertices from the start (the crowd at lunch in one square
+    /// takes over 3,000), so they do not grow, and nothing is allocated or uploaded, in play.</summary>
+    private const int FirstBufferVertices = 8000;
+
     private readonly Dictionary<(int X, int Z, Texture? Texture), int> open = new();
     private readonly List<Group> groups = new();
     private int used;
 
     public int Count => used;
+
+    /// <summary>Vertex buffers (re)made so far as the groups grew, and their bytes, for measurements.</summary>
+    public (int Count, long Bytes) Uploads
+    {
+        get
+        {
+            int count = 0;
+            long bytes = 0;
+            for (int i = 0; i < groups.Count; i++)
+            {
+                count += groups[i].Uploads;
+                bytes += groups[i].UploadedBytes;
+            }
+            return (count, bytes);
+        }
+    }
 
     public Group this[int index] => groups[index];
 
@@ -53,6 +73,21 @@ internal sealed class DynamicBatches : IDisposable
         return group;
     }
 
+    /// <summary>Makes sure <paramref name="count"/> groups exist with their GPU buffers, so a crowd gathering in
+    /// more squares than before does not make new ones in play. Returns how many were made.</summary>
+    public int Reserve(int count)
+    {
+        int made = 0;
+        while (groups.Count < count)
+        {
+            var g = new Group();
+            g.Reserve();
+            groups.Add(g);
+            made++;
+        }
+        return made;
+    }
+
     public void Dispose()
     {
         foreach (var g in groups)
@@ -76,6 +111,8 @@ internal sealed class DynamicBatches : IDisposable
         public int VertexCount { get; private set; }
         public int IndexCount { get; private set; }
         public Bounds Bounds { get; private set; } = Bounds.Empty;
+        public int Uploads { get; private set; }
+        public long UploadedBytes { get; private set; }
 
         public void Clear()
         {
@@ -131,7 +168,7 @@ internal sealed class DynamicBatches : IDisposable
         public unsafe Raylib_cs.Mesh Upload()
         {
             if (VertexCount > gpuVertices || IndexCount > gpuIndices)
-                Reallocate(Math.Max(VertexCount, gpuVertices * 2), Math.Max(IndexCount, gpuIndices * 2));
+                Reallocate(Math.Max(Math.Max(VertexCount, gpuVertices * 2), FirstBufferVertices), Math.Max(Math.Max(IndexCount, gpuIndices * 2), FirstBufferVertices * 2));
             fixed (Vector3* p = positions)
                 Rlgl.UpdateVertexBuffer(gpu.VboId[0], p, VertexCount * sizeof(Vector3), 0);
             fixed (Vector2* t = uvs)
@@ -149,6 +186,14 @@ internal sealed class DynamicBatches : IDisposable
             return mesh;
         }
 
+        /// <summary>Makes the GPU buffer now, at its first size.</summary>
+        public void Reserve()
+        {
+            Grow(FirstBufferVertices, FirstBufferVertices * 2);
+            if (gpuVertices == 0)
+                Reallocate(FirstBufferVertices, FirstBufferVertices * 2);
+        }
+
         private void Reallocate(int vertices, int indexCount)
         {
             vertices = Math.Min(vertices, Mesh.MaxVertices);
@@ -162,6 +207,8 @@ internal sealed class DynamicBatches : IDisposable
             gpu.AllocTexCoords2();
             gpu.AllocIndices();
             RL.UploadMesh(ref gpu, true);
+            Uploads++;
+            UploadedBytes += GpuMeshes.BytesOf(gpu, colors: true, uv2: true);
             gpuVertices = vertices;
             gpuIndices = (indexCount / 3 + 1) * 3;
         }

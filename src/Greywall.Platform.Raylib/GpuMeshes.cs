@@ -15,6 +15,9 @@ internal sealed class GpuMeshes : IDisposable
 
     public int Count => uploaded.Count;
 
+    /// <summary>Sub-meshes uploaded so far, and their bytes (vertices and indices), for measurements.</summary>
+    public (int Count, long Bytes) Uploads { get; private set; }
+
     /// <summary>The uploaded copy of sub-mesh <paramref name="subMesh"/> of <paramref name="mesh"/>.</summary>
     public Raylib_cs.Mesh Get(Mesh mesh, int subMesh)
     {
@@ -22,10 +25,29 @@ internal sealed class GpuMeshes : IDisposable
         {
             parts = new Raylib_cs.Mesh[mesh.SubMeshCount];
             for (int s = 0; s < parts.Length; s++)
+            {
                 parts[s] = Upload(mesh, s);
+                Uploads = (Uploads.Count + 1, Uploads.Bytes + BytesOf(parts[s], mesh.HasColors, mesh.HasUv2, mesh.HasLampLight));
+            }
             uploaded.Add(mesh.Id, parts);
         }
         return parts[subMesh];
+    }
+
+    /// <summary>Lets go of every uploaded mesh but those <paramref name="keep"/> holds the ids of.</summary>
+    public void ReleaseAllBut(HashSet<int> keep)
+    {
+        var gone = new List<int>();
+        foreach (var (id, parts) in uploaded)
+        {
+            if (keep.Contains(id))
+                continue;
+            foreach (var p in parts)
+                RL.UnloadMesh(p);
+            gone.Add(id);
+        }
+        foreach (int id in gone)
+            uploaded.Remove(id);
     }
 
     public void Release(Mesh mesh)
@@ -53,12 +75,15 @@ internal sealed class GpuMeshes : IDisposable
             gpu.AllocColors();
         if (mesh.HasUv2)
             gpu.AllocTexCoords2();
+        if (mesh.HasLampLight)
+            gpu.AllocTangents(); // the tangent slot carries the baked lamp light: nothing here is normal-mapped
 
         var positions = gpu.VerticesAs<Vector3>();
         var normals = gpu.NormalsAs<Vector3>();
         var uvs = gpu.TexCoordsAs<Vector2>();
         var colors = mesh.HasColors ? gpu.ColorsAs<byte>() : default;
         var uv2 = mesh.HasUv2 ? gpu.TexCoords2As<Vector2>() : default;
+        var lamps = mesh.HasLampLight ? gpu.TangentsAs<Vector4>() : default;
         for (int v = 0; v < mesh.VertexCount; v++)
         {
             int to = whole ? v : map[v];
@@ -71,6 +96,8 @@ internal sealed class GpuMeshes : IDisposable
                 mesh.Colors.Slice(v * 4, 4).CopyTo(colors.Slice(to * 4, 4));
             if (mesh.HasUv2)
                 uv2[to] = mesh.Uv2[v];
+            if (mesh.HasLampLight)
+                lamps[to] = new Vector4(mesh.LampLight[v], 0f);
         }
         var gpuIndices = gpu.IndicesAs<ushort>();
         for (int i = 0; i < indices.Length; i++)
@@ -78,6 +105,10 @@ internal sealed class GpuMeshes : IDisposable
         RL.UploadMesh(ref gpu, false);
         return gpu;
     }
+
+    /// <summary>What a mesh of this shape takes on the GPU: positions, normals, coordinates, the optional attributes, indices.</summary>
+    internal static long BytesOf(Raylib_cs.Mesh gpu, bool colors, bool uv2, bool lamps = false) =>
+        (long)gpu.VertexCount * (12 + 12 + 8 + (colors ? 4 : 0) + (uv2 ? 8 : 0) + (lamps ? 16 : 0)) + (long)gpu.TriangleCount * 3 * sizeof(ushort);
 
     private static int[] BuildMap(Mesh mesh, ReadOnlySpan<ushort> indices, out int used)
     {

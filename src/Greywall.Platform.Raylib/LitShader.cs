@@ -5,7 +5,7 @@ using RL = Raylib_cs.Raylib;
 namespace Greywall.Platform.Raylib;
 
 /// <summary>
-/// The one shader the 3D view is drawn with: ambient, baked lightmap colour and directional lights per vertex, up to
+/// The one shader the 3D view is drawn with: ambient, baked lightmap colour, baked lamps and directional lights per vertex, up to
 /// <see cref="MaxLights"/> point and spot lights per pixel (only where one reaches), the material's colour and texture. Merged static geometry brings
 /// its lightmap slot and lighting per vertex (second texture coordinates); everything else gets them as uniforms.
 /// On the software renderer the pixel loop costs about 2 ms a frame where lamps light the whole screen; per vertex,
@@ -23,6 +23,7 @@ internal sealed class LitShader : IDisposable
         in vec2 vertexTexCoord2;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec4 vertexTangent;        // merged static geometry: the light of its baked lamps
 
         uniform mat4 mvp;
         uniform mat4 matModel;
@@ -35,6 +36,7 @@ internal sealed class LitShader : IDisposable
         uniform float objectMode;     // 0 lit, 1 self-illuminated, 2 unlit
         uniform vec4 uvTransform;     // scale xy, offset zw (single renderers)
         uniform vec3 lightmaps[16];
+        uniform float lampTerm;       // how much of the baked lamp light is on (the lights-off switch sets it to 0)
         uniform int lightCount;       // directional lights first, then point and spot lights
         uniform int firstPixelLight;  // lights before this one are directional, lit here per vertex
         uniform vec4 lightPos[4];     // xyz position, w type: 0 directional, 1 point, 2 spot
@@ -68,6 +70,9 @@ internal sealed class LitShader : IDisposable
             // A directional light is the same all over a flat face: per vertex is exact and cheap.
             for (int i = 0; i < firstPixelLight; i++)
                 light += lightColor[i].rgb * max(dot(n, -lightDir[i].xyz), 0.0);
+            // Lamps that never move were lit into the vertices when the scenery was merged (its big faces split small
+            // enough for the light to fall off across them): no pixel pays for them.
+            if (batched > 0.5 && mode < 0.5) light += vertexTangent.rgb * lampTerm;
             if (mode > 1.5) light = vec3(1.0);
             else if (mode > 0.5) light += vec3(1.0);
             fragColor = vec4(vertexColor.rgb * colDiffuse.rgb * light, vertexColor.a * colDiffuse.a);
@@ -123,6 +128,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    private readonly int lampTermLoc;
     private readonly int ambientLoc, batchedLoc, objectLightLoc, objectModeLoc, uvTransformLoc, lightmapsLoc;
     private readonly int lightCountLoc, firstPixelLightLoc, lightPosLoc, lightDirLoc, lightColorLoc;
 
@@ -136,6 +142,7 @@ internal sealed class LitShader : IDisposable
         objectModeLoc = Location("objectMode");
         uvTransformLoc = Location("uvTransform");
         lightmapsLoc = Location("lightmaps");
+        lampTermLoc = Location("lampTerm");
         lightCountLoc = Location("lightCount");
         firstPixelLightLoc = Location("firstPixelLight");
         lightPosLoc = Location("lightPos");
@@ -168,6 +175,17 @@ internal sealed class LitShader : IDisposable
             return;
         ambient = value;
         RL.SetShaderValue(Shader, ambientLoc, value, ShaderUniformDataType.Vec3);
+    }
+
+    private float lampTerm = float.NaN;
+
+    /// <summary>How much of the baked lamp light of the next merged meshes is on, 0 to 1.</summary>
+    public void SetLampTerm(float value)
+    {
+        if (value == lampTerm)
+            return;
+        lampTerm = value;
+        RL.SetShaderValue(Shader, lampTermLoc, value, ShaderUniformDataType.Float);
     }
 
     public void SetBatched(bool value)

@@ -15,7 +15,8 @@ namespace Greywall.Platform.Raylib;
 /// Draws the 3D view of the current camera: the static chunks in view (merged meshes), then the other opaque renderers
 /// and the characters (merged each frame), then the transparent effects farthest first. Each thing drawn is lit by
 /// ambient, its lightmap colour and the <see cref="LitShader.MaxLights"/> lights that matter most to it (see
-/// <see cref="LitShader"/>). Reads the graphics model only; allocates nothing once every mesh is uploaded.
+/// <see cref="LitShader"/>); static scenery takes the light of the lamps baked into it (<see cref="Light.Baked"/>)
+/// from its vertices, scaled by how many of them are on, and only the other lights per pixel. Reads the graphics model only; allocates nothing once every mesh is uploaded.
 /// <para>Behind a <see cref="ControllerCamera"/> two things more: a character or small moving prop that stands between
 /// the camera and the player's head is drawn see-through (<see cref="FadedAlpha"/>), after everything solid, so the
 /// player stays in view instead of the camera popping in front of it; and the view is closed above by the camera's
@@ -69,6 +70,31 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Vertices sent in the last frame, for measurements.</summary>
     public int VerticesDrawn { get; private set; }
 
+    /// <summary>Meshes and vertex buffers uploaded so far, and their bytes, for measurements.</summary>
+    public (int Count, long Bytes) Uploads
+    {
+        get
+        {
+            var (a, b, c) = (meshes.Uploads, dynamic.Uploads, faded.Uploads);
+            return (a.Count + b.Count + c.Count, a.Bytes + b.Bytes + c.Bytes);
+        }
+    }
+
+    /// <summary>
+    /// A frame whose view is hidden (under a loading screen, say): clears to black and draws nothing, but merges and
+    /// uploads what changed as a drawn frame would, so the view is ready when it shows again.
+    /// </summary>
+    public void DrawNothing(Engine engine)
+    {
+        DrawCalls = 0;
+        VerticesDrawn = 0;
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        var graphics = engine.Graphics;
+        graphics.Statics.Refresh();
+        SyncChunks(graphics.Statics);
+        UploadPrepared(graphics);
+    }
+
     /// <summary>Clears to the current camera's colour and draws its view; without a camera, clears to black.</summary>
     public void Draw(Engine engine, int width, int height)
     {
@@ -90,6 +116,7 @@ internal sealed class SceneRenderer : IDisposable
 
         graphics.Statics.Refresh();
         SyncChunks(graphics.Statics);
+        UploadPrepared(graphics);
         UpdateLightmaps(graphics.Lightmaps);
         var ambient = graphics.AmbientLight;
         shader.SetAmbient(new Vector3(ambient.R, ambient.G, ambient.B));
@@ -138,7 +165,12 @@ internal sealed class SceneRenderer : IDisposable
             ReleaseAll(list);
             var batches = chunk.Batches;
             for (int b = 0; b < batches.Count; b++)
+            {
+                // Uploaded now, in view or not, switched on or not: a chunk is merged while the scene loads, and
+                // nothing should reach the GPU later, when the camera first turns to it.
                 list.Add(batches[b].Mesh);
+                meshes.Get(batches[b].Mesh, 0);
+            }
             uploadedChunks[chunk] = (chunk.Version, list);
         }
         if (uploadedChunks.Count > chunks.Count)
@@ -155,6 +187,38 @@ internal sealed class SceneRenderer : IDisposable
             }
             foreach (var chunk in retired)
                 uploadedChunks.Remove(chunk);
+        }
+    }
+
+    /// <summary>Groups of moving things made ready when a scene is prepared: more squares of floor with characters in view than a frame of the prison has shown.</summary>
+    private const int ReservedGroups = 24;
+
+    private int preparedVersion;
+    private Graphics? preparedOf;
+
+    /// <summary>Uploads the meshes the scene listed when it was prepared, once, so none waits for its first sight.</summary>
+    private void UploadPrepared(Graphics graphics)
+    {
+        if (ReferenceEquals(preparedOf, graphics) && preparedVersion == graphics.PreparedVersion)
+            return;
+        preparedOf = graphics;
+        preparedVersion = graphics.PreparedVersion;
+        // A new scene: what the last one uploaded goes (its merged chunks have left already, or are these).
+        var keep = new HashSet<int>();
+        foreach (var (_, seen) in uploadedChunks)
+        {
+            foreach (var m in seen.Meshes)
+                keep.Add(m.Id);
+        }
+        meshes.ReleaseAllBut(keep);
+        meshes.Get(Mesh.Plane, 0); // the camera's ceiling
+        dynamic.Reserve(ReservedGroups);
+        faded.Reserve(ReservedGroups / 4);
+        var list = graphics.PreparedMeshes;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].VertexCount > 0)
+                meshes.Get(list[i], 0);
         }
     }
 
@@ -178,9 +242,10 @@ internal sealed class SceneRenderer : IDisposable
             for (int b = 0; b < batches.Count; b++)
             {
                 var batch = batches[b];
-                if (!frustum.Intersects(batch.Bounds))
+                if (!batch.Visible || !frustum.Intersects(batch.Bounds))
                     continue;
-                ChooseLights(graphics, batch.Bounds);
+                ChooseLights(graphics, batch.Bounds, batch);
+                shader.SetLampTerm(batch.LampTerm);
                 SetMaterial(EngineColor.White, batch.Texture);
                 Submit(meshes.Get(batch.Mesh, 0), Matrix4x4.Identity, batch.Mesh.VertexCount);
             }
@@ -188,6 +253,7 @@ internal sealed class SceneRenderer : IDisposable
             for (int l = 0; l < loose.Count; l++)
                 QueueTransparent(loose[l], loose[l].WorldBounds);
         }
+        shader.SetLampTerm(0f); // what is merged each frame has no baked lamps: they light it per pixel
         shader.SetBatched(false);
     }
 
@@ -456,14 +522,14 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Picks the lights that matter most to <paramref name="bounds"/>: directional ones first, then the strongest nearby.</summary>
-    private void ChooseLights(Graphics graphics, Bounds bounds)
+    private void ChooseLights(Graphics graphics, Bounds bounds, StaticBatch? bakedInto = null)
     {
         int count = 0, directional = 0;
         var lights = graphics.Lights;
         for (int i = 0; i < lights.Count; i++)
         {
             var light = lights[i];
-            if (light.Intensity <= 0f || !light.Reaches(bounds))
+            if (light.Intensity <= 0f || !light.Reaches(bounds) || (bakedInto is not null && bakedInto.Baked(light)))
                 continue;
             float score = light.Type == LightType.Directional
                 ? float.MaxValue

@@ -37,14 +37,16 @@ public sealed class UiRenderer
     /// Draws every enabled canvas of <paramref name="engine"/> in sort order, with the keyboard focus ring on top of
     /// the focused element's own canvas (a canvas above it, such as a full-screen ad, covers the ring too).
     /// </summary>
-    public void Draw(Engine engine)
+    /// <param name="prepared">The caller has run the layout pass of this frame already (<see cref="UiSystem.PrepareDraw"/>).</param>
+    public void Draw(Engine engine, bool prepared = false)
     {
         var ui = UiSystem.Find(engine);
         if (ui is null)
             return;
         if (!fonts.IsLoaded)
             throw new InvalidOperationException("UiRenderer.Draw before Load: load the interface font once the window is open.");
-        ui.PrepareDraw();
+        if (!prepared)
+            ui.PrepareDraw();
         var log = engine.Log;
         var screen = new UiRect(0f, 0f, engine.Screen.Width, engine.Screen.Height);
         var items = ui.DrawItems;

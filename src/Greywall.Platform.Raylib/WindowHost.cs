@@ -5,6 +5,7 @@ using Greywall.Platform.Core;
 using Greywall.Platform.Hosting;
 using Greywall.Platform.Rendering;
 using Greywall.Platform.Services;
+using UiSystem = Greywall.Platform.UI.UiSystem;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -41,7 +42,19 @@ public sealed class WindowHost : Host, IScreenshots
         if (Options.Width < 1 || Options.Height < 1)
             throw new ArgumentOutOfRangeException(nameof(options), $"A window of {Options.Width}x{Options.Height} cannot be opened.");
         Engine.ThrowOnComponentError = false;
+        FixedFrameTime = Options.FixedFrameTime;
     }
+
+    /// <summary>Seconds each frame steps the game by, whatever it took (see <see cref="WindowOptions.FixedFrameTime"/>); null: the real time.</summary>
+    public double? FixedFrameTime
+    {
+        get => fixedFrameTime;
+        set => fixedFrameTime = value is { } v && !(v > 0 && v <= MaxFrameTime)
+            ? throw new ArgumentOutOfRangeException(nameof(value), v, $"A frame steps the game by more than 0 and at most {MaxFrameTime} s.")
+            : value;
+    }
+
+    private double? fixedFrameTime;
 
     public WindowOptions Options { get; }
 
@@ -52,6 +65,9 @@ public sealed class WindowHost : Host, IScreenshots
 
     /// <summary>Draw calls and vertices of the last 3D view, for measurements.</summary>
     public (int DrawCalls, int Vertices) LastView => renderer is null ? (0, 0) : (renderer.DrawCalls, renderer.VerticesDrawn);
+
+    /// <summary>Meshes and vertex buffers sent to the GPU so far, and their bytes: after a scene has loaded this should stay put.</summary>
+    public (int Count, long Bytes) MeshUploads => renderer is null ? (0, 0) : renderer.Uploads;
 
     /// <summary>Runs after the devices are read and before each frame: a bot writes its input here, over the player's.</summary>
     public Action? BeforeFrame { get; set; }
@@ -112,7 +128,7 @@ public sealed class WindowHost : Host, IScreenshots
         if (lastFrameTicks >= 0)
             Stats.Add(dt);
         lastFrameTicks = now;
-        dt = Math.Clamp(dt, 0, MaxFrameTime);
+        dt = FixedFrameTime is { } step ? step : Math.Clamp(dt, 0, MaxFrameTime);
 
         if (RL.WindowShouldClose())
             closeRequested = true;
@@ -188,8 +204,15 @@ public sealed class WindowHost : Host, IScreenshots
     private void DrawFrame()
     {
         RL.BeginDrawing();
-        renderer!.Draw(Engine, RL.GetScreenWidth(), RL.GetScreenHeight());
-        ui!.Draw(Engine);
+        // The interface is laid out first: when a picture of it hides the whole screen (a backdrop), the 3D view under
+        // it is not drawn at all.
+        var system = UiSystem.Find(Engine);
+        system?.PrepareDraw();
+        if (system is not null && system.CoversScreen())
+            renderer!.DrawNothing(Engine);
+        else
+            renderer!.Draw(Engine, RL.GetScreenWidth(), RL.GetScreenHeight());
+        ui!.Draw(Engine, prepared: true);
         if (captureRequested || screenshotPaths.Count > 0)
             Capture();
         RL.EndDrawing();

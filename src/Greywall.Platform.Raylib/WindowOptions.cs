@@ -23,6 +23,12 @@ public sealed record WindowOptions
     /// <summary>Write a screenshot here when <see cref="QuitAfterSeconds"/> have passed (or at the last frame).</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// When set, each frame steps the game by this many seconds whatever it took to draw, as the headless host's stepped
+    /// clock does: a measured run then plays the same game frames however slow or busy the machine is.
+    /// </summary>
+    public double? FixedFrameTime { get; init; }
+
     /// <summary>Quit after this many seconds of real time, taking the screenshot first if one was asked for.</summary>
     public double? QuitAfterSeconds { get; init; }
 }

@@ -8,7 +8,7 @@ namespace Greywall.Game.Effects;
 /// and which lamps glow. When it is created it records every renderer of the prison against the lightmap entry of
 /// its room (the entry whose colour map is named after the room; the first entry, the building's, for renderers of no
 /// room) and has a <see cref="LightMapTest"/> put those assignments on; the lamps and signs it lists get the
-/// self-illuminated shader; and it hands its light props, lights, spot lights and switching lamps to the scene's
+/// self-illuminated shader; its room lamps are baked into the scenery (<see cref="Light.Baked"/>); and it hands its light props, lights, spot lights and switching lamps to the scene's
 /// <see cref="TurnLightsOnOff"/>, which was authored before the prison was there to point at.
 /// </summary>
 public sealed class PrisonLighting : Component
@@ -30,6 +30,13 @@ public sealed class PrisonLighting : Component
         foreach (var r in Glowing)
             Glow(r);
         RecordLightmaps();
+        // The room lamps never move: their light is baked into the scenery when the scene is prepared, and the
+        // lights-off switch takes it away by switching them off as ever.
+        if (Lights is not null)
+        {
+            foreach (var lamp in Lights.GetComponentsInChildren<Light>(includeInactive: true))
+                lamp.Baked = true;
+        }
         if (Engine.FindObjectOfType<TurnLightsOnOff>(includeInactive: true) is { } lights)
         {
             lights.LightProp ??= LightProp;

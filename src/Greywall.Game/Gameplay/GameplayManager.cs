@@ -7,6 +7,7 @@ using Greywall.Platform.Audio;
 using Greywall.Platform.Physics;
 using Greywall.Platform.Controller;
 using Greywall.Platform.Core;
+using Greywall.Platform.Rendering;
 using Greywall.Platform.Hosting;
 using Greywall.Platform.UI;
 
@@ -236,6 +237,9 @@ public sealed partial class GameplayManager : Component
             ShowContentError(why);
             yield break;
         }
+        // Everything the plans can show, switched on or not, is merged and uploaded now, behind the loading bar, so
+        // nothing is built when a step brings its props in.
+        Engine.Graphics.PrepareScene();
         FadeOut?.Object.SetActive(true);
         Invoke(nameof(RemoveFade), 3f);
         EnableEscapePlan();

@@ -66,11 +66,13 @@ public sealed class MenuKeys : Component
 
         if (UiSystem.Find(Engine) is { } ui)
         {
-            // Left and right step a settings row instead of moving on from it.
-            bool sideways = !plansUp && !SettingsMenu.Adjusts(Engine, focused);
-            if (input.WasPressed(Key.GamepadDown) || (sideways && input.WasPressed(Key.GamepadRight)))
+            // Left and right step a settings row instead of moving on from it. Asked only when one is pressed: the
+            // search for the settings rows is not for every frame.
+            bool right = input.WasPressed(Key.GamepadRight), left = input.WasPressed(Key.GamepadLeft);
+            bool sideways = (right || left) && !plansUp && !SettingsMenu.Adjusts(Engine, focused);
+            if (input.WasPressed(Key.GamepadDown) || (sideways && right))
                 ui.MoveFocus(1);
-            else if (input.WasPressed(Key.GamepadUp) || (sideways && input.WasPressed(Key.GamepadLeft)))
+            else if (input.WasPressed(Key.GamepadUp) || (sideways && left))
                 ui.MoveFocus(-1);
             if (input.WasPressed(Key.GamepadSouth))
             {

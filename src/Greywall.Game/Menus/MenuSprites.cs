@@ -39,7 +39,7 @@ public static class MenuSprites
     public static readonly UiSprite RunningMan = new("running_man", SpriteShape.Circle);
 
     /// <summary>The splash: the prison's wall and tower at night under the searchlight.</summary>
-    public static readonly UiSprite Splash = new("splash", SpriteShape.Rectangle) { Aspect = 16f / 9f };
+    public static readonly UiSprite Splash = new("splash", SpriteShape.Rectangle) { Aspect = 16f / 9f, Opaque = true };
 
     public static readonly UiSprite Cash = new("cash", SpriteShape.Circle);
 

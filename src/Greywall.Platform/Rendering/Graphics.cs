@@ -74,6 +74,38 @@ public sealed class Graphics
         }
     }
 
+    /// <summary>Meshes of the scene's renderers, switched on or not, as of the last <see cref="PrepareScene"/>: the
+    /// window backend uploads them all before it draws again, so nothing is uploaded while the scene is played.</summary>
+    public IReadOnlyList<Mesh> PreparedMeshes => preparedMeshes;
+
+    /// <summary>Counts <see cref="PrepareScene"/> calls, so the backend knows when there is something new to upload.</summary>
+    public int PreparedVersion { get; private set; }
+
+    private readonly List<Mesh> preparedMeshes = new();
+
+    /// <summary>
+    /// Gets everything the scene can show ready before it is played, switched off or not: the static renderers are
+    /// merged for good (<see cref="StaticBatcher.Prepare"/>) with the light of its baked lamps (<see cref="Light.Baked"/>)
+    /// in their vertices, and every renderer's mesh is listed in
+    /// <see cref="PreparedMeshes"/> for the backend to upload. Call it once the scene's content is all there, behind
+    /// the loading screen. Returns how many renderers it found.
+    /// </summary>
+    public int PrepareScene()
+    {
+        var all = Engine.FindObjectsOfType<MeshRenderer>(includeInactive: true);
+        Statics.SetBakedLamps(Engine.FindObjectsOfType<Light>(includeInactive: true));
+        Statics.Prepare(all);
+        preparedMeshes.Clear();
+        var seen = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+        foreach (var r in all)
+        {
+            if (!r.Static && r.Mesh is { } mesh && seen.Add(mesh))
+                preparedMeshes.Add(mesh);
+        }
+        PreparedVersion++;
+        return all.Count;
+    }
+
     internal void Add(Camera camera)
     {
         camera.EnabledOrder = ++enableCounter;
@@ -103,7 +135,8 @@ public sealed class Graphics
     {
         if (renderer.Static)
         {
-            Statics.Add(renderer);
+            if (renderer.Chunk is null)
+                Statics.Add(renderer);
         }
         else if (renderer.RegistryIndex < 0)
         {
@@ -112,9 +145,11 @@ public sealed class Graphics
         }
     }
 
-    internal void Remove(MeshRenderer renderer)
+    /// <summary>A renderer switched off (or, with <paramref name="forget"/>, leaving its chunk for good: moved to
+    /// another room, no longer static, destroyed). A prepared static one switched off stays in its chunk.</summary>
+    internal void Remove(MeshRenderer renderer, bool forget = false)
     {
-        if (renderer.Chunk is not null)
+        if (renderer.Chunk is not null && (forget || !renderer.Prepared))
             Statics.Remove(renderer);
         int i = renderer.RegistryIndex;
         if (i < 0)

@@ -30,6 +30,14 @@ public sealed class Light : Component
     [BundleRange(0, 100)]
     public float Intensity { get; set; } = 1f;
 
+    /// <summary>
+    /// A lamp that never moves: once the scene is prepared (<see cref="Graphics.PrepareScene"/>) its light is baked into
+    /// the vertices of the static scenery it reaches, which is then not lit by it per pixel. Switching it off or on
+    /// still takes or gives that light (the baked term is switched, not the geometry). What moves is lit by it as by
+    /// any light.
+    /// </summary>
+    public bool Baked { get; set; }
+
     /// <summary>How far a point or spot light reaches, in metres.</summary>
     [BundleRange(0, 1000)]
     public float Range { get; set; } = 10f;
@@ -47,6 +55,32 @@ public sealed class Light : Component
 
     /// <summary>Turns the light's object so that it shines at <paramref name="point"/>.</summary>
     public void TurnToFace(Vector3 point) => Transform.LookAt(point);
+
+    /// <summary>
+    /// The light this gives a surface at <paramref name="point"/> facing <paramref name="normal"/>: its colour times
+    /// intensity, fading with the square of the distance's share of the range, by the angle it meets the surface at,
+    /// and for a spot light by the cone. The window's shader lights pixels the same way.
+    /// </summary>
+    public Vector3 LightAt(Vector3 point, Vector3 normal)
+    {
+        var c = Color * Intensity;
+        var rgb = new Vector3(c.R, c.G, c.B);
+        if (Type == LightType.Directional)
+            return rgb * MathF.Max(Vector3.Dot(normal, -Direction), 0f);
+        var d = Transform.Position - point;
+        float dist = d.Length();
+        var toLight = d / MathF.Max(dist, 0.0001f);
+        float k = Math.Clamp(1f - dist / MathF.Max(Range, 0.01f), 0f, 1f);
+        float reach = k * k;
+        if (Type == LightType.Spot)
+        {
+            float edge = MathF.Cos(SpotAngle * MathF.PI / 360f);
+            float full = edge + (1f - edge) * 0.3f;
+            float t = Math.Clamp((Vector3.Dot(-toLight, Direction) - edge) / MathF.Max(full - edge, 1e-6f), 0f, 1f);
+            reach *= t * t * (3f - 2f * t);
+        }
+        return rgb * reach * MathF.Max(Vector3.Dot(normal, toLight), 0f);
+    }
 
     /// <summary>True when the light can fall on something inside <paramref name="bounds"/>.</summary>
     public bool Reaches(Bounds bounds) => Type == LightType.Directional || bounds.DistanceTo(Transform.Position) < Range;

@@ -148,6 +148,9 @@ public sealed class MeshRenderer : Component
 
     internal int RegistryIndex { get; set; } = -1;
 
+    /// <summary>A static renderer that stays merged in its chunk while it is off (<see cref="StaticBatcher.Prepare"/>).</summary>
+    internal bool Prepared { get; set; }
+
     /// <summary>Object space to world space, in the row-vector convention of System.Numerics.</summary>
     public Matrix4x4 LocalToWorld
     {
@@ -185,8 +188,8 @@ public sealed class MeshRenderer : Component
     // Static and room decide where the graphics registry keeps a renderer, so it leaves before they change.
     private void Unregister()
     {
-        if (registered)
-            Graphics.Of(Engine).Remove(this);
+        if (registered || Prepared)
+            Graphics.Of(Engine).Remove(this, forget: true);
     }
 
     private void Reregister()
@@ -194,5 +197,11 @@ public sealed class MeshRenderer : Component
         Changed();
         if (registered)
             Graphics.Of(Engine).Add(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Prepared)
+            Graphics.Of(Engine).Remove(this, forget: true);
     }
 }

@@ -36,6 +36,10 @@ public sealed class UiSprite
     /// <summary>The picture's proportions (width / height), used when an image preserves its aspect; 1 unless set.</summary>
     public float Aspect { get; init; } = 1f;
 
+    /// <summary>True for a picture with no see-through pixel (a backdrop): an image of it that fills the screen hides
+    /// everything under it, so the window does not draw the 3D view there (<see cref="UiSystem.CoversScreen"/>).</summary>
+    public bool Opaque { get; init; }
+
     public override string ToString() => Name;
 }
 

@@ -169,6 +169,32 @@ public sealed partial class UiSystem : IEarlySystem
             SetHovered(SelectableUnder(RaycastLayout(engine.Input.Pointer)));
     }
 
+    /// <summary>
+    /// True when, as of the latest layout pass, an element hides the whole screen: an image in full colour, unturned,
+    /// unclipped, neither filled in part nor fitted to its picture's proportions nor rounded, whose rectangle holds the
+    /// screen, of no picture (a solid rectangle) or of an <see cref="UiSprite.Opaque"/> one. Nothing under the
+    /// interface would show, so the window need not draw the 3D view.
+    /// </summary>
+    public bool CoversScreen()
+    {
+        var screen = new UiRect(0f, 0f, engine.Screen.Width, engine.Screen.Height);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Layout.CurrentGraphic is not Image image || item.ClipIndex >= 0 || item.Layout.CurrentMask is not null)
+                continue;
+            if (image.Sprite is { Opaque: false } || image.PreserveAspect || image.CornerRadius > 0f
+                || (image.Type == ImageType.Filled && image.FillAmount < 1f) || !item.Layout.Transform.LocalRotation.IsIdentity)
+                continue;
+            if (item.GraphicColor.A < 1f || item.Layout.CurrentOutline is { IsActiveAndEnabled: true })
+                continue;
+            var rect = item.Layout.ScreenRect;
+            if (rect.X <= screen.X && rect.Y <= screen.Y && rect.X + rect.Width >= screen.Width && rect.Y + rect.Height >= screen.Height)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>The topmost raycast target's layout at <paramref name="point"/> (window pixels), as of the latest layout pass.</summary>
     public RectLayout? RaycastLayout(Vector2 point)
     {

@@ -4,10 +4,13 @@ using Greywall.Platform.Services;
 namespace Greywall.Cli;
 
 /// <summary>
-/// <c>greywall bench [--headless | --window] [--seconds S] [--json FILE]</c>: the performance benchmark on the real
-/// scenes with plan 0 in play. Prints one "name: value unit" line per figure; with --json also writes them to FILE.
-/// With neither --headless nor --window it measures both. Saves go to a fresh folder under the data folder, so the
-/// player's progress is untouched.
+/// <c>greywall bench [--headless | --window] [--plan N] [--seconds S] [--json FILE]</c>: the performance benchmark on
+/// the real scenes with whole runs of every plan the bot plays (or of plan N) in play. Prints one "name: value unit"
+/// line per figure; with --json also writes them to FILE. With neither --headless nor --window it measures both.
+/// Saves go to a fresh folder under the data folder, so the player's progress is untouched.
+/// <para>Exits 1, saying why, when it could not measure what it set out to: a run the bot did not finish (caught,
+/// stuck, or the prison not found), or no run finished at all. The figures measured up to then are printed, but no
+/// JSON is written, so a tool reading it never takes a failed benchmark for a result.</para>
 /// </summary>
 public static class BenchCommand
 {
@@ -34,21 +37,30 @@ public static class BenchCommand
         {
             // Start-up counts the process's own start (to here) plus the window's way to its first menu frame.
             var processToCommand = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            var plans = BenchPlay.PlansToPlay(commandLine.Plan);
+            var stores = PlayerStores.Play(plans, commandLine.Seed ?? 1);
             if (!commandLine.Window)
             {
                 var services = Services(folder, commandLine, "headless");
-                HeadlessBench.Run(services, seconds, figures);
+                HeadlessBench.Run(services, seconds, plans, stores, figures);
+                if (figures.Get("headless.plan_runs") is not > 0)
+                    throw new BenchFailure("no plan run finished headless, so there is no speed to give");
             }
             if (!commandLine.Headless)
             {
+                // What the bench made headless is no player's: it goes before the window half, whose peak memory is
+                // the figure for a player's process.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 var services = Services(folder, commandLine, "window");
-                WindowBench.Run(services, Math.Min(seconds, 20), processToCommand, figures);
+                WindowBench.Run(services, Math.Min(seconds, 20), plans, stores, processToCommand, figures);
+                if (figures.Get("window.gameplay.plan_runs") is not > 0)
+                    throw new BenchFailure("no plan run finished in the window, so there are no gameplay frames to give");
             }
         }
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is BenchFailure or InvalidOperationException)
         {
             figures.Print(stdout);
-            stderr.WriteLine($"greywall: {e.Message}");
+            stderr.WriteLine($"greywall: bench failed: {e.Message}");
             return ExitCodes.Failed;
         }
         finally

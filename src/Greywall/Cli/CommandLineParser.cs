@@ -65,7 +65,7 @@ public static class CommandLineParser
                 : $"--size needs WIDTHxHEIGHT from {SmallestWindow} to {LargestWindow}, such as 1280x720, not '{value}'"),
         new("--fullscreen", null, Windowed, (line, _) => line with { Fullscreen = true }),
         new("--headless", null, [Command.Autoplay, Command.Tour, Command.Bench], (line, _) => line with { Headless = true }),
-        new("--plan", "N", [Command.Autoplay], (line, value) =>
+        new("--plan", "N", [Command.Autoplay, Command.Bench], (line, value) =>
             int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int plan) && plan is >= LowestPlan and <= HighestPlan
                 ? line with { Plan = plan }
                 : $"--plan needs an escape plan number from {LowestPlan} to {HighestPlan}, not '{value}'"),
@@ -114,13 +114,15 @@ public static class CommandLineParser
           --size WxH            window size, such as 1280x720
           --fullscreen          fill the screen
           --headless            autoplay, tour and bench only: run without a window, at full speed
-          --plan N              autoplay only: the escape plan to play
+          --plan N              autoplay and bench only: the escape plan to play (bench: only that plan;
+                                by default it plays every plan)
           --caught              autoplay only: play the caught path; exits 0 when the game-over panel comes up
           --shots DIR           autoplay and tour, in a window: save a picture of every sub-part and every panel
                                 the bot presses into DIR (p0-s03-objective.png, p0-menu-next-plan.png; the
                                 tour's 01-main-menu.png, 02-statistics.png ...)
           --window              bench only: measure in a window (the default is both headless and window)
-          --seconds S           bench only: seconds of each measured stretch
+          --seconds S           bench only: the least game seconds measured headless (in whole runs), and the
+                                window's empty, menu and dark stretches (at most 20)
           --json FILE           bench only: also write the figures as JSON to FILE
 
         From source: dotnet run --project src/Greywall -- [COMMAND] [OPTIONS]

@@ -49,4 +49,20 @@ public class MenuGamepadTests
         Press(Key.GamepadUp);
         Assert.Equal(first, Focused);
     }
+
+    [Fact]
+    public void The_main_menu_waiting_with_a_button_in_focus_allocates_nothing_a_frame_for_its_keys()
+    {
+        game.Load(GameScenes.MenuIndex);
+        game.Load(GameScenes.MenuIndex);
+        Press(Key.GamepadDown);
+        Assert.NotNull(Focused);
+        game.Host.RunFrames(600);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.RunFrames(600);
+
+        // Something of the menu's ticks every 5 s takes 80 bytes; asking for the settings rows every frame took 700 a frame.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 200);
+    }
 }

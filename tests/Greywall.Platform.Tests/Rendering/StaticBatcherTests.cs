@@ -111,6 +111,117 @@ public class StaticBatcherTests
     }
 
     [Fact]
+    public void A_prepared_scene_merges_its_switched_off_props_at_once_and_switching_them_only_hides_or_shows_their_batch()
+    {
+        AddBox("Wall", Vector3.Zero, Grey);
+        var slot = host.Engine.CreateObject("Slot 3");
+        var crate = AddBox("Crate", new Vector3(1f, 0f, 0f), Orange);
+        crate.Object.SetParent(slot);
+        var sack = AddBox("Sack", new Vector3(2f, 0f, 0f), Orange);
+        sack.Object.SetParent(slot);
+        slot.SetActive(false);
+        var graphics = host.Engine.Graphics;
+
+        graphics.PrepareScene();
+        Statics.Refresh();
+        var chunk = Assert.Single(Statics.Chunks);
+        int version = chunk.Version;
+        var slotBatch = Assert.Single(chunk.Batches, b => b.Members.Contains(crate));
+        Assert.Contains(sack, slotBatch.Members);
+        Assert.False(slotBatch.Visible);
+        Assert.True(Assert.Single(chunk.Batches, b => b.Members.Any(r => r.Name == "Wall")).Visible);
+
+        slot.SetActive(true);
+        Assert.Equal(0, Statics.Refresh());
+        Assert.True(slotBatch.Visible);
+        slot.SetActive(false);
+        Assert.Equal(0, Statics.Refresh());
+        Assert.False(slotBatch.Visible);
+        Assert.Equal(version, chunk.Version); // nothing merged again, so nothing to upload again
+
+        // Half a batch switched on: what is on now has to be merged apart from what is not.
+        slot.SetActive(true);
+        sack.Object.SetActive(false);
+        Assert.Equal(1, Statics.Refresh());
+        Assert.True(Assert.Single(Statics.Chunks[0].Batches, b => b.Members.Contains(crate)).Visible);
+        Assert.False(Assert.Single(Statics.Chunks[0].Batches, b => b.Members.Contains(sack)).Visible);
+    }
+
+    [Fact]
+    public void A_prepared_renderer_destroyed_or_moved_to_another_room_leaves_its_chunk()
+    {
+        AddBox("Wall", Vector3.Zero, Grey);
+        var crate = AddBox("Crate", new Vector3(1f, 0f, 0f), Orange);
+        var bunk = AddBox("Bunk", new Vector3(2f, 0f, 0f), Orange);
+        host.Engine.Graphics.PrepareScene();
+        Statics.Refresh();
+
+        host.Engine.Destroy(crate.Object);
+        host.Step();
+        bunk.Room = "Cells";
+        Statics.Refresh();
+
+        var hall = Statics.Chunks.Single(c => c.Name == "Hall");
+        Assert.Equal(["Wall"], hall.Members.Select(r => r.Name));
+        Assert.Equal(["Bunk"], Statics.Chunks.Single(c => c.Name == "Cells").Members.Select(r => r.Name));
+        Assert.Equal(2 * Mesh.Box.VertexCount, Statics.Chunks.Sum(c => c.Batches.Sum(b => b.Mesh.VertexCount)));
+    }
+
+    private Light AddLamp(Vector3 position, float range = 8f)
+    {
+        var o = host.Engine.CreateObject("Lamp");
+        o.Transform.Position = position;
+        var lamp = o.AddComponent<Light>();
+        lamp.Type = LightType.Point;
+        lamp.Range = range;
+        lamp.Baked = true;
+        return lamp;
+    }
+
+    [Fact]
+    public void A_baked_lamp_is_lit_into_the_vertices_of_a_big_floor_split_small_and_switching_it_changes_the_term_not_the_mesh()
+    {
+        var floor = AddBox("Floor", Vector3.Zero, Grey);
+        floor.Transform.LocalScale = new Vector3(20f, 0.2f, 12f);
+        var sign = AddBox("Exit Sign", new Vector3(0f, 2f, 5.5f), Color.White);
+        sign.Material!.Shader = Shader.SelfIlluminatedDiffuse;
+        var lamp = AddLamp(new Vector3(-6f, 2.8f, 0f));
+        var graphics = host.Engine.Graphics;
+
+        graphics.PrepareScene();
+        Statics.Refresh();
+
+        var chunk = Statics.Chunks[0];
+        var batch = Assert.Single(chunk.Batches, b => b.Members.Contains(floor));
+        var mesh = batch.Mesh;
+        Assert.True(mesh.HasLampLight);
+        int inside = Enumerable.Range(0, mesh.VertexCount)
+            .Count(v => mesh.Normals[v].Y > 0.9f && MathF.Abs(mesh.Positions[v].X) < 9.5f && MathF.Abs(mesh.Positions[v].Z) < 5.5f);
+        Assert.True(inside >= 8, $"the floor's top is split into tiles: {inside} corners inside it");
+        float Near(float x) => Enumerable.Range(0, mesh.VertexCount)
+            .Where(v => mesh.Normals[v].Y > 0.9f && MathF.Abs(mesh.Positions[v].X - x) < 1.3f && MathF.Abs(mesh.Positions[v].Z) < 1.3f)
+            .Max(v => mesh.LampLight[v].X);
+        Assert.True(Near(-6f) > 0.3f, $"under the lamp {Near(-6f)}");
+        Assert.True(Near(-6f) > 3f * Near(0f), $"under the lamp {Near(-6f)}, 6 m off {Near(0f)}");
+        Assert.Equal(0f, Near(6f)); // out of its reach
+        Assert.True(batch.Baked(lamp));
+        var glow = chunk.Batches.Where(b => b.Members.Contains(sign)).SelectMany(b => Enumerable.Range(0, b.Mesh.VertexCount)
+            .Where(v => b.Mesh.Uv2[v].Y == StaticBatcher.LightingCode(ShaderLighting.SelfIlluminated))
+            .Select(v => b.Mesh.HasLampLight ? b.Mesh.LampLight[v] : Vector3.Zero));
+        Assert.All(glow, l => Assert.Equal(Vector3.Zero, l)); // what glows of itself takes no lamp light
+
+        Assert.Equal(1f, batch.LampTerm);
+        int version = chunk.Version;
+        lamp.Enabled = false; // the lights go out
+        Assert.Equal(0, Statics.Refresh());
+        Assert.Equal(0f, batch.LampTerm);
+        lamp.Enabled = true;
+        Assert.Equal(0, Statics.Refresh());
+        Assert.Equal(1f, batch.LampTerm);
+        Assert.Equal(version, chunk.Version);
+    }
+
+    [Fact]
     public void A_chunk_is_merged_again_only_when_something_in_it_changed_look()
     {
         var lamp = AddBox("Lamp", Vector3.Zero, Color.White);
