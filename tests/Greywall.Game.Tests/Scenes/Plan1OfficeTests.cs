@@ -1,0 +1,108 @@
+using System.Numerics;
+using Greywall.Game.Bots;
+using Greywall.Game.Characters;
+using Greywall.Game.Gameplay;
+using Greywall.Game.Gameplay.Plans;
+using Greywall.Game.Interaction;
+using Greywall.Game.Progress;
+using Greywall.Game.Scenes;
+using Greywall.Game.Scenes.Gameplay;
+using Greywall.Game.Tests.TestSupport;
+using Greywall.Platform.Hosting;
+
+namespace Greywall.Game.Tests.Scenes;
+
+/// <summary>
+/// The jailer's office once he has stepped out: the office guard's rounds leave a repeating moment with his back to
+/// the desk, the corner by the basket where the player comes in is out of his sight, and the bot's way takes the key
+/// in that moment, with and without the first plan's security up.
+/// </summary>
+public class Plan1OfficeTests
+{
+    private static HeadlessHost NewHost(bool security)
+    {
+        var host = TestHost.Create();
+        foreach (var scene in GameScenes.All)
+            host.Engine.Scenes.Register(scene);
+        var prefs = host.Services.Preferences;
+        prefs.SetInt(ProgressKeys.EscapePlanSelected, 1);
+        if (security)
+            prefs.SetInt(ProgressKeys.Security, 1);
+        host.LoadScene(GameScenes.GameplayIndex);
+        return host;
+    }
+
+    private static GameplayManager Manager => GameplayManager.instance!;
+
+    /// <summary>Anything that has noticed the player: a cone or check sent the chaser, a guard runs after them, or a catch is noted.</summary>
+    private static string? Noticed(HeadlessHost host)
+    {
+        var contacts = host.Engine.FindObjectOfType<PlayerCollisionsTriggers>()!;
+        if (contacts.isCaught)
+            return $"spotted ({contacts.SpottedBy})";
+        if (host.Engine.FindObjectsOfType<GuardsAi>().FirstOrDefault(g => g.IsChasing && !g.IdleWatch) is { } guard)
+            return guard.Object.Name + " runs after the player";
+        return Manager.CaughtBy != CaughtCause.None ? $"caught ({Manager.CaughtBy})" : null;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_player_who_waits_by_the_basket_is_not_spotted_while_the_guard_makes_his_rounds(bool security)
+    {
+        var escape = Walkthroughs.For(1, caught: false)!;
+        var waits = new Walkthrough(1, "plan 1, waiting by the basket")
+            .Part(Plan1.ToTheLaundry, escape.StepsFor(Plan1.ToTheLaundry))
+            .Part(Plan1.ToTheJailersOffice, escape.StepsFor(Plan1.ToTheJailersOffice))
+            .Part(Plan1.InTheJailersOffice, Walkthrough.WaitUntil("the player stands by the basket", _ => false, timeout: 60f));
+        using var host = NewHost(security);
+        var bot = new AutoplayBot(host.Engine, waits, TextWriter.Null);
+        double? inPlay = null;
+        while (bot.Status == BotStatus.Running && host.Time.RealTime < 600)
+        {
+            bot.BeforeFrame();
+            host.Step();
+            Assert.True(Manager.EscapePlanSubPartId <= Plan1.InTheJailersOffice, "the plan went past the office with the player standing still");
+            if (Manager.EscapePlanSubPartId != Plan1.InTheJailersOffice || host.Time.TimeScale == 0f)
+                continue;
+            inPlay ??= host.Time.GameTime;
+            Assert.True(Noticed(host) is null, $"{Noticed(host)} {host.Time.GameTime - inPlay:0.0} s after the task closed");
+            if (host.Time.GameTime - inPlay > 3 * Plan1Office.GuardPauseSeconds + 8)
+                break;
+        }
+        Assert.NotNull(inPlay);
+        Assert.True(Vector3.Distance(Manager.Stage.Player!.Transform.Position, Plan1Office.BasketSpot) < 1.5f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_bot_takes_the_key_while_the_office_guard_has_his_back_to_the_desk(bool security)
+    {
+        using var host = NewHost(security);
+        var bot = new AutoplayBot(host.Engine, Walkthroughs.For(1, caught: false)!, TextWriter.Null);
+        GuardsAi? guard = null;
+        int turnsAway = 0;
+        bool atTheCabinet = false;
+        while (bot.Status == BotStatus.Running && host.Time.RealTime < 600 && Manager.EscapePlanSubPartId <= Plan1.InTheJailersOffice)
+        {
+            bot.BeforeFrame();
+            host.Step();
+            if (Manager.EscapePlanSubPartId != Plan1.InTheJailersOffice)
+                continue;
+            guard ??= host.Engine.FindObjectsOfType<GuardsAi>().FirstOrDefault(g => g.Object.Name == "Office Guard");
+            if (guard is null)
+                continue;
+            Assert.True(Noticed(host) is null, Noticed(host));
+            bool cabinet = guard.WayPointId == 1 && guard.IsPausing;
+            if (cabinet && !atTheCabinet)
+                turnsAway++;
+            atTheCabinet = cabinet;
+        }
+        Assert.True(Manager.EscapePlanSubPartId > Plan1.InTheJailersOffice, bot.Message);
+        Assert.NotNull(guard);
+        // He was on his way to the cabinet, or at it, facing north into it, when the key went.
+        Assert.Equal(1, guard.WayPointId);
+        Assert.InRange(turnsAway, 0, 1);
+    }
+}
