@@ -45,6 +45,9 @@ public class Plan1OfficeTests
         return Manager.CaughtBy != CaughtCause.None ? $"caught ({Manager.CaughtBy})" : null;
     }
 
+    private static GuardsAi? OfficeGuard(HeadlessHost host) =>
+        host.Engine.FindObjectsOfType<GuardsAi>().FirstOrDefault(g => g.Object.Name == "Office Guard");
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -63,7 +66,7 @@ public class Plan1OfficeTests
             bot.BeforeFrame();
             host.Step();
             Assert.True(Manager.EscapePlanSubPartId <= Plan1.InTheJailersOffice, "the plan went past the office with the player standing still");
-            if (Manager.EscapePlanSubPartId != Plan1.InTheJailersOffice || host.Time.TimeScale == 0f)
+            if (Manager.EscapePlanSubPartId != Plan1.InTheJailersOffice || host.Time.TimeScale == 0f || OfficeGuard(host) is null)
                 continue;
             inPlay ??= host.Time.GameTime;
             Assert.True(Noticed(host) is null, $"{Noticed(host)} {host.Time.GameTime - inPlay:0.0} s after the task closed");
@@ -72,6 +75,46 @@ public class Plan1OfficeTests
         }
         Assert.NotNull(inPlay);
         Assert.True(Vector3.Distance(Manager.Stage.Player!.Transform.Position, Plan1Office.BasketSpot) < 1.5f);
+    }
+
+    [Fact]
+    public void Walking_into_the_office_guard_s_cone_cuts_away_to_him_with_the_player_in_frame()
+    {
+        var escape = Walkthroughs.For(1, caught: false)!;
+        var waits = new Walkthrough(1, "plan 1, into the guard's view")
+            .Part(Plan1.ToTheLaundry, escape.StepsFor(Plan1.ToTheLaundry))
+            .Part(Plan1.ToTheJailersOffice, escape.StepsFor(Plan1.ToTheJailersOffice))
+            .Part(Plan1.InTheJailersOffice, Walkthrough.WaitUntil("the player stands by the basket", _ => false, timeout: 60f));
+        using var host = NewHost(security: false);
+        var bot = new AutoplayBot(host.Engine, waits, TextWriter.Null);
+        double? inPlay = null;
+        while (bot.Status == BotStatus.Running && host.Time.RealTime < 600 && !(host.Time.GameTime > inPlay + 1.5))
+        {
+            bot.BeforeFrame();
+            host.Step();
+            if (Manager.EscapePlanSubPartId == Plan1.InTheJailersOffice && host.Time.TimeScale > 0f && OfficeGuard(host) is not null)
+                inPlay ??= host.Time.GameTime;
+        }
+        Assert.True(inPlay is not null, $"{bot.Status} {bot.Message} at sub-part {Manager.EscapePlanSubPartId}");
+        var guard = OfficeGuard(host)!;
+        var player = Manager.Stage.Player!;
+        player.Transform.Position = guard.Transform.Position + guard.Transform.Forward * 2.5f;
+        for (int i = 0; i < 30; i++)
+        {
+            bot.BeforeFrame();
+            host.Step();
+        }
+
+        var contacts = host.Engine.FindObjectOfType<PlayerCollisionsTriggers>()!;
+        Assert.True(contacts.isCaught);
+        Assert.Equal(CaughtCause.GuardsView, contacts.SpottedBy);
+        var cutAway = host.Engine.FindObjectsOfType<Greywall.Game.Effects.ChaseView>(includeInactive: true).Single();
+        Assert.True(cutAway.Object.ActiveInHierarchy, "no cut-away");
+        Assert.Same(guard.Transform, cutAway.Spotter);
+        var eye = cutAway.Transform.Position;
+        Assert.True(Vector3.Distance(eye, guard.Transform.Position) < 6f, "the cut-away is not by the guard who saw");
+        var toGuard = Vector3.Normalize(guard.Transform.Position + Vector3.UnitY - eye);
+        Assert.True(Vector3.Dot(cutAway.Transform.Forward, toGuard) > MathF.Cos(30f * MathF.PI / 180f), "the guard who saw is out of frame");
     }
 
     [Theory]
@@ -90,7 +133,7 @@ public class Plan1OfficeTests
             host.Step();
             if (Manager.EscapePlanSubPartId != Plan1.InTheJailersOffice)
                 continue;
-            guard ??= host.Engine.FindObjectsOfType<GuardsAi>().FirstOrDefault(g => g.Object.Name == "Office Guard");
+            guard ??= OfficeGuard(host);
             if (guard is null)
                 continue;
             Assert.True(Noticed(host) is null, Noticed(host));
