@@ -9,6 +9,7 @@ using Greywall.Game.Scenes;
 using Greywall.Game.Scenes.Gameplay;
 using Greywall.Game.Tests.TestSupport;
 using Greywall.Platform.Hosting;
+using Door = Greywall.Game.Gameplay.Door;
 
 namespace Greywall.Game.Tests.Scenes;
 
@@ -75,6 +76,35 @@ public class Plan1OfficeTests
         }
         Assert.NotNull(inPlay);
         Assert.True(Vector3.Distance(Manager.Stage.Player!.Transform.Position, Plan1Office.BasketSpot) < 1.5f);
+    }
+
+    [Fact]
+    public void Once_the_office_door_is_open_the_basket_s_line_shows_from_the_doorway_and_E_there_points_to_it()
+    {
+        var escape = Walkthroughs.For(1, caught: false)!;
+        var toTheDoor = escape.StepsFor(Plan1.ToTheJailersOffice);
+        var waits = new Walkthrough(1, "plan 1, in the office doorway")
+            .Part(Plan1.ToTheLaundry, escape.StepsFor(Plan1.ToTheLaundry))
+            .Part(Plan1.ToTheJailersOffice, [.. toTheDoor.Take(toTheDoor.Length - 1), Walkthrough.WaitUntil("the player stands in the doorway", _ => false, timeout: 30f)]);
+        using var host = NewHost(security: false);
+        var bot = new AutoplayBot(host.Engine, waits, TextWriter.Null);
+        var prompt = host.Engine.FindObjectOfType<ContextPrompt>(includeInactive: true)!;
+        double? open = null;
+        while (bot.Status == BotStatus.Running && host.Time.RealTime < 600 && !(host.Time.GameTime > open + 2))
+        {
+            bot.BeforeFrame();
+            host.Step();
+            var door = host.Engine.FindObjectsOfType<Door>(includeInactive: true).Single(d => d.Object.Name == "Jailer's Office Door");
+            if (Manager.EscapePlanSubPartId == Plan1.ToTheJailersOffice && !door.IsClosed)
+                open ??= host.Time.GameTime;
+        }
+        Assert.NotNull(open);
+        Assert.True(Vector3.Distance(Manager.Stage.Player!.Transform.Position, Plan1Office.BasketSpot) > 5f, "the bot is not at the door");
+        Assert.Equal("Step into the glow to leave the uniforms", prompt.Current?.Words);
+
+        host.Input.Tap(Greywall.Platform.Input.Key.E);
+        host.Step();
+        Assert.Equal("Step into the glow to leave the uniforms: no need to press E.", prompt.Shown);
     }
 
     [Fact]

@@ -31,6 +31,9 @@ public static class Plan1Office
     public static readonly Vector3 GuardAtTheCabinet = W(6f, -20f);
     public const float GuardPauseSeconds = 6f;
 
+    /// <summary>Metres from the basket within which its line shows: the office doorway is inside it.</summary>
+    public const float BasketPromptReach = 9f;
+
     public static void Build(SceneObject slot)
     {
         var office = Group(slot, "Jailer's Office");
@@ -45,7 +48,8 @@ public static class Plan1Office
 
         var delivery = Group(slot, "Uniform Delivery", active: false);
         FloorProp(delivery, "Empty Basket", BasketSpot + new Vector3(-1f, 0f, 0f), new Vector3(0.7f, 0.5f, 0.5f), new Color(0.75f, 0.6f, 0.35f), solid: false);
-        Zone(delivery, "Leave The Uniforms", BasketSpot, new Vector2(1.4f, 1.4f), prompt: "Step into the glow to leave the uniforms");
+        // Its line reads from the office doorway, 7 m off, so a player who has opened the door is told where to go.
+        Zone(delivery, "Leave The Uniforms", BasketSpot, new Vector2(1.4f, 1.4f), prompt: "Step into the glow to leave the uniforms", promptRadius: BasketPromptReach);
 
         var out_ = Group(slot, "The Jailer Steps Out", active: false);
         var hallSpot = Point(out_, "Signing Desk", W(-4.2f, -7.2f), PrisonMap.FacingWest);
