@@ -92,6 +92,8 @@ public sealed class PlayerCollisionsTriggers : Component
         else
         {
             particles2?.SetActive(false);
+            if (item.GetComponentInChildren<CardScript>(includeInactive: true) is { } card)
+                Stage.CountTakenCard(card.CardId);
         }
         StartSequence(Stage.FadeInEffect(0f, 3f));
         Manager.Runner.MoveOn();

@@ -94,6 +94,25 @@ public class Plan2Tests
     }
 
     [Fact]
+    public void The_top_bar_counts_the_third_key_card_the_moment_it_is_taken_while_the_bar_is_still_up()
+    {
+        using var host = NewHost();
+        host.LoadScene(GameScenes.GameplayIndex);
+        var bot = new AutoplayBot(host.Engine, Walkthroughs.For(2, caught: false)!, TextWriter.Null);
+        SceneObject? card = null;
+        while (bot.Status == BotStatus.Running && host.Time.RealTime < 900)
+        {
+            bot.BeforeFrame();
+            host.Step();
+            card ??= host.Engine.FindObjectsOfType<CardScript>().FirstOrDefault(c => c.CardId == 3)?.Object;
+            if (card is not null && !card.ActiveInHierarchy)
+                break;
+        }
+        Assert.True(card is { ActiveInHierarchy: false }, bot.Message);
+        Assert.Equal("3/4", Manager.pinbtnnmb!.Value);
+    }
+
+        [Fact]
     public void Every_objective_has_its_ender_marked_by_the_glow_and_every_start_point_stands_on_open_floor()
     {
         using var host = NewHost();
