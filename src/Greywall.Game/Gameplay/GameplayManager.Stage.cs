@@ -242,6 +242,9 @@ public sealed partial class GameplayManager : IStage
 
     public void Stop(SoundReferences.Cue cue) => SFX?[cue]?.Stop();
 
+    public void CaptionNext(SoundReferences.Cue cue, string who, string words) =>
+        Engine.FindObjectOfType<Captions>()?.WordNext(SFX?[cue], who, words);
+
     // ---- progress ------------------------------------------------------------------------------------------------
 
     public void SaveCheckpoint(int objective, int subPart)

@@ -159,6 +159,9 @@ public interface IStage
 
     void Stop(SoundReferences.Cue cue);
 
+    /// <summary>The next play of <paramref name="cue"/> is captioned "<paramref name="who"/>: <paramref name="words"/>", for a sound that means something else here.</summary>
+    void CaptionNext(SoundReferences.Cue cue, string who, string words);
+
     // ---- progress ------------------------------------------------------------------------------------------------
 
     /// <summary>

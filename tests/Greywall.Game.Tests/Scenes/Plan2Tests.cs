@@ -1,5 +1,6 @@
 using Greywall.Game.Bots;
 using Greywall.Game.Gameplay;
+using Greywall.Game.Gameplay.Plans;
 using Greywall.Game.Interaction;
 using Greywall.Game.Progress;
 using Greywall.Game.Scenes;
@@ -94,7 +95,7 @@ public class Plan2Tests
     }
 
     [Fact]
-    public void The_top_bar_counts_the_third_key_card_the_moment_it_is_taken_while_the_bar_is_still_up()
+    public void The_ending_counts_the_third_key_card_the_moment_it_is_taken_and_captions_the_shutter_on_the_decoy_as_no_alarm()
     {
         using var host = NewHost();
         host.LoadScene(GameScenes.GameplayIndex);
@@ -110,6 +111,18 @@ public class Plan2Tests
         }
         Assert.True(card is { ActiveInHierarchy: false }, bot.Message);
         Assert.Equal("3/4", Manager.pinbtnnmb!.Value);
+
+        var captions = host.Engine.FindObjectOfType<Captions>(includeInactive: true)!;
+        var heard = new HashSet<string>();
+        double end = host.Time.GameTime + 12;
+        while (bot.Status == BotStatus.Running && host.Time.GameTime < end)
+        {
+            bot.BeforeFrame();
+            host.Step();
+            heard.UnionWith(captions.AllShown);
+        }
+        Assert.Contains($"{Plan2.ShutterWho}: {Plan2.ShutterCaption}", heard);
+        Assert.DoesNotContain(heard, c => c.Contains("spotted", StringComparison.OrdinalIgnoreCase));
     }
 
         [Fact]
