@@ -9,6 +9,8 @@ using Greywall.Platform.Core;
 using Greywall.Platform.Hosting;
 using Greywall.Platform.Navigation;
 using Greywall.Platform.Rendering;
+using Greywall.Platform.UI;
+using Greywall.Platform.Ads;
 
 namespace Greywall.Game.Tests.Scenes;
 
@@ -123,6 +125,36 @@ public class Plan2Tests
         }
         Assert.Contains($"{Plan2.ShutterWho}: {Plan2.ShutterCaption}", heard);
         Assert.DoesNotContain(heard, c => c.Contains("spotted", StringComparison.OrdinalIgnoreCase));
+    }
+
+        [Fact]
+    public void The_ending_comic_s_line_and_a_talk_s_lines_sit_clear_of_the_bottom_banner_and_the_skip_hint()
+    {
+        using var host = NewHost();
+        host.LoadScene(GameScenes.GameplayIndex);
+        host.RunFrames(2);
+        var comic = Manager.Comics[Plan2.ComicId];
+        comic.SetActive(true);
+        Manager.SmallInstructionsPanel!.SetActive(true);
+        var hint = host.Engine.FindObjectsOfType<RectLayout>(includeInactive: true).Single(r => r.Object.Name == "Skip Hint");
+        hint.Object.SetActive(true);
+        host.RunFrames(2);
+        UiSystem.Find(host.Engine)!.Layout();
+
+        var screen = host.Engine.Screen;
+        var banner = new UiRect((screen.Width - AdLayout.BannerSize.X) / 2f, screen.Height - AdLayout.BannerSize.Y, AdLayout.BannerSize.X, AdLayout.BannerSize.Y);
+        var read = new[]
+        {
+            (comic.FindChild("Caption Card") ?? comic.FindChild("Caption"))!.GetComponent<RectLayout>()!,
+            comic.FindChild("Picture")!.GetComponent<RectLayout>()!,
+            Manager.SmallInstructionsPanel.GetComponent<RectLayout>()!,
+        };
+        foreach (var r in read)
+        {
+            Assert.False(r.ScreenRect.IsEmpty, $"{r.Object.Name} is not laid out");
+            Assert.True(r.ScreenRect.Intersect(banner).IsEmpty, $"{r.Object.Name} {r.ScreenRect} runs under the banner {banner}");
+            Assert.True(r.ScreenRect.Intersect(hint.ScreenRect).IsEmpty, $"{r.Object.Name} {r.ScreenRect} runs under the skip hint {hint.ScreenRect}");
+        }
     }
 
         [Fact]

@@ -87,6 +87,9 @@ public static class GameplayHud
         captions.Watch(sfx.VistorMeetingCall, "Speaker", "\"Visiting hour. Inmates with visitors, go to the meeting area.\"");
     }
 
+    /// <summary>The lowest a line meant to be read may sit, in canvas units from the bottom: over the ad banner and the skip hint.</summary>
+    public const float ClearOfTheBanner = 92f;
+
     private static SceneObject BuildHud(Engine engine, GameplayManager m, ControllerHud hud, UIFunctions nav, SceneObject pausePanel)
     {
         var canvas = UiStyle.Canvas(engine, "HUD", 0).Object;
@@ -148,8 +151,9 @@ public static class GameplayHud
         BuildHoldBar(canvas);
         BuildAimGauge(canvas);
 
+        // A talk's lines sit clear above the bottom banner and the skip hint beside it.
         var lines = UiStyle.CardPanel(canvas, "Short Lines", new Vector2(900f, 84f));
-        lines.Layout.AnchorAt(Bottom, new Vector2(900f, 84f), new Vector2(0f, 70f));
+        lines.Layout.AnchorAt(Bottom, new Vector2(900f, 84f), new Vector2(0f, ClearOfTheBanner));
         lines.RaycastTarget = false;
         var line = UiStyle.Label(lines.Object, "Line", "", UiStyle.BodySize);
         line.Layout.Stretch(UiStyle.Padding * 0.5f);
