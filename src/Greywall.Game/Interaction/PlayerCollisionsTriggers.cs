@@ -33,6 +33,10 @@ public sealed class PlayerCollisionsTriggers : Component
     public const float SpottingSeconds = 15f;
     public const float CamerasOffSeconds = 6f;
 
+    /// <summary>Seconds the screen stays black as a talk cuts to its camera, and when its first words come up.</summary>
+    public const float TalkFadeSeconds = 0.4f;
+    public const float TalkWordsAfter = 0.9f;
+
     private static readonly string[] Talkers = ["CleaningLady", "Chef", "Doctor", "VisitorSister"];
     private static readonly string[] Counts = MakeCounts(16);
 
@@ -119,7 +123,7 @@ public sealed class PlayerCollisionsTriggers : Component
         }
         else
         {
-            StartSequence(m.UpdateSmallInstructions(3f));
+            StartSequence(m.UpdateSmallInstructions(TalkWordsAfter));
             Invoke(nameof(RemoveCutScene), TimeForTalk[plan]);
         }
         (character.GetComponent<Animator>() ?? character.GetComponentInChildren<Animator>())?.SetBool("LeaderTalk", true);
@@ -130,7 +134,8 @@ public sealed class PlayerCollisionsTriggers : Component
         character.Transform.LookAt(new System.Numerics.Vector3(at.X, character.Transform.Position.Y, at.Z));
         m.ControlsOn(false);
         m.EnableNextCutScene();
-        StartSequence(m.FadeInEffect(0f, 4f));
+        // A quick dip to black cuts to the talk's camera; the talk itself is seen, with its words.
+        StartSequence(m.FadeInEffect(0f, comic ? 4f : TalkFadeSeconds));
         SetConstraints(RigidbodyConstraints.FreezePosition);
     }
 

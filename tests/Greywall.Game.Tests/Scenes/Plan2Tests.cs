@@ -158,6 +158,37 @@ public class Plan2Tests
     }
 
         [Fact]
+    public void The_talk_with_the_gang_leader_is_seen_through_its_camera_with_its_words_not_on_a_black_screen()
+    {
+        using var host = NewHost();
+        host.LoadScene(GameScenes.GameplayIndex);
+        var bot = new AutoplayBot(host.Engine, Walkthroughs.For(2, caught: false)!, TextWriter.Null);
+        var talkCamera = () => Manager.EscapePlans[2].CutSceneCam[0];
+        while (bot.Status == BotStatus.Running && host.Time.RealTime < 900 && !talkCamera().ActiveInHierarchy)
+        {
+            bot.BeforeFrame();
+            host.Step();
+        }
+        Assert.True(talkCamera().ActiveInHierarchy, bot.Message);
+        double start = host.Time.GameTime, black = 0, wordsInView = 0;
+        while (host.Time.GameTime < start + 8 && bot.Status == BotStatus.Running)
+        {
+            bot.BeforeFrame();
+            host.Step();
+            var fade = Manager.FadeInOut!;
+            bool dark = fade.Object.ActiveInHierarchy && fade.Color.A > 0.9f;
+            var words = Manager.SmallInstructionsPanel!.ActiveInHierarchy
+                ? Manager.SmallInstructionsPanel.GetComponentInChildren<Text>()?.Value : null;
+            if (dark)
+                black += host.Time.DeltaTime;
+            else if (!string.IsNullOrEmpty(words))
+                wordsInView += host.Time.DeltaTime;
+        }
+        Assert.True(black <= 1.0, $"the talk is black for {black:0.0} s of its 8");
+        Assert.True(wordsInView >= 2.5, $"its words are seen for {wordsInView:0.0} s only");
+    }
+
+        [Fact]
     public void Every_objective_has_its_ender_marked_by_the_glow_and_every_start_point_stands_on_open_floor()
     {
         using var host = NewHost();
