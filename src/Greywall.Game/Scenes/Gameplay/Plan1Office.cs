@@ -18,7 +18,7 @@ namespace Greywall.Game.Scenes.Gameplay;
 /// </summary>
 public static class Plan1Office
 {
-    public static readonly Vector3 BasketSpot = W(-7.2f, -13f);
+    public static readonly Vector3 BasketSpot = W(-5.4f, -13.6f); // clear of the corner, so the camera behind a player there has room
     public static readonly Vector3 KeySpot = W(1.8f, -17.85f);
 
     /// <summary>
