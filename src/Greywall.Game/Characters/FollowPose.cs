@@ -18,6 +18,12 @@ public sealed class FollowPose : Component
     /// <summary>Seconds of game time between moves; 0 follows every frame.</summary>
     public float Interval;
 
+    /// <summary>
+    /// Degrees the target may turn from the pose last followed before it is followed at once, interval or not: a guard
+    /// turning on his rounds turns his sight with the cone drawn on him, rather than a tenth of a second behind.
+    /// </summary>
+    public float TurnTolerance = 2f;
+
     private double next;
 
     protected override void Awake() => Follow();
@@ -26,11 +32,19 @@ public sealed class FollowPose : Component
     {
         if (Interval > 0f)
         {
-            if (Time.GameTime < next)
+            if (Time.GameTime < next && !Turned())
                 return;
             next = Time.GameTime + Interval;
         }
         Follow();
+    }
+
+    private bool Turned()
+    {
+        if (Target is null)
+            return false;
+        float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(Target.Rotation, Transform.Rotation)));
+        return 2f * MathF.Acos(dot) * 180f / MathF.PI > TurnTolerance;
     }
 
     private void Follow()

@@ -53,6 +53,25 @@ public sealed class GuardsAi : Component
     public float FieldOfView = 90f;
     public int OnCaughtEPPartId = 10;
 
+    /// <summary>
+    /// Seconds a back-and-forth patrol stands at each waypoint, turned the waypoint's way, before walking on: a guard
+    /// who stops at a filing cabinet with his back to the room. 0 walks straight on.
+    /// </summary>
+    public float PauseAtWayPoints;
+
+    /// <summary>How close a pausing patrol walks to a waypoint before he stops there, so he stands where it was put.</summary>
+    public const float PauseReach = 0.4f;
+
+    /// <summary>Degrees a second a pausing guard turns to face his waypoint's way: the player sees his cone swing round.</summary>
+    public const float PauseTurnSpeed = 180f;
+
+    private int pausedAt = -1;
+    private double pauseEnds;
+    private Quaternion? turningTo;
+
+    /// <summary>He stands at a waypoint on his rounds (see <see cref="PauseAtWayPoints"/>).</summary>
+    public bool IsPausing => pausedAt >= 0 && Time.GameTime < pauseEnds;
+
     /// <summary>The caption of a guard setting off after the player: his running feet, which the player would hear.</summary>
     public const string ChaseCaptionWho = "Guard";
     public const string ChaseCaption = "Breaks into a run after you";
@@ -254,6 +273,21 @@ public sealed class GuardsAi : Component
         WayPointId = Math.Clamp(WayPointId, 0, WayPoints.Length - 1);
         var w = WayPoints[WayPointId];
         float e = Vector3.Distance(Transform.Position, w.Position);
+        bool pauses = PauseAtWayPoints > 0f && !PatrolOnce && WayPoints.Length > 1;
+        if (pauses && pausedAt != WayPointId && e < WaypointReach && e >= PauseReach && aiAgent is not null)
+        {
+            // Close, but a pause is stood on the spot itself: walk the last bit.
+            Animate(idle: false, walk: true, run: false);
+            aiAgent.Speed = WalkSpeed;
+            aiAgent.SetDestination(w.Position);
+            return;
+        }
+        if (pauses && e < WaypointReach && StillPausing(w))
+        {
+            StandStill();
+            Animate(idle: true, walk: false, run: false);
+            return;
+        }
         if (e >= WaypointReach)
         {
             Animate(idle: false, walk: true, run: false);
@@ -290,6 +324,40 @@ public sealed class GuardsAi : Component
             WalkBack = true;
             WayPointId--;
         }
+    }
+
+    /// <summary>Starts the pause at waypoint <paramref name="w"/> on arriving; true until it has lasted its time.</summary>
+    private bool StillPausing(Transform w)
+    {
+        if (pausedAt != WayPointId)
+        {
+            pausedAt = WayPointId;
+            pauseEnds = Time.GameTime + PauseAtWayPoints;
+            turningTo = w.Rotation;
+            return true;
+        }
+        if (Time.GameTime < pauseEnds)
+            return true;
+        pausedAt = -1;
+        turningTo = null;
+        return false;
+    }
+
+    protected override void Update()
+    {
+        if (turningTo is not { } to || IsChasing)
+            return;
+        var from = Transform.Rotation;
+        float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(from, to)));
+        float angle = 2f * MathF.Acos(dot) * Angles.RadToDeg;
+        float step = PauseTurnSpeed * Time.DeltaTime;
+        if (angle <= step || angle < 0.01f)
+        {
+            Transform.Rotation = to;
+            turningTo = null;
+            return;
+        }
+        Transform.Rotation = Quaternion.Slerp(from, to, step / angle);
     }
 
     internal void WatchTick()

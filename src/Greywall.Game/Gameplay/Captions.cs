@@ -53,6 +53,19 @@ public sealed class Captions : Component
             Lines.Add(new Line(source, who, words));
     }
 
+    /// <summary>
+    /// The next time <paramref name="source"/> sounds it is captioned with these words instead of its usual line: one
+    /// sound that means something else at this moment (a camera's shutter on the decoy in an ending, not a camera that
+    /// has spotted the player). Later plays have the usual line again.
+    /// </summary>
+    public void WordNext(AudioSource? source, string who, string words)
+    {
+        if (source is not null)
+            wordedNext[source] = (who, words);
+    }
+
+    private readonly Dictionary<AudioSource, (string Who, string Words)> wordedNext = new();
+
     /// <summary>Captions something heard that has no sound of its own here (a guard's running feet as he sets off).</summary>
     public void Raise(string who, string words)
     {
@@ -81,8 +94,9 @@ public sealed class Captions : Component
             if (heardStart.TryGetValue(s, out double start) && start == s.StartTime)
                 continue;
             heardStart[s] = s.StartTime;
+            var (who, words) = wordedNext.Remove(s, out var worded) ? worded : (line.Who, line.Words);
             if (on)
-                Show($"{line.Who}: {line.Words}", now);
+                Show($"{who}: {words}", now);
         }
         if (!on)
         {

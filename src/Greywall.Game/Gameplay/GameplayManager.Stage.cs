@@ -242,6 +242,9 @@ public sealed partial class GameplayManager : IStage
 
     public void Stop(SoundReferences.Cue cue) => SFX?[cue]?.Stop();
 
+    public void CaptionNext(SoundReferences.Cue cue, string who, string words) =>
+        Engine.FindObjectOfType<Captions>()?.WordNext(SFX?[cue], who, words);
+
     // ---- progress ------------------------------------------------------------------------------------------------
 
     public void SaveCheckpoint(int objective, int subPart)
@@ -278,7 +281,16 @@ public sealed partial class GameplayManager : IStage
         KeyCardShelf?.SetActive(true);
     }
 
-    public void SwitchOnSecurity()
+    public void CountTakenCard(int cardId)
+    {
+        if (pinbtnnmb is null || cardId is < 1 or > 4)
+            return;
+        int shown = pinbtnnmb.Value is [var d, '/', '4'] && d is >= '0' and <= '4' ? d - '0' : 0;
+        if (cardId > shown)
+            pinbtnnmb.Value = cardId.ToString(CultureInfo.InvariantCulture) + "/4";
+    }
+
+        public void SwitchOnSecurity()
     {
         foreach (var o in Securityobj)
             o.SetActive(true);

@@ -159,6 +159,9 @@ public interface IStage
 
     void Stop(SoundReferences.Cue cue);
 
+    /// <summary>The next play of <paramref name="cue"/> is captioned "<paramref name="who"/>: <paramref name="words"/>", for a sound that means something else here.</summary>
+    void CaptionNext(SoundReferences.Cue cue, string who, string words);
+
     // ---- progress ------------------------------------------------------------------------------------------------
 
     /// <summary>
@@ -179,6 +182,12 @@ public interface IStage
 
     /// <summary>Records the key card just picked up as card <paramref name="card"/> (0 to 3).</summary>
     void CollectKeyCard(int card);
+
+    /// <summary>
+    /// The key cards' count in the top bar shows card <paramref name="cardId"/> (1 to 4) as taken the moment the player
+    /// picks it up, whenever the plan records it; a count already past it stays.
+    /// </summary>
+    void CountTakenCard(int cardId);
 
     /// <summary>Every security object on: the cameras, the security guards, the security check.</summary>
     void SwitchOnSecurity();

@@ -98,6 +98,8 @@ public sealed class PlayerCollisionsTriggers : Component
         else
         {
             particles2?.SetActive(false);
+            if (item.GetComponentInChildren<CardScript>(includeInactive: true) is { } card)
+                Stage.CountTakenCard(card.CardId);
         }
         StartSequence(Stage.FadeInEffect(0f, 3f));
         Manager.Runner.MoveOn();
@@ -240,7 +242,12 @@ public sealed class PlayerCollisionsTriggers : Component
             : CaughtCause.GuardsView;
         SpottingEndsAt = Time.GameTime + SpottingSeconds;
         if (chaserGuard is { ChildCount: > 3 })
-            chaserGuard.GetChild(3).SetActive(true);
+        {
+            var cutAway = chaserGuard.GetChild(3);
+            if (cutAway.GetComponent<Effects.ChaseView>() is { } view)
+                view.Spotter = SpotterOf(volume);
+            cutAway.SetActive(true);
+        }
         m.ShowPlayerView(false);
         AlertPanel?.SetActive(true);
         startAlertTime = true;
@@ -262,6 +269,14 @@ public sealed class PlayerCollisionsTriggers : Component
             sounds?.SecurityHorn?.Play();
         sounds?.Alarm?.PlayDelayed(2f);
     }
+
+    /// <summary>
+    /// Whose view <paramref name="volume"/> is: the guard a sight cone follows, or the camera a cone hangs from; null
+    /// for a check that belongs to nobody, so the cut-away shows the chaser.
+    /// </summary>
+    public static Transform? SpotterOf(SceneObject volume) =>
+        volume.GetComponent<Characters.FollowPose>()?.Target
+        ?? volume.GetComponentInParent<CctvCamRotate>()?.Transform;
 
     private void CaughtInSpotlight(SceneObject volume)
     {

@@ -118,6 +118,38 @@ public class GuardsAiTests
     }
 
     [Fact]
+    public void A_pausing_patrol_stands_at_each_waypoint_on_the_spot_turned_its_way_for_his_pause_then_walks_on()
+    {
+        var a = new Vector3(0f, 0f, 20f);
+        var b = new Vector3(5f, 0f, 20f);
+        var guard = Guard(a, route: [a, b]);
+        guard.CanChasePlayer = false;
+        guard.PatrolOnce = false;
+        guard.PauseAtWayPoints = 3f;
+        var stands = new List<(int WayPoint, double From, double To, float Off, float Yaw)>();
+        for (int i = 0; i < 40 * 60; i++)
+        {
+            fixture.Host.Step();
+            if (!guard.IsPausing)
+                continue;
+            double now = fixture.Host.Time.GameTime;
+            float off = Vector3.Distance(guard.Transform.Position, guard.WayPoints[guard.WayPointId].Position);
+            if (stands.Count > 0 && stands[^1].WayPoint == guard.WayPointId && now - stands[^1].To < 0.1)
+                stands[^1] = stands[^1] with { To = now, Off = MathF.Max(stands[^1].Off, off), Yaw = guard.Transform.EulerAngles.Y };
+            else
+                stands.Add((guard.WayPointId, now, now, off, guard.Transform.EulerAngles.Y));
+        }
+        Assert.True(stands.Count >= 5, $"{stands.Count} stands in 40 s");
+        Assert.Equal([0, 1, 0, 1], stands.Take(4).Select(s => s.WayPoint));
+        Assert.All(stands.Take(4), s =>
+        {
+            Assert.InRange(s.To - s.From, 2.9, 3.1);
+            Assert.True(s.Off <= GuardsAi.PauseReach, $"stood {s.Off:0.00} m off his waypoint");
+            Assert.Equal(90f, s.Yaw, 1); // turned the waypoint's way by the end of it
+        });
+    }
+
+        [Fact]
     public void A_back_and_forth_patrol_over_three_waypoints_goes_0_1_2_1_0_1_2()
     {
         var guard = Guard(new Vector3(0f, 0f, 20f), route: [new Vector3(0f, 0f, 20f), new Vector3(3f, 0f, 20f), new Vector3(6f, 0f, 20f)]);

@@ -33,4 +33,33 @@ public class ChaseViewTests
         Assert.True(Vector3.Dot(forward, toGuard) > MathF.Cos(30f * MathF.PI / 180f), "the guard is out of frame");
         Assert.True(Vector3.Distance(eye, player.Transform.Position) > Vector3.Distance(eye, guard.Transform.Position));
     }
+
+    [Fact]
+    public void With_a_spotter_set_the_view_frames_the_one_who_saw_the_player_not_the_chaser_far_off()
+    {
+        using var host = TestHost.Create();
+        var engine = host.Engine;
+        var chaser = engine.CreateObject("Chaser");
+        chaser.Transform.Position = new Vector3(40f, 0f, 40f);
+        var spotter = engine.CreateObject("Office Guard");
+        var player = engine.CreateObject("Player");
+        player.Tag = "Player";
+        player.Transform.Position = new Vector3(1f, 0f, 4f);
+        var view = engine.CreateObject("Chase Camera").AddComponent<ChaseView>();
+        view.Chaser = chaser.Transform;
+        view.Spotter = spotter.Transform;
+
+        host.RunFrames(1);
+
+        var eye = view.Transform.Position;
+        var forward = view.Transform.Forward;
+        bool Framed(Vector3 at) => Vector3.Dot(forward, Vector3.Normalize(at + new Vector3(0f, 1f, 0f) - eye)) > MathF.Cos(30f * MathF.PI / 180f);
+        Assert.True(Framed(spotter.Transform.Position), "the one who saw is out of frame");
+        Assert.True(Framed(player.Transform.Position), "the player is out of frame");
+        Assert.True(Vector3.Distance(eye, spotter.Transform.Position) < 6f, "the view is not by the one who saw");
+
+        view.Spotter = null;
+        host.RunFrames(1);
+        Assert.True(Vector3.Distance(view.Transform.Position, chaser.Transform.Position) < 6f, "without a spotter the view follows the chaser");
+    }
 }

@@ -1,5 +1,6 @@
 using Greywall.Game.Bots;
 using Greywall.Game.Gameplay;
+using Greywall.Game.Gameplay.Plans;
 using Greywall.Game.Interaction;
 using Greywall.Game.Progress;
 using Greywall.Game.Scenes;
@@ -8,6 +9,8 @@ using Greywall.Platform.Core;
 using Greywall.Platform.Hosting;
 using Greywall.Platform.Navigation;
 using Greywall.Platform.Rendering;
+using Greywall.Platform.UI;
+using Greywall.Platform.Ads;
 
 namespace Greywall.Game.Tests.Scenes;
 
@@ -94,6 +97,98 @@ public class Plan2Tests
     }
 
     [Fact]
+    public void The_ending_counts_the_third_key_card_the_moment_it_is_taken_and_captions_the_shutter_on_the_decoy_as_no_alarm()
+    {
+        using var host = NewHost();
+        host.LoadScene(GameScenes.GameplayIndex);
+        var bot = new AutoplayBot(host.Engine, Walkthroughs.For(2, caught: false)!, TextWriter.Null);
+        SceneObject? card = null;
+        while (bot.Status == BotStatus.Running && host.Time.RealTime < 900)
+        {
+            bot.BeforeFrame();
+            host.Step();
+            card ??= host.Engine.FindObjectsOfType<CardScript>().FirstOrDefault(c => c.CardId == 3)?.Object;
+            if (card is not null && !card.ActiveInHierarchy)
+                break;
+        }
+        Assert.True(card is { ActiveInHierarchy: false }, bot.Message);
+        Assert.Equal("3/4", Manager.pinbtnnmb!.Value);
+
+        var captions = host.Engine.FindObjectOfType<Captions>(includeInactive: true)!;
+        var heard = new HashSet<string>();
+        double end = host.Time.GameTime + 12;
+        while (bot.Status == BotStatus.Running && host.Time.GameTime < end)
+        {
+            bot.BeforeFrame();
+            host.Step();
+            heard.UnionWith(captions.AllShown);
+        }
+        Assert.Contains($"{Plan2.ShutterWho}: {Plan2.ShutterCaption}", heard);
+        Assert.DoesNotContain(heard, c => c.Contains("spotted", StringComparison.OrdinalIgnoreCase));
+    }
+
+        [Fact]
+    public void The_ending_comic_s_line_and_a_talk_s_lines_sit_clear_of_the_bottom_banner_and_the_skip_hint()
+    {
+        using var host = NewHost();
+        host.LoadScene(GameScenes.GameplayIndex);
+        host.RunFrames(2);
+        var comic = Manager.Comics[Plan2.ComicId];
+        comic.SetActive(true);
+        Manager.SmallInstructionsPanel!.SetActive(true);
+        var hint = host.Engine.FindObjectsOfType<RectLayout>(includeInactive: true).Single(r => r.Object.Name == "Skip Hint");
+        hint.Object.SetActive(true);
+        host.RunFrames(2);
+        UiSystem.Find(host.Engine)!.Layout();
+
+        var screen = host.Engine.Screen;
+        var banner = new UiRect((screen.Width - AdLayout.BannerSize.X) / 2f, screen.Height - AdLayout.BannerSize.Y, AdLayout.BannerSize.X, AdLayout.BannerSize.Y);
+        var read = new[]
+        {
+            (comic.FindChild("Caption Card") ?? comic.FindChild("Caption"))!.GetComponent<RectLayout>()!,
+            comic.FindChild("Picture")!.GetComponent<RectLayout>()!,
+            Manager.SmallInstructionsPanel.GetComponent<RectLayout>()!,
+        };
+        foreach (var r in read)
+        {
+            Assert.False(r.ScreenRect.IsEmpty, $"{r.Object.Name} is not laid out");
+            Assert.True(r.ScreenRect.Intersect(banner).IsEmpty, $"{r.Object.Name} {r.ScreenRect} runs under the banner {banner}");
+            Assert.True(r.ScreenRect.Intersect(hint.ScreenRect).IsEmpty, $"{r.Object.Name} {r.ScreenRect} runs under the skip hint {hint.ScreenRect}");
+        }
+    }
+
+        [Fact]
+    public void The_talk_with_the_gang_leader_has_its_words_on_screen_over_the_fade_to_its_camera()
+    {
+        using var host = NewHost();
+        host.LoadScene(GameScenes.GameplayIndex);
+        var bot = new AutoplayBot(host.Engine, Walkthroughs.For(2, caught: false)!, TextWriter.Null);
+        var talkCamera = () => Manager.EscapePlans[2].CutSceneCam[0];
+        while (bot.Status == BotStatus.Running && host.Time.RealTime < 900 && !talkCamera().ActiveInHierarchy)
+        {
+            bot.BeforeFrame();
+            host.Step();
+        }
+        Assert.True(talkCamera().ActiveInHierarchy, bot.Message);
+        var fades = Manager.FadeInOut!.Object.GetComponentInParent<Canvas>()!;
+        var words = Manager.SmallInstructionsPanel!;
+        Assert.True(words.GetComponentInParent<Canvas>()!.SortOrder > fades.SortOrder, "the talk's words are drawn over the fade");
+        double start = host.Time.GameTime, wordsInView = 0, sceneInView = 0;
+        while (host.Time.GameTime < start + 8 && bot.Status == BotStatus.Running)
+        {
+            bot.BeforeFrame();
+            host.Step();
+            var fade = Manager.FadeInOut!;
+            if (!string.IsNullOrEmpty(words.ActiveInHierarchy ? words.GetComponentInChildren<Text>()?.Value : null))
+                wordsInView += host.Time.DeltaTime;
+            if (talkCamera().ActiveInHierarchy && !(fade.Object.ActiveInHierarchy && fade.Color.A > 0.9f))
+                sceneInView += host.Time.DeltaTime;
+        }
+        Assert.True(wordsInView >= 2.5, $"its words are seen for {wordsInView:0.0} s only");
+        Assert.True(sceneInView >= 2.5, $"the talk's camera is seen for {sceneInView:0.0} s only");
+    }
+
+        [Fact]
     public void Every_objective_has_its_ender_marked_by_the_glow_and_every_start_point_stands_on_open_floor()
     {
         using var host = NewHost();

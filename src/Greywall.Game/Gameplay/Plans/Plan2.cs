@@ -27,6 +27,10 @@ public static class Plan2
     /// <summary>The cameras catch the decoy while the player takes the third key card: the plan is completed.</summary>
     public const int ThirdKeyCard = 10;
 
+    /// <summary>The ending's camera sound is the shutter catching the decoy, which is the plan working: no alarm.</summary>
+    public const string ShutterWho = "Camera";
+    public const string ShutterCaption = "The shutter clicks on the decoy";
+
     private const int SubParts = ThirdKeyCard + 1;
 
     /// <summary>The comic the plan ends on: the cameras clicking on the decoy while the player pockets the card.</summary>
@@ -174,6 +178,7 @@ public static class Plan2
             s.EnableStuff(4);
             s.Fade(4f, 3f);
             s.Comic(6f, 4f, ComicId);
+            s.CaptionNext(Cue.CctvSound, ShutterWho, ShutterCaption);
             s.PlayAfter(Cue.CctvSound, 8f);
             s.EscapeCompleted(10.01f);
         },

@@ -32,7 +32,7 @@ public static class GameplayHud
         var nav = engine.CreateObject("Scene Navigation").AddComponent<UIFunctions>();
         var pausePanel = BuildPanels(engine, m, nav);
         var hudCanvas = BuildHud(engine, m, hud, nav, pausePanel);
-        BuildCaptions(engine, m.SFX, hudCanvas);
+        BuildCaptions(engine, m.SFX, hudCanvas, m.SmallInstructionsPanel);
         if (engine.FindObjectOfType<Captions>() is { } captions)
         {
             foreach (var panel in new[] { m.GameOverPanel, m.LevelCompletionPanel, m.negpnl })
@@ -52,7 +52,7 @@ public static class GameplayHud
     /// The captions' box, low in the middle just over the banner's strip, on a canvas above the panels so a caption
     /// reads over a result panel too; and what each sound that matters says.
     /// </summary>
-    private static void BuildCaptions(Engine engine, SoundReferences? sfx, SceneObject hud)
+    private static void BuildCaptions(Engine engine, SoundReferences? sfx, SceneObject hud, SceneObject? shortLines)
     {
         var canvas = UiStyle.Canvas(engine, "Captions", 15).Object;
         var box = UiFactory.CreateImage(canvas, "Caption", UiStyle.Card);
@@ -64,11 +64,13 @@ public static class GameplayHud
         var captions = canvas.AddComponent<Captions>();
         captions.Box = box.Object;
         captions.Label = label;
-        foreach (var name in new[] { "Short Lines", "Hold Bar", "Aim Gauge" })
+        foreach (var name in new[] { "Hold Bar", "Aim Gauge" })
         {
             if (hud.FindChild(name)?.GetComponent<RectLayout>() is { } card)
                 captions.KeepClearOf.Add(card);
         }
+        if (shortLines?.GetComponent<RectLayout>() is { } linesCard)
+            captions.KeepClearOf.Add(linesCard);
         if (sfx is null)
             return;
         // What each says, as it is spoken (scripts/make-sounds.sh), and who says it.
@@ -86,6 +88,9 @@ public static class GameplayHud
         captions.Watch(sfx.BandagesCall, "Speaker", "\"Medic round. Bandage duty, report to the medic room.\"");
         captions.Watch(sfx.VistorMeetingCall, "Speaker", "\"Visiting hour. Inmates with visitors, go to the meeting area.\"");
     }
+
+    /// <summary>The lowest a line meant to be read may sit, in canvas units from the bottom: over the ad banner and the skip hint.</summary>
+    public const float ClearOfTheBanner = 92f;
 
     private static SceneObject BuildHud(Engine engine, GameplayManager m, ControllerHud hud, UIFunctions nav, SceneObject pausePanel)
     {
@@ -149,8 +154,11 @@ public static class GameplayHud
         BuildHoldBar(canvas);
         BuildAimGauge(canvas);
 
-        var lines = UiStyle.CardPanel(canvas, "Short Lines", new Vector2(900f, 84f));
-        lines.Layout.AnchorAt(Bottom, new Vector2(900f, 84f), new Vector2(0f, 70f));
+        // A talk's lines sit clear above the bottom banner and the skip hint beside it, on a layer over the fades: a
+        // talk opens under the fade to its camera, and its words read through it.
+        var linesLayer = UiStyle.Canvas(engine, "Short Lines Layer", 6).Object;
+        var lines = UiStyle.CardPanel(linesLayer, "Short Lines", new Vector2(900f, 84f));
+        lines.Layout.AnchorAt(Bottom, new Vector2(900f, 84f), new Vector2(0f, ClearOfTheBanner));
         lines.RaycastTarget = false;
         var line = UiStyle.Label(lines.Object, "Line", "", UiStyle.BodySize);
         line.Layout.Stretch(UiStyle.Padding * 0.5f);

@@ -14,12 +14,25 @@ namespace Greywall.Game.Scenes.Gameplay;
 /// Plan 1's slot 2: the clean uniforms go through the main hall to the jailer's office (sub-part 3), and the jailer's
 /// store-room key is taken from his desk once he steps out (sub-part 4). The script opens the cell doors, the laundry's
 /// and the hall's doorways and arms the office door. A day guard walks the hall's south half; in the office a guard
-/// walks east and west in front of the desk, his cone of sight on the floor ahead of him.
+/// stands by the desk's east end and goes to the filing cabinet by turns, his cone of sight on the floor ahead of him.
 /// </summary>
 public static class Plan1Office
 {
-    public static readonly Vector3 BasketSpot = W(-7.2f, -13f);
+    public static readonly Vector3 BasketSpot = W(-5.4f, -13.6f); // clear of the corner, so the camera behind a player there has room
     public static readonly Vector3 KeySpot = W(1.8f, -17.85f);
+
+    /// <summary>
+    /// The office guard's rounds, in the office's east half: he stands by the desk's east end looking west along its
+    /// front (over the key), then walks to the filing cabinet in the north-east corner and stands with his back to the
+    /// room, six seconds at each. His walk away and his time at the cabinet are the player's chance at the key;
+    /// the basket corner, where the player comes in, is out of his reach wherever he is.
+    /// </summary>
+    public static readonly Vector3 GuardAtTheDesk = W(3.9f, -16.5f);
+    public static readonly Vector3 GuardAtTheCabinet = W(6f, -20f);
+    public const float GuardPauseSeconds = 6f;
+
+    /// <summary>Metres from the basket within which its line shows: the office doorway is inside it.</summary>
+    public const float BasketPromptReach = 9f;
 
     public static void Build(SceneObject slot)
     {
@@ -35,7 +48,8 @@ public static class Plan1Office
 
         var delivery = Group(slot, "Uniform Delivery", active: false);
         FloorProp(delivery, "Empty Basket", BasketSpot + new Vector3(-1f, 0f, 0f), new Vector3(0.7f, 0.5f, 0.5f), new Color(0.75f, 0.6f, 0.35f), solid: false);
-        Zone(delivery, "Leave The Uniforms", BasketSpot, new Vector2(1.4f, 1.4f), prompt: "Step into the glow to leave the uniforms");
+        // Its line reads from the office doorway, 7 m off, so a player who has opened the door is told where to go.
+        Zone(delivery, "Leave The Uniforms", BasketSpot, new Vector2(1.4f, 1.4f), prompt: "Step into the glow to leave the uniforms", promptRadius: BasketPromptReach);
 
         var out_ = Group(slot, "The Jailer Steps Out", active: false);
         var hallSpot = Point(out_, "Signing Desk", W(-4.2f, -7.2f), PrisonMap.FacingWest);
@@ -56,7 +70,8 @@ public static class Plan1Office
         Turning(Prop(key, "Key Ring", new Vector3(0f, 0.83f, -0.55f), new Vector3(0.22f, 0.04f, 0.22f), new Color(0.85f, 0.72f, 0.3f))); // on the desk's edge
         Prompt(key, "Walk into the desk to take the key", Marker(key), height: 1.4f);
         var route = Group(out_, "Office Route");
-        var guard = PatrolGuard(out_, "Office Guard", [Point(route, "East", W(4.2f, -16.5f), 270f), Point(route, "West", W(-6.6f, -16.5f), 90f)]);
+        var guard = PatrolGuard(out_, "Office Guard", [Point(route, "By The Desk", GuardAtTheDesk, PrisonMap.FacingWest), Point(route, "At The Filing Cabinet", GuardAtTheCabinet, PrisonMap.FacingNorth)]);
+        guard.PauseAtWayPoints = GuardPauseSeconds;
         SightCone(guard);
 
         var objective = slot.AddComponent<ObjectivesSpecifications>();

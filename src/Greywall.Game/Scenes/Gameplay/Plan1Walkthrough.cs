@@ -1,5 +1,6 @@
 using System.Numerics;
 using Greywall.Game.Bots;
+using Greywall.Game.Characters;
 using Greywall.Game.Gameplay.Plans;
 using Greywall.Game.Interaction;
 using static Greywall.Game.Bots.Walkthrough;
@@ -10,7 +11,7 @@ namespace Greywall.Game.Scenes.Gameplay;
 /// <summary>
 /// How the autoplay bot plays plan 1, sub-part by sub-part: down the cell block to the laundry and the cleaning lady;
 /// back up through the cell opposite into the main hall and, once the hall patrol has gone south, to the jailer's office
-/// door; along the office's south wall to the far corner, and to the desk when the office guard walks away; from the
+/// door; waiting by the basket until the office guard turns his back for the filing cabinet, then to the desk; from the
 /// cell to the store room when the cell block's camera swings back; up the store's west aisle to the key card and back
 /// to its west door each time the store's camera turns to the wall; and across the roof by its north wall, out of the
 /// roof guard's sight, to the hatch.
@@ -34,8 +35,7 @@ public static class Plan1Walkthrough
             Wait(1.4f),
             Go(W(0f, -13.2f), Plan1Office.BasketSpot))
         .Part(Plan1.InTheJailersOffice,
-            Go(W(-5f, -12.45f), W(7.6f, -12.45f)),
-            WaitUntil("the office guard walks west, away from the desk", w => w.HeadingOf("Office Guard").X < -0.7f && w.PositionOf("Office Guard").X < 0f),
+            WaitUntil("the office guard turns his back and walks to the filing cabinet", OfficeGuardGoingToTheCabinet),
             Bump("Store Room Key", W(1.8f, -16.8f)))
         .Part(Plan1.ToTheStoreRoom,
             Go(OutOfTheCell, W(-17.4f, 0.6f), W(-17.4f, -2.2f)),
@@ -66,6 +66,13 @@ public static class Plan1Walkthrough
             Go(OutOfTheCell),
             Run(W(-24.4f, -3f), W(-24.4f, 4f), W(-24.4f, -3f)),
             WaitUntil("a guard runs the player down", _ => false, timeout: 60f));
+
+    /// <summary>
+    /// The office guard stands by the desk, then walks to the filing cabinet and stands with his back to the room: go
+    /// from the basket as he sets off for the cabinet, which leaves his walk there and his time at it to reach the key.
+    /// </summary>
+    private static bool OfficeGuardGoingToTheCabinet(BotWorld w) =>
+        w.Find("Office Guard")?.GetComponent<GuardsAi>() is { } g && g.WayPointId == 1 && !g.IsPausing && w.HeadingOf("Office Guard").Z < -0.5f;
 
     /// <summary>The first plan's hall patrol walks north and south past the office door: go when he walks south, well away.</summary>
     private static bool HallPatrolGoneSouth(BotWorld w) =>

@@ -29,9 +29,14 @@ public static class Plan2Comic
         picture.Sprite = Picture;
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
-        picture.Layout.Center(new Vector2(1040f, 585f), new Vector2(0f, 20f));
-        var caption = UiStyle.Label(panel.Object, "Caption", "Click. The cameras have their man. The third card is yours.", UiStyle.BodySize, UiStyle.Ink, bold: true);
-        caption.Layout.AnchorAt(new Vector2(0.5f, 0f), new Vector2(1040f, 48f), new Vector2(0f, 26f));
+        // The picture and its line above the bottom banner and the skip hint, the line on a card of its own.
+        picture.Layout.Center(new Vector2(900f, 506f), new Vector2(0f, 58f));
+        var line = UiStyle.CardPanel(panel.Object, "Caption Card", new Vector2(900f, 52f));
+        line.RaycastTarget = false;
+        line.Layout.AnchorAt(new Vector2(0.5f, 0f), new Vector2(900f, 52f), new Vector2(0f, GameplayHud.ClearOfTheBanner));
+        var caption = UiStyle.Label(line.Object, "Caption", "Click. The cameras have their man. The third card is yours.", UiStyle.BodySize, UiStyle.Ink, bold: true);
+        caption.Layout.Stretch(6f);
+        engine.FindObjectOfType<Captions>(includeInactive: true)?.KeepClearOf.Add(line.Layout); // a sound's caption goes above the line
         panel.Object.SetActive(false);
 
         var comics = manager.Comics;

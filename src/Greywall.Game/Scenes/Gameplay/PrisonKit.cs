@@ -117,7 +117,7 @@ public static class PrisonKit
     /// marked by the glowing marker.
     /// </summary>
     public static TriggerEvent Zone(SceneObject parent, string name, Vector3 position, Vector2 size, float yaw = 0f, bool marker = true,
-        string prompt = "Step into the glow")
+        string prompt = "Step into the glow", float promptRadius = 3.5f)
     {
         var o = parent.CreateChild(name);
         o.Transform.SetPositionAndRotation(position, Angles.FromEuler(0f, yaw, 0f));
@@ -127,7 +127,7 @@ public static class PrisonKit
         var zone = o.AddComponent<TriggerEvent>();
         var glow = marker ? Marker(o) : null;
         // Live until the zone has fired: it switches its volume off and goes a moment later.
-        Prompt(o, prompt, glow, height: 1.2f);
+        Prompt(o, prompt, glow, radius: promptRadius, height: 1.2f);
         return zone;
     }
 

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Greywall.Game.Bots;
+using Greywall.Game.Characters;
+using Greywall.Game.Gameplay;
+using Greywall.Game.Gameplay.Plans;
+using Greywall.Game.Interaction;
+using Greywall.Game.Progress;
+using Greywall.Game.Scenes;
+using Greywall.Game.Scenes.Gameplay;
+using Greywall.Game.Tests.TestSupport;
+using Greywall.Platform.Hosting;
+using Door = Greywall.Game.Gameplay.Door;
+
+namespace Greywall.Game.Tests.Scenes;
+
+/// <summary>
+/// The jailer's office once he has stepped out: the office guard's rounds leave a repeating moment with his back to
+/// the desk, the corner by the basket where the player comes in is out of his sight, and the bot's way takes the key
+/// in that moment, with and without the first plan's security up.
+/// </summary>
+public class Plan1OfficeTests
+{
+    private static HeadlessHost NewHost(bool security)
+    {
+        var host = TestHost.Create();
+        foreach (var scene in GameScenes.All)
+            host.Engine.Scenes.Register(scene);
+        var prefs = host.Services.Preferences;
+        prefs.SetInt(ProgressKeys.EscapePlanSelected, 1);
+        if (security)
+            prefs.SetInt(ProgressKeys.Security, 1);
+        host.LoadScene(GameScenes.GameplayIndex);
+        return host;
+    }
+
+    private static GameplayManager Manager => GameplayManager.instance!;
+
+    /// <summary>Anything that has noticed the player: a cone or check sent the chaser, a guard runs after them, or a catch is noted.</summary>
+    private static string? Noticed(HeadlessHost host)
+    {
+        var contacts = host.Engine.FindObjectOfType<PlayerCollisionsTriggers>()!;
+        if (contacts.isCaught)
+            return $"spotted ({contacts.SpottedBy})";
+        if (host.Engine.FindObjectsOfType<GuardsAi>().FirstOrDefault(g => g.IsChasing && !g.IdleWatch) is { } guard)
+            return guard.Object.Name + " runs after the player";
+        return Manager.CaughtBy != CaughtCause.None ? $"caught ({Manager.CaughtBy})" : null;
+    }
+
+    private static GuardsAi? OfficeGuard(HeadlessHost host) =>
+        host.Engine.FindObjectsOfType<GuardsAi>().FirstOrDefault(g => g.Object.Name == "Office Guard");
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_player_who_waits_by_the_basket_is_not_spotted_while_the_guard_makes_his_rounds(bool security)
+    {
+        var escape = Walkthroughs.For(1, caught: false)!;
+        var waits = new Walkthrough(1, "plan 1, waiting by the basket")
+            .Part(Plan1.ToTheLaundry, escape.StepsFor(Plan1.ToTheLaundry))
+            .Part(Plan1.ToTheJailersOffice, escape.StepsFor(Plan1.ToTheJailersOffice))
+            .Part(Plan1.InTheJailersOffice, Walkthrough.WaitUntil("the player stands by the basket", _ => false, timeout: 60f));
+        using var host = NewHost(security);
+        var bot = new AutoplayBot(host.Engine, waits, TextWriter.Null);
+        double? inPlay = null;
+        while (bot.Status == BotStatus.Running && host.Time.RealTime < 600)
+        {
+            bot.BeforeFrame();
+            host.Step();
+            Assert.True(Manager.EscapePlanSubPartId <= Plan1.InTheJailersOffice, "the plan went past the office with the player standing still");
+            if (Manager.EscapePlanSubPartId != Plan1.InTheJailersOffice || host.Time.TimeScale == 0f || OfficeGuard(host) is null)
+                continue;
+            inPlay ??= host.Time.GameTime;
+            Assert.True(Noticed(host) is null, $"{Noticed(host)} {host.Time.GameTime - inPlay:0.0} s after the task closed");
+            if (host.Time.GameTime - inPlay > 3 * Plan1Office.GuardPauseSeconds + 8)
+                break;
+        }
+        Assert.NotNull(inPlay);
+        Assert.True(Vector3.Distance(Manager.Stage.Player!.Transform.Position, Plan1Office.BasketSpot) < 1.5f);
+    }
+
+    [Fact]
+    public void Once_the_office_door_is_open_the_basket_s_line_shows_from_the_doorway_and_E_there_points_to_it()
+    {
+        var escape = Walkthroughs.For(1, caught: false)!;
+        var toTheDoor = escape.StepsFor(Plan1.ToTheJailersOffice);
+        var waits = new Walkthrough(1, "plan 1, in the office doorway")
+            .Part(Plan1.ToTheLaundry, escape.StepsFor(Plan1.ToTheLaundry))
+            .Part(Plan1.ToTheJailersOffice, [.. toTheDoor.Take(toTheDoor.Length - 1), Walkthrough.WaitUntil("the player stands in the doorway", _ => false, timeout: 30f)]);
+        using var host = NewHost(security: false);
+        var bot = new AutoplayBot(host.Engine, waits, TextWriter.Null);
+        var prompt = host.Engine.FindObjectOfType<ContextPrompt>(includeInactive: true)!;
+        double? open = null;
+        while (bot.Status == BotStatus.Running && host.Time.RealTime < 600 && !(host.Time.GameTime > open + 2))
+        {
+            bot.BeforeFrame();
+            host.Step();
+            var door = host.Engine.FindObjectsOfType<Door>(includeInactive: true).Single(d => d.Object.Name == "Jailer's Office Door");
+            if (Manager.EscapePlanSubPartId == Plan1.ToTheJailersOffice && !door.IsClosed)
+                open ??= host.Time.GameTime;
+        }
+        Assert.NotNull(open);
+        Assert.True(Vector3.Distance(Manager.Stage.Player!.Transform.Position, Plan1Office.BasketSpot) > 5f, "the bot is not at the door");
+        Assert.Equal("Step into the glow to leave the uniforms", prompt.Current?.Words);
+
+        host.Input.Tap(Greywall.Platform.Input.Key.E);
+        host.Step();
+        Assert.Equal("Step into the glow to leave the uniforms: no need to press E.", prompt.Shown);
+    }
+
+    [Fact]
+    public void Walking_into_the_office_guard_s_cone_cuts_away_to_him_with_the_player_in_frame()
+    {
+        var escape = Walkthroughs.For(1, caught: false)!;
+        var waits = new Walkthrough(1, "plan 1, into the guard's view")
+            .Part(Plan1.ToTheLaundry, escape.StepsFor(Plan1.ToTheLaundry))
+            .Part(Plan1.ToTheJailersOffice, escape.StepsFor(Plan1.ToTheJailersOffice))
+            .Part(Plan1.InTheJailersOffice, Walkthrough.WaitUntil("the player stands by the basket", _ => false, timeout: 60f));
+        using var host = NewHost(security: false);
+        var bot = new AutoplayBot(host.Engine, waits, TextWriter.Null);
+        double? inPlay = null;
+        while (bot.Status == BotStatus.Running && host.Time.RealTime < 600 && !(host.Time.GameTime > inPlay + 1.5))
+        {
+            bot.BeforeFrame();
+            host.Step();
+            if (Manager.EscapePlanSubPartId == Plan1.InTheJailersOffice && host.Time.TimeScale > 0f && OfficeGuard(host) is not null)
+                inPlay ??= host.Time.GameTime;
+        }
+        Assert.True(inPlay is not null, $"{bot.Status} {bot.Message} at sub-part {Manager.EscapePlanSubPartId}");
+        var guard = OfficeGuard(host)!;
+        var player = Manager.Stage.Player!;
+        player.Transform.Position = guard.Transform.Position + guard.Transform.Forward * 2.5f;
+        for (int i = 0; i < 30; i++)
+        {
+            bot.BeforeFrame();
+            host.Step();
+        }
+
+        var contacts = host.Engine.FindObjectOfType<PlayerCollisionsTriggers>()!;
+        Assert.True(contacts.isCaught);
+        Assert.Equal(CaughtCause.GuardsView, contacts.SpottedBy);
+        var cutAway = host.Engine.FindObjectsOfType<Greywall.Game.Effects.ChaseView>(includeInactive: true).Single();
+        Assert.True(cutAway.Object.ActiveInHierarchy, "no cut-away");
+        Assert.Same(guard.Transform, cutAway.Spotter);
+        var eye = cutAway.Transform.Position;
+        Assert.True(Vector3.Distance(eye, guard.Transform.Position) < 6f, "the cut-away is not by the guard who saw");
+        var toGuard = Vector3.Normalize(guard.Transform.Position + Vector3.UnitY - eye);
+        Assert.True(Vector3.Dot(cutAway.Transform.Forward, toGuard) > MathF.Cos(30f * MathF.PI / 180f), "the guard who saw is out of frame");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_bot_takes_the_key_while_the_office_guard_has_his_back_to_the_desk(bool security)
+    {
+        using var host = NewHost(security);
+        var bot = new AutoplayBot(host.Engine, Walkthroughs.For(1, caught: false)!, TextWriter.Null);
+        GuardsAi? guard = null;
+        int turnsAway = 0;
+        bool atTheCabinet = false;
+        while (bot.Status == BotStatus.Running && host.Time.RealTime < 600 && Manager.EscapePlanSubPartId <= Plan1.InTheJailersOffice)
+        {
+            bot.BeforeFrame();
+            host.Step();
+            if (Manager.EscapePlanSubPartId != Plan1.InTheJailersOffice)
+                continue;
+            guard ??= OfficeGuard(host);
+            if (guard is null)
+                continue;
+            Assert.True(Noticed(host) is null, Noticed(host));
+            bool cabinet = guard.WayPointId == 1 && guard.IsPausing;
+            if (cabinet && !atTheCabinet)
+                turnsAway++;
+            atTheCabinet = cabinet;
+        }
+        Assert.True(Manager.EscapePlanSubPartId > Plan1.InTheJailersOffice, bot.Message);
+        Assert.NotNull(guard);
+        // He was on his way to the cabinet, or at it, facing north into it, when the key went.
+        Assert.Equal(1, guard.WayPointId);
+        Assert.InRange(turnsAway, 0, 1);
+    }
+}
