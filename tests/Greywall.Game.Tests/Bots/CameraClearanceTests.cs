@@ -22,14 +22,7 @@ public class CameraClearanceTests
     [InlineData(2, false, 5_000)]
     public void Over_a_whole_run_the_player_s_camera_is_never_inside_a_wall_a_door_a_prop_or_a_character(int plan, bool caught, int playedFrames)
     {
-        using var host = TestHost.Create(seed: 1);
-        foreach (var scene in GameScenes.All)
-            host.Engine.Scenes.Register(scene);
-        var prefs = host.Services.Preferences;
-        BotRun.PrepareFromStart(prefs, plan);
-        prefs.SetInt(ProgressKeys.TotalEpUnlocked, plan + 1);
-        prefs.SetInt(ProgressKeys.Security, plan > 0 ? 1 : 0);
-        host.LoadScene(GameScenes.GameplayIndex);
+        using var host = TestHost.AtPlanStart(plan);
         var bot = new AutoplayBot(host.Engine, Walkthroughs.For(plan, caught)!, TextWriter.Null, caught);
         var physics = PhysicsWorld.Of(host.Engine);
         var inside = new List<Volume>();

@@ -14,16 +14,11 @@ public class ConesTipTests
     [InlineData(true)]
     public void The_tip_saying_what_the_cones_are_shows_once_in_play_near_the_first_cone_and_never_again_once_read(bool readBefore)
     {
-        using var host = TestHost.Create(seed: 1);
-        foreach (var scene in GameScenes.All)
-            host.Engine.Scenes.Register(scene);
-        var prefs = host.Services.Preferences;
-        BotRun.PrepareFromStart(prefs, 1);
-        prefs.SetInt(ProgressKeys.TotalEpUnlocked, 2);
-        prefs.SetInt(ProgressKeys.Security, 1);
-        if (readBefore)
-            prefs.SetInt(SettingsKeys.ConesTipSeen, 1);
-        host.LoadScene(GameScenes.GameplayIndex);
+        using var host = TestHost.AtPlanStart(1, prefs =>
+        {
+            if (readBefore)
+                prefs.SetInt(SettingsKeys.ConesTipSeen, 1);
+        });
         var bot = new AutoplayBot(host.Engine, Walkthroughs.For(1, caught: false)!, TextWriter.Null);
         var tip = host.Engine.FindObjectOfType<ConesTip>()!;
         var objective = new ActiveObjective(host.Engine);
@@ -50,6 +45,6 @@ public class ConesTipTests
             return;
         }
         Assert.InRange(shown, tip.ReadSeconds - 0.1, tip.ReadSeconds + 0.1);
-        Assert.Equal(1, prefs.GetInt(SettingsKeys.ConesTipSeen, 0));
+        Assert.Equal(1, host.Services.Preferences.GetInt(SettingsKeys.ConesTipSeen, 0));
     }
 }

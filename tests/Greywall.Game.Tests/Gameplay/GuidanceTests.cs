@@ -31,22 +31,17 @@ public class GuidanceTests
     [MemberData(nameof(Goals))]
     public void Every_objective_has_a_goal_the_marker_points_at_with_a_prompt_and_only_its_own_way_marks_show(int plan, string goals)
     {
-        using var host = TestHost.Create(seed: 1);
-        foreach (var scene in GameScenes.All)
-            host.Engine.Scenes.Register(scene);
         // As the plans before it leave the store: security up after plan 0, a key card from each plan (code 2 7 1 8).
-        var prefs = host.Services.Preferences;
-        BotRun.PrepareFromStart(prefs, plan);
-        prefs.SetInt(ProgressKeys.TotalEpUnlocked, plan + 1);
-        prefs.SetInt(ProgressKeys.Security, plan > 0 ? 1 : 0);
-        int[] digits = [2, 7, 1, 8];
-        for (int c = 0; c < plan; c++)
+        using var host = TestHost.AtPlanStart(plan, prefs =>
         {
-            prefs.SetInt(ProgressKeys.Card, c);
-            prefs.SetInt(ProgressKeys.CardNumber(c + 1), digits[c]);
-            prefs.SetInt(ProgressKeys.PinNumber(c + 1), digits[c]);
-        }
-        host.LoadScene(GameScenes.GameplayIndex);
+            int[] digits = [2, 7, 1, 8];
+            for (int c = 0; c < plan; c++)
+            {
+                prefs.SetInt(ProgressKeys.Card, c);
+                prefs.SetInt(ProgressKeys.CardNumber(c + 1), digits[c]);
+                prefs.SetInt(ProgressKeys.PinNumber(c + 1), digits[c]);
+            }
+        });
         var bot = new AutoplayBot(host.Engine, Walkthroughs.For(plan, caught: false)!, TextWriter.Null);
         var marker = host.Engine.FindObjectOfType<ObjectiveMarker>()!;
         var objective = new ActiveObjective(host.Engine);

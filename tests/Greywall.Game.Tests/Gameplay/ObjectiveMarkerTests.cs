@@ -91,14 +91,7 @@ public class ObjectiveMarkerTests
     [InlineData(2)]
     public void Over_a_whole_run_the_marker_never_points_through_a_wall_and_leads_to_the_doors_on_the_way(int plan)
     {
-        using var host = TestHost.Create(seed: 1);
-        foreach (var scene in GameScenes.All)
-            host.Engine.Scenes.Register(scene);
-        var prefs = host.Services.Preferences;
-        BotRun.PrepareFromStart(prefs, plan);
-        prefs.SetInt(ProgressKeys.TotalEpUnlocked, plan + 1);
-        prefs.SetInt(ProgressKeys.Security, plan > 0 ? 1 : 0);
-        host.LoadScene(GameScenes.GameplayIndex);
+        using var host = TestHost.AtPlanStart(plan);
         var bot = new AutoplayBot(host.Engine, Walkthroughs.For(plan, caught: false)!, TextWriter.Null);
         var marker = host.Engine.FindObjectOfType<ObjectiveMarker>()!;
         var physics = PhysicsWorld.Of(host.Engine);

@@ -139,14 +139,7 @@ public class ContextPromptTests : IDisposable
     [InlineData(2)]
     public void Over_a_whole_run_every_prompt_card_is_inside_the_screen_clear_of_the_top_bar_and_off_the_player_s_head(int plan)
     {
-        using var host = TestHost.Create(seed: 1);
-        foreach (var scene in GameScenes.All)
-            host.Engine.Scenes.Register(scene);
-        var prefs = host.Services.Preferences;
-        BotRun.PrepareFromStart(prefs, plan);
-        prefs.SetInt(ProgressKeys.TotalEpUnlocked, plan + 1);
-        prefs.SetInt(ProgressKeys.Security, plan > 0 ? 1 : 0);
-        host.LoadScene(GameScenes.GameplayIndex);
+        using var host = TestHost.AtPlanStart(plan);
         var bot = new AutoplayBot(host.Engine, Walkthroughs.For(plan, caught: false)!, TextWriter.Null);
         var prompt = host.Engine.FindObjectOfType<ContextPrompt>()!;
         var canvas = prompt.Canvas!;

@@ -1,3 +1,6 @@
+using Greywall.Game.Bots;
+using Greywall.Game.Progress;
+using Greywall.Game.Scenes;
 using Greywall.Platform.Ads;
 using Greywall.Platform.Analytics;
 using Greywall.Platform.Hosting;
@@ -34,6 +37,25 @@ public static class TestHost
         var ads = new ScriptedAdService(() => host!.Time.GameTime);
         host = Create(ads, online);
         return (host, ads);
+    }
+
+    /// <summary>
+    /// A host with the game's scenes whose store is as a player's who has just reached <paramref name="plan"/> (its
+    /// start, the plan unlocked, security up after plan 0), with <paramref name="store"/> adding to it, and the
+    /// gameplay scene loaded.
+    /// </summary>
+    public static HeadlessHost AtPlanStart(int plan, Action<IPreferences>? store = null)
+    {
+        var host = Create(seed: 1);
+        foreach (var scene in GameScenes.All)
+            host.Engine.Scenes.Register(scene);
+        var prefs = host.Services.Preferences;
+        BotRun.PrepareFromStart(prefs, plan);
+        prefs.SetInt(ProgressKeys.TotalEpUnlocked, plan + 1);
+        prefs.SetInt(ProgressKeys.Security, plan > 0 ? 1 : 0);
+        store?.Invoke(prefs);
+        host.LoadScene(GameScenes.GameplayIndex);
+        return host;
     }
 
     public static MemoryLog Log(this HeadlessHost host) => (MemoryLog)host.Services.Log;
