@@ -59,6 +59,12 @@ public sealed class GuardsAi : Component
     /// </summary>
     public float PauseAtWayPoints;
 
+    /// <summary>Seconds he stands at each waypoint in turn, where they differ (a short look along the desk, a long search of the cabinet); unset, <see cref="PauseAtWayPoints"/> at every one.</summary>
+    public float[]? PauseAtEach;
+
+    /// <summary>Seconds he stands at waypoint <paramref name="id"/> on his rounds.</summary>
+    public float PauseAt(int id) => PauseAtEach is { } each && id >= 0 && id < each.Length ? each[id] : PauseAtWayPoints;
+
     /// <summary>How close a pausing patrol walks to a waypoint before he stops there, so he stands where it was put.</summary>
     public const float PauseReach = 0.4f;
 
@@ -273,7 +279,7 @@ public sealed class GuardsAi : Component
         WayPointId = Math.Clamp(WayPointId, 0, WayPoints.Length - 1);
         var w = WayPoints[WayPointId];
         float e = Vector3.Distance(Transform.Position, w.Position);
-        bool pauses = PauseAtWayPoints > 0f && !PatrolOnce && WayPoints.Length > 1;
+        bool pauses = (PauseAtWayPoints > 0f || PauseAtEach is not null) && !PatrolOnce && WayPoints.Length > 1;
         if (pauses && pausedAt != WayPointId && e < WaypointReach && e >= PauseReach && aiAgent is not null)
         {
             // Close, but a pause is stood on the spot itself: walk the last bit.
@@ -332,7 +338,7 @@ public sealed class GuardsAi : Component
         if (pausedAt != WayPointId)
         {
             pausedAt = WayPointId;
-            pauseEnds = Time.GameTime + PauseAtWayPoints;
+            pauseEnds = Time.GameTime + PauseAt(WayPointId);
             turningTo = w.Rotation;
             return true;
         }

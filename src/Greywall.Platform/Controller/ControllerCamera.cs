@@ -67,6 +67,13 @@ public sealed class ControllerCamera : Component
     /// <summary>Height of the ceiling over the floor the camera stays under; infinity for open sky.</summary>
     public float CeilingHeight = float.PositiveInfinity;
 
+    /// <summary>
+    /// Under a ceiling the camera keeps at least this far behind the pivot (or its <see cref="Distance"/>, if nearer) by
+    /// looking down no more steeply than that leaves room for: pitched up under a low ceiling it would otherwise come
+    /// down on the player's head and look at their cap.
+    /// </summary>
+    public float CeilingKeepsBack = 2.5f;
+
     /// <summary>Colour of that ceiling as the renderer closes the view with it.</summary>
     public Color CeilingColor = new(0.46f, 0.46f, 0.48f);
 
@@ -171,7 +178,7 @@ public sealed class ControllerCamera : Component
 
     private void PullInIfBlocked()
     {
-        var back = -Vector3.Transform(Vector3.UnitZ, Angles.FromEuler(Pitch, Yaw, 0f));
+        var back = -Vector3.Transform(Vector3.UnitZ, Angles.FromEuler(PlacedPitch(Pivot), Yaw, 0f));
         if (FreeDistance(Pivot, back) < currentDistance - 1e-3f)
             Place(0f);
     }
@@ -194,6 +201,7 @@ public sealed class ControllerCamera : Component
             Yaw = Angles.Wrap360(Yaw + turned);
         }
         Pitch = Math.Clamp(Pitch + look.Y * Sensitivity, MinPitch, MaxPitch);
+        Pitch = PlacedPitch(Pivot);
         Place(dt);
     }
 
@@ -219,9 +227,10 @@ public sealed class ControllerCamera : Component
     {
         // A door swinging this frame is met where it is drawn now, not where it stood at the last physics step.
         PhysicsWorld.Of(Engine).FollowMovedScenery();
-        var rotation = Angles.FromEuler(Pitch, Yaw, 0f);
-        var back = -Vector3.Transform(Vector3.UnitZ, rotation);
         var pivot = Pivot;
+        float pitch = PlacedPitch(pivot);
+        var rotation = Angles.FromEuler(pitch, Yaw, 0f);
+        var back = -Vector3.Transform(Vector3.UnitZ, rotation);
         float wanted = FreeDistance(pivot, back);
 
         if (currentDistance < 0f || dt <= 0f || wanted <= currentDistance)
@@ -258,7 +267,7 @@ public sealed class ControllerCamera : Component
             var ahead = pivot + PlanarForward * CloseLookAhead;
             float across = MathF.Sqrt((ahead.X - at.X) * (ahead.X - at.X) + (ahead.Z - at.Z) * (ahead.Z - at.Z));
             float down = MathF.Atan2(at.Y - ahead.Y, across) * Angles.RadToDeg;
-            rotation = Angles.FromEuler(Math.Max(Pitch, down), Yaw, 0f);
+            rotation = Angles.FromEuler(Math.Max(pitch, down), Yaw, 0f);
         }
         float rise = OverWhatItIsIn(at);
         if (rise >= lift || dt <= 0f)
@@ -268,6 +277,22 @@ public sealed class ControllerCamera : Component
         at.Y = Math.Min(at.Y + lift, Math.Max(at.Y, CeilingHeight - Radius));
         Transform.Position = at;
         Transform.Rotation = rotation;
+    }
+
+    /// <summary>
+    /// The pitch the camera is placed at: the player's, flattened as far as it takes for the camera to stand
+    /// <see cref="CeilingKeepsBack"/> behind the pivot under the ceiling.
+    /// </summary>
+    public float PlacedPitch(Vector3 pivot)
+    {
+        if (!float.IsFinite(CeilingHeight) || Pitch <= 0f)
+            return Pitch;
+        float clearance = CeilingHeight - Radius - pivot.Y;
+        float back = Math.Min(Distance, CeilingKeepsBack);
+        if (clearance <= 0f || back <= 0f)
+            return Pitch;
+        float fits = MathF.Asin(Math.Min(1f, clearance / back)) * Angles.RadToDeg;
+        return Math.Max(MinPitch, Math.Min(Pitch, fits));
     }
 
     /// <summary>How far from the pivot the camera can stand along <paramref name="back"/>: under the ceiling, short of every static collider.</summary>

@@ -52,7 +52,7 @@ public class Plan1OfficeTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_player_who_waits_by_the_basket_is_not_spotted_while_the_guard_makes_his_rounds(bool security)
+    public void A_player_who_waits_by_the_basket_faces_the_desk_hears_the_guard_go_and_is_not_spotted_while_he_makes_his_rounds(bool security)
     {
         var escape = Walkthroughs.For(1, caught: false)!;
         var waits = new Walkthrough(1, "plan 1, waiting by the basket")
@@ -61,7 +61,11 @@ public class Plan1OfficeTests
             .Part(Plan1.InTheJailersOffice, Walkthrough.WaitUntil("the player stands by the basket", _ => false, timeout: 60f));
         using var host = NewHost(security);
         var bot = new AutoplayBot(host.Engine, waits, TextWriter.Null);
+        var captions = host.Engine.FindObjectOfType<Captions>(includeInactive: true)!;
         double? inPlay = null;
+        bool facedTheDesk = false;
+        int toldHeTurns = 0, toldHeComesBack = 0;
+        string? last = null;
         while (bot.Status == BotStatus.Running && host.Time.RealTime < 600)
         {
             bot.BeforeFrame();
@@ -69,14 +73,38 @@ public class Plan1OfficeTests
             Assert.True(Manager.EscapePlanSubPartId <= Plan1.InTheJailersOffice, "the plan went past the office with the player standing still");
             if (Manager.EscapePlanSubPartId != Plan1.InTheJailersOffice || host.Time.TimeScale == 0f || OfficeGuard(host) is null)
                 continue;
+            if (inPlay is null)
+            {
+                // The task has just closed: the view looks from the basket at the desk, its key and the guard by it.
+                var camera = host.Engine.FindObjectOfType<Greywall.Platform.Controller.ControllerCamera>()!.Transform;
+                float Off(Vector3 at) => MathF.Acos(Vector3.Dot(Vector3.Normalize(Flat(at - camera.Position)), Vector3.Normalize(Flat(camera.Forward)))) * 180f / MathF.PI;
+                Assert.True(Off(Plan1Office.KeySpot) < 20f, $"the key is {Off(Plan1Office.KeySpot):0} degrees off the view");
+                Assert.True(Off(OfficeGuard(host)!.Transform.Position) < 30f, $"the guard is {Off(OfficeGuard(host)!.Transform.Position):0} degrees off the view");
+                facedTheDesk = true;
+            }
             inPlay ??= host.Time.GameTime;
             Assert.True(Noticed(host) is null, $"{Noticed(host)} {host.Time.GameTime - inPlay:0.0} s after the task closed");
-            if (host.Time.GameTime - inPlay > 3 * Plan1Office.GuardPauseSeconds + 8)
+            // As he sets off each way the player is told, while he is still walking there.
+            var guard = OfficeGuard(host)!;
+            if (captions.Shown != last && captions.Shown is { } said && !guard.IsPausing)
+            {
+                if (said == $"{Plan1Office.GuardWho}: {Plan1Office.GoingToTheCabinet}" && guard.WayPointId == 1)
+                    toldHeTurns++;
+                if (said == $"{Plan1Office.GuardWho}: {Plan1Office.GoingBackToTheDesk}" && guard.WayPointId == 0)
+                    toldHeComesBack++;
+            }
+            last = captions.Shown;
+            if (host.Time.GameTime - inPlay > 2 * Plan1Office.GuardRoundSeconds + 4)
                 break;
         }
         Assert.NotNull(inPlay);
+        Assert.True(facedTheDesk);
         Assert.True(Vector3.Distance(Manager.Stage.Player!.Transform.Position, Plan1Office.BasketSpot) < 1.5f);
+        Assert.Equal(2, toldHeTurns);
+        Assert.InRange(toldHeComesBack, 1, 2);
     }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     [Fact]
     public void Once_the_office_door_is_open_the_basket_s_line_shows_from_the_doorway_and_E_there_points_to_it()

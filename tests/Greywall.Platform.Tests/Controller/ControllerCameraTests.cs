@@ -200,14 +200,26 @@ public class ControllerCameraTests : IDisposable
     }
 
     [Fact]
-    public void The_camera_stays_under_the_ceiling_however_far_it_is_turned_down()
+    public void Turned_down_under_a_ceiling_the_camera_looks_down_only_as_far_as_it_can_stay_back_from_the_player_s_head()
     {
         scene.Camera.CeilingHeight = 3f;
         scene.Input.AddLook(new Vector2(0, 10_000));
         scene.Host.RunFor(0.5);
+        var at = scene.Camera.Transform.Position;
+        Assert.True(at.Y <= 3f - scene.Camera.Radius + 1e-3f, $"the camera at {at}");
+        Assert.True(scene.Camera.CurrentDistance >= scene.Camera.CeilingKeepsBack - 0.01f, $"the camera is {scene.Camera.CurrentDistance:0.00} from the pivot");
+        Assert.Equal(0f, scene.Camera.CloseLift);
+        Assert.True(scene.Camera.Pitch is > 15f and < 40f, $"pitch {scene.Camera.Pitch}");
+
+        // Up it comes at once when turned back, and outdoors it looks down as far as it is turned.
+        float under = scene.Camera.Pitch;
+        scene.Input.AddLook(new Vector2(0, -25));
+        scene.Host.Step();
+        Assert.True(scene.Camera.Pitch < under - 4f);
+        scene.Camera.CeilingHeight = float.PositiveInfinity;
+        scene.Input.AddLook(new Vector2(0, 10_000));
+        scene.Host.Step();
         Assert.Equal(scene.Camera.MaxPitch, scene.Camera.Pitch);
-        Assert.True(scene.Camera.Transform.Position.Y <= 3f - scene.Camera.Radius + 1e-3f, $"the camera at {scene.Camera.Transform.Position}");
-        Assert.True(scene.Camera.CurrentDistance > 1f);
     }
 
     [Theory]

@@ -23,13 +23,22 @@ public static class Plan1Office
 
     /// <summary>
     /// The office guard's rounds, in the office's east half: he stands by the desk's east end looking west along its
-    /// front (over the key), then walks to the filing cabinet in the north-east corner and stands with his back to the
-    /// room, six seconds at each. His walk away and his time at the cabinet are the player's chance at the key;
-    /// the basket corner, where the player comes in, is out of his reach wherever he is.
+    /// front (over the key) for a short look, then walks to the filing cabinet in the north-east corner, grumbling
+    /// about the roster so the player hears him go, and searches it with his back to the room for longer. His walk away
+    /// and his time at the cabinet are the player's chance at the key; the basket corner, where the player comes in,
+    /// is out of his reach wherever he is.
     /// </summary>
     public static readonly Vector3 GuardAtTheDesk = W(3.9f, -16.5f);
     public static readonly Vector3 GuardAtTheCabinet = W(6f, -20f);
-    public const float GuardPauseSeconds = 6f;
+    public const float GuardAtTheDeskSeconds = 4f;
+    public const float GuardAtTheCabinetSeconds = 10f;
+
+    /// <summary>Seconds of one whole round: both stands and both walks of about 4 m at a guard's walk.</summary>
+    public const float GuardRoundSeconds = GuardAtTheDeskSeconds + GuardAtTheCabinetSeconds + 2 * 4.1f;
+
+    public const string GuardWho = "Office guard";
+    public const string GoingToTheCabinet = "\"Where's that blasted roster...\" (he turns his back for the filing cabinet)";
+    public const string GoingBackToTheDesk = "\"Not there either.\" (he heads back to the desk)";
 
     /// <summary>Metres from the basket within which its line shows: the office doorway is inside it.</summary>
     public const float BasketPromptReach = 9f;
@@ -71,8 +80,14 @@ public static class Plan1Office
         Prompt(key, "Walk into the desk to take the key", Marker(key), height: 1.4f);
         var route = Group(out_, "Office Route");
         var guard = PatrolGuard(out_, "Office Guard", [Point(route, "By The Desk", GuardAtTheDesk, PrisonMap.FacingWest), Point(route, "At The Filing Cabinet", GuardAtTheCabinet, PrisonMap.FacingNorth)]);
-        guard.PauseAtWayPoints = GuardPauseSeconds;
+        guard.PauseAtEach = [GuardAtTheDeskSeconds, GuardAtTheCabinetSeconds];
         SightCone(guard);
+        var remarks = guard.Object.AddComponent<WayPointRemarks>();
+        remarks.Guard = guard;
+        remarks.Who = GuardWho;
+        remarks.OnTheWayTo = [GoingBackToTheDesk, GoingToTheCabinet];
+        // The objective starts where the uniforms were left: the player turns from the basket to the desk and its guard.
+        out_.AddComponent<FaceOnArrival>().Toward = KeySpot;
 
         var objective = slot.AddComponent<ObjectivesSpecifications>();
         objective.ThingsToEnable = [delivery, out_];
