@@ -30,7 +30,7 @@ public sealed class PromptTarget : Component
 
     /// <summary>
     /// Metres within which a door's prompt shows, in sight of the player, so a door reads as one from across the room
-    /// ("Door: walk up and press E"); the action itself is offered only inside its volume.
+    /// ("Door: go right up to it and press E"); the action itself is offered only inside its volume.
     /// </summary>
     public const float DoorSeenWithin = 6f;
 
@@ -64,7 +64,7 @@ public sealed class PromptTarget : Component
 
     /// <summary>
     /// The line to show for the device in use; made again only when the device's wording changes. Out of the action
-    /// volume's reach it says to go closer first ("Door: walk up and press E", "Go closer and press E to ..."), so the
+    /// volume's reach it says to go closer first ("Door: go right up to it and press E", "Go closer and press E to ..."), so the
     /// action is never offered where it does nothing.
     /// </summary>
     public string Line(InputState input)
@@ -78,8 +78,8 @@ public sealed class PromptTarget : Component
             line = Hold ? $"Hold {verb} to {Words}" : $"{verb} to {Words}";
             farLine = (IsDoor, Hold) switch
             {
-                (true, true) => $"Door: walk up and hold {verb}",
-                (true, false) => $"Door: walk up and {LowerFirst(verb)}",
+                (true, true) => $"Door: go right up to it and hold {verb}",
+                (true, false) => $"Door: go right up to it and {LowerFirst(verb)}",
                 (false, true) => $"Go closer and hold {verb} to {Words}",
                 _ => $"Go closer and {LowerFirst(verb)} to {Words}",
             };

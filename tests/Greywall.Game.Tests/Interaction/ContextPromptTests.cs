@@ -111,11 +111,11 @@ public class ContextPromptTests : IDisposable
         doorway.CloseDoors();
         doorway.EnableTrigger();
         run.PutPlayer(x, 0.6f, 90f);
-        Assert.Equal("Door: walk up and press E", Prompt.Shown);
+        Assert.Equal("Door: go right up to it and press E", Prompt.Shown);
         Input.Tap(Key.E);
         run.Host.RunFor(0.5);
         Assert.True(doorway.IsClosed, "a press out of reach opened the door");
-        Assert.Equal("Door: walk up and press E.", Prompt.Shown);
+        Assert.Equal("Door: go right up to it and press E.", Prompt.Shown);
 
         run.Host.RunFor(3);
         run.PutPlayer(-11.4f, 0.6f, 90f);
@@ -131,7 +131,7 @@ public class ContextPromptTests : IDisposable
         doorway.EnableTrigger();
         // In cell E4, beside cell E3: within a door's few metres, but with the cell's side wall between.
         run.PutPlayer(-14.4f, 3.8f, 90f);
-        Assert.NotEqual("Door: walk up and press E", Prompt.Shown);
+        Assert.NotEqual("Door: go right up to it and press E", Prompt.Shown);
     }
 
     [Theory]

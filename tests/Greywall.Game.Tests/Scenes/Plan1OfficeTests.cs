@@ -135,6 +135,40 @@ public class Plan1OfficeTests
         Assert.Equal("Step into the glow to leave the uniforms: no need to press E.", prompt.Shown);
     }
 
+    [Theory]
+    [InlineData(1.9f, true)] // come up to the door as far as a player does who thinks they are at it
+    [InlineData(1.2f, true)]
+    [InlineData(3.2f, false)] // still across the corridor: told to go right up to it
+    public void A_player_come_up_to_the_office_door_from_the_hall_is_at_it_and_E_opens_it(float outFromTheWall, bool opens)
+    {
+        var escape = Walkthroughs.For(1, caught: false)!;
+        var waits = new Walkthrough(1, "plan 1, at the office door")
+            .Part(Plan1.ToTheLaundry, escape.StepsFor(Plan1.ToTheLaundry))
+            .Part(Plan1.ToTheJailersOffice, Walkthrough.WaitUntil("the player is put at the door", _ => false, timeout: 30f));
+        using var host = NewHost(security: false);
+        var bot = new AutoplayBot(host.Engine, waits, TextWriter.Null);
+        var prompt = host.Engine.FindObjectOfType<ContextPrompt>(includeInactive: true)!;
+        double? inPlay = null;
+        while (bot.Status == BotStatus.Running && host.Time.RealTime < 600 && !(host.Time.GameTime > inPlay + 3))
+        {
+            bot.BeforeFrame();
+            host.Step();
+            if (Manager.EscapePlanSubPartId == Plan1.ToTheJailersOffice && host.Time.TimeScale > 0f)
+                inPlay ??= host.Time.GameTime;
+        }
+        Assert.True(inPlay is not null && bot.Status == BotStatus.Running, $"{bot.Status} {bot.Message} at sub-part {Manager.EscapePlanSubPartId}");
+        // The office door is in the hall's north wall, its face on the hall side 10.8 m north of the middle.
+        Manager.Stage.Player!.Transform.SetPositionAndRotation(PrisonKit.W(0.2f, -10.8f + outFromTheWall), Greywall.Platform.Core.Angles.FromEuler(0f, PrisonMap.FacingNorth, 0f));
+        for (int i = 0; i < 10; i++)
+            host.Step();
+        var door = host.Engine.FindObjectsOfType<Door>(includeInactive: true).Single(d => d.Object.Name == "Jailer's Office Door");
+        Assert.Equal(opens ? "Press E to open" : "Door: go right up to it and press E", prompt.Shown);
+        host.Input.Tap(Greywall.Platform.Input.Key.E);
+        for (int i = 0; i < 90; i++)
+            host.Step();
+        Assert.Equal(opens, !door.IsClosed);
+    }
+
     [Fact]
     public void Walking_into_the_office_guard_s_cone_cuts_away_to_him_with_the_player_in_frame()
     {
