@@ -136,10 +136,11 @@ public class Plan1OfficeTests
     }
 
     [Theory]
-    [InlineData(1.9f, true)] // come up to the door as far as a player does who thinks they are at it
-    [InlineData(1.2f, true)]
-    [InlineData(3.2f, false)] // still across the corridor: told to go right up to it
-    public void A_player_come_up_to_the_office_door_from_the_hall_is_at_it_and_E_opens_it(float outFromTheWall, bool opens)
+    [InlineData(0.2f, 1.9f, true)] // come up to the door as far as a player does who thinks they are at it
+    [InlineData(0.2f, 1.2f, true)]
+    [InlineData(-1.8f, 1.0f, true)] // come along the wall, beside the door's west post
+    [InlineData(0.2f, 3.2f, false)] // still across the corridor: told to go right up to it
+    public void A_player_come_up_to_the_office_door_from_the_hall_is_at_it_and_E_opens_it(float x, float outFromTheWall, bool opens)
     {
         var escape = Walkthroughs.For(1, caught: false)!;
         var waits = new Walkthrough(1, "plan 1, at the office door")
@@ -158,7 +159,7 @@ public class Plan1OfficeTests
         }
         Assert.True(inPlay is not null && bot.Status == BotStatus.Running, $"{bot.Status} {bot.Message} at sub-part {Manager.EscapePlanSubPartId}");
         // The office door is in the hall's north wall, its face on the hall side 10.8 m north of the middle.
-        Manager.Stage.Player!.Transform.SetPositionAndRotation(PrisonKit.W(0.2f, -10.8f + outFromTheWall), Greywall.Platform.Core.Angles.FromEuler(0f, PrisonMap.FacingNorth, 0f));
+        Manager.Stage.Player!.Transform.SetPositionAndRotation(PrisonKit.W(x, -10.8f + outFromTheWall), Greywall.Platform.Core.Angles.FromEuler(0f, PrisonMap.FacingNorth, 0f));
         for (int i = 0; i < 10; i++)
             host.Step();
         var door = host.Engine.FindObjectsOfType<Door>(includeInactive: true).Single(d => d.Object.Name == "Jailer's Office Door");
