@@ -607,6 +607,10 @@ public static class GameplayHud
         Place(-120f, pay, decline);
         Settle(pay, decline);
         info.NegotiateButton = pay.Object;
+        // Right under the buttons, while the cash does not cover the price and the pay button is greyed.
+        info.ShortOfCashLine = UiStyle.Label(card, "Short Of Cash", "", UiStyle.SmallSize - 2f, UiStyle.Danger, bold: true);
+        info.ShortOfCashLine.Layout.Center(new Vector2(660f, 30f), new Vector2(0f, -180f));
+        info.ShortOfCashLine.Object.SetActive(false);
 
         var shortRoot = UiFactory.CreateElement(negotiate, "Not Enough Cash");
         shortRoot.Stretch();
@@ -623,7 +627,9 @@ public static class GameplayHud
         shortRoot.Object.SetActive(false);
         info.NotEnoughCashPanel = shortRoot.Object;
         shortRoot.Object.AddComponent<FocusOnOpen>().Targets = [close];
-        negotiate.AddComponent<FocusOnOpen>().Targets = [pay, decline];
+        var focus = negotiate.AddComponent<FocusOnOpen>();
+        focus.Targets = [pay, decline];
+        focus.StopAtGreyed = true;
         return negotiate;
     }
 
