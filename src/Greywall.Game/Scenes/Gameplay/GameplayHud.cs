@@ -33,6 +33,15 @@ public static class GameplayHud
         var pausePanel = BuildPanels(engine, m, nav);
         var hudCanvas = BuildHud(engine, m, hud, nav, pausePanel);
         BuildCaptions(engine, m.SFX, hudCanvas, m.SmallInstructionsPanel);
+        // The prompt card moves clear of the captions and the cones tip, which are drawn over it.
+        if (engine.FindObjectOfType<ContextPrompt>() is { } prompt)
+        {
+            foreach (var card in new[] { engine.FindObjectOfType<Captions>()?.Box, hudCanvas.FindChild("Cones Tip") })
+            {
+                if (card?.GetComponent<RectLayout>() is { } layout)
+                    prompt.KeepClearOf.Add(layout);
+            }
+        }
         if (engine.FindObjectOfType<Captions>() is { } captions)
         {
             foreach (var panel in new[] { m.GameOverPanel, m.LevelCompletionPanel, m.negpnl })
@@ -242,6 +251,7 @@ public static class GameplayHud
         prompt.Label = words;
         prompt.Canvas = view;
         prompt.TopBarHeight = TopBarHeight;
+        prompt.Marker = pointer;
         pointer.Prompt = prompt;
         card.Object.SetActive(false);
     }

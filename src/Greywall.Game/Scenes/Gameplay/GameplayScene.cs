@@ -233,6 +233,8 @@ public static class GameplayScene
         banner.Headline = headline;
         banner.Hint = hint;
         banner.Who = who;
+        // The prompt card over the view moves clear of the banner, which is drawn over it.
+        engine.FindObjectOfType<ContextPrompt>()?.KeepClearOf.Add(alert.Layout);
         banner.Icon = icon;
         banner.Covers =
         [
