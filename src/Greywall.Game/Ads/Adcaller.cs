@@ -41,6 +41,8 @@ public sealed class Adcaller : Component
     // Nothing sets it: the banner is shown on every request.
     private readonly bool isBannerShowing = false;
     private bool isMRecShowing;
+    private bool bannerAskedFor;
+    private bool bannerLoaded;
     private int interstitialRetryAttempt;
     private int rewardedRetryAttempt;
     private IAdService? service;
@@ -116,11 +118,19 @@ public sealed class Adcaller : Component
 
     public void show_banner()
     {
+        bannerAskedFor = true;
         if (!isBannerShowing)
             Ads.ShowBanner(BannerAdUnitId);
     }
 
-    public void hide_banner() => Ads.HideBanner(BannerAdUnitId);
+    public void hide_banner()
+    {
+        bannerAskedFor = false;
+        Ads.HideBanner(BannerAdUnitId);
+    }
+
+    /// <summary>The banner is on screen at <see cref="BannerAd_Pos"/>: asked for and loaded, and not hidden since.</summary>
+    public bool BannerShown => bannerAskedFor && bannerLoaded;
 
     public void Show_MREC()
     {
@@ -200,7 +210,7 @@ public sealed class Adcaller : Component
         {
             case AdFormat.Interstitial: OnInterstitialLoadedEvent(); break;
             case AdFormat.Rewarded: OnRewardedAdLoadedEvent(); break;
-            case AdFormat.Banner: Log.Info("Banner ad loaded"); break;
+            case AdFormat.Banner: bannerLoaded = true; Log.Info("Banner ad loaded"); break;
             case AdFormat.MRec: Log.Info("MRec ad loaded"); break;
         }
     }
@@ -211,7 +221,7 @@ public sealed class Adcaller : Component
         {
             case AdFormat.Interstitial: OnInterstitialFailedEvent(code); break;
             case AdFormat.Rewarded: OnRewardedAdFailedEvent(code); break;
-            case AdFormat.Banner: Log.Info("Banner ad failed to load with error code: " + code); break;
+            case AdFormat.Banner: bannerLoaded = false; Log.Info("Banner ad failed to load with error code: " + code); break;
             case AdFormat.MRec: Log.Info("MRec ad failed to load with error code: " + code); break;
         }
     }

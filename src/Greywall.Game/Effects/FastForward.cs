@@ -1,3 +1,4 @@
+using System.Numerics;
 using Greywall.Game.Gameplay;
 using Greywall.Platform.Ads;
 using Greywall.Platform.Core;
@@ -15,6 +16,8 @@ namespace Greywall.Game.Effects;
 /// loading bar, and in a run any stretch where game time runs with the player's controls off and nothing asks the
 /// player anything: the start-up cover, the opening, cut scenes and talks, fades, the moments before a result panel.
 /// Not a pause, a task or result panel, the negotiation or the PIN pad, an ad or its notice.
+/// <para>The hint stands in the bottom right corner, clear of the bottom banner while one shows: beside it when its
+/// words fit the room there, else above it.</para>
 /// <para>Nothing is timed differently: the engine runs <see cref="Speed"/> frames of the same frame time for each drawn
 /// frame (<see cref="Engine.FramesPerDraw"/>), so every sequence, delayed call and physics step sees the frames it always
 /// did and happens at the same game time; only fewer frames are drawn. The decision is made after the frame's delayed
@@ -47,6 +50,14 @@ public sealed class FastForward : Component
 
     /// <summary>The hint's words, written from the current binding.</summary>
     public Text? HintText;
+
+    /// <summary>The hint's size and its place from the bottom right corner with no banner in its way.</summary>
+    public static readonly Vector2 HintSize = new(360f, 52f);
+    public static readonly Vector2 HintInset = new(24f, 14f);
+
+    /// <summary>Canvas units the hint keeps from the banner and, beside it, from the screen's edge.</summary>
+    public const float BannerGap = 8f;
+    public const float EdgeGap = 8f;
 
     /// <summary>The ">> 8x" badge, shown while skipping.</summary>
     public SceneObject? Badge;
@@ -100,6 +111,64 @@ public sealed class FastForward : Component
 
         Show(Badge, Skipping);
         Show(Hint, WaitRunning && !Skipping && now - waitSince >= HintAfterSeconds);
+        if (Hint is { ActiveSelf: true })
+            PlaceHint();
+    }
+
+    /// <summary>Puts the hint in the bottom right corner, beside or above the banner when the corner would meet it.</summary>
+    private void PlaceHint()
+    {
+        if (Hint?.GetComponent<RectLayout>() is not { } hint || GetComponent<Canvas>() is not { } canvas)
+            return;
+        var size = HintSize;
+        var at = new Vector2(-HintInset.X, HintInset.Y);
+        if (Ads.Adcaller.instance is { BannerShown: true } ads && BannerBox(canvas, ads.BannerAd_Pos) is { } banner)
+        {
+            var screen = canvas.UnitSize(Engine.Screen);
+            var corner = new HudBox(new Vector2(screen.X - HintInset.X - size.X, HintInset.Y), new Vector2(screen.X - HintInset.X, HintInset.Y + size.Y));
+            if (corner.Meets(banner))
+            {
+                float room = screen.X - EdgeGap - (banner.Max.X + BannerGap);
+                if (room >= WordsWidth())
+                {
+                    size = new Vector2(room, size.Y);
+                    at = new Vector2(-EdgeGap, HintInset.Y);
+                }
+                else
+                {
+                    at = new Vector2(-HintInset.X, banner.Max.Y + BannerGap);
+                }
+            }
+        }
+        if (hint.SizeDelta != size)
+            hint.SizeDelta = size;
+        if (hint.AnchoredPosition != at)
+            hint.AnchoredPosition = at;
+    }
+
+    /// <summary>
+    /// How wide the hint must be for its words on one line at their authored size, with its padding: the interface
+    /// font's letters average a little over half their height across (0.55 here, a shade over the 0.53 measured on it).
+    /// </summary>
+    private float WordsWidth()
+    {
+        if (HintText is null)
+            return HintSize.X;
+        return HintText.Value.Length * HintText.FontSize * 0.55f + 2f * HintPadding;
+    }
+
+    /// <summary>Canvas units between the hint's edge and its words.</summary>
+    public const float HintPadding = 6f;
+
+    /// <summary>Where the banner at <paramref name="position"/> is, in this canvas's units from the bottom-left corner.</summary>
+    private HudBox? BannerBox(Canvas canvas, AdPosition position)
+    {
+        var box = AdLayout.View(Engine.Screen, AdFormat.Banner, position);
+        float k = canvas.PixelsPerUnit(Engine.Screen);
+        if (k <= 0f)
+            return null;
+        float height = Engine.Screen.Height;
+        return new HudBox(new Vector2(box.X / k, (height - box.Y - box.Height) / k), new Vector2((box.X + box.Width) / k, (height - box.Y) / k));
     }
 
     protected override void OnDisable()

@@ -79,6 +79,18 @@ public sealed class ObjectiveMarker : Component, IPlacedOverTheWorld
     /// <summary>The distance shown, in whole metres on the floor.</summary>
     public int Metres => shownMetres;
 
+    /// <summary>Whether the marker is on screen now, and the box its arrow and distance take there (canvas units).</summary>
+    public bool IsShown => Root is { Object.ActiveInHierarchy: true };
+
+    public HudBox ShownBox
+    {
+        get
+        {
+            var (min, max) = Footprint(ShownAt, Pointing);
+            return new HudBox(min, max);
+        }
+    }
+
     protected override void Awake()
     {
         objective = new ActiveObjective(Engine);
@@ -118,13 +130,15 @@ public sealed class ObjectiveMarker : Component, IPlacedOverTheWorld
         bool inFront = HudProjection.ToCanvas(camera, world, Canvas, Engine.Screen, out var p);
         Vector2 at, pointing;
         var over = new Vector2(0f, -1f);
+        // The prompt's line hangs over the goal itself, which is in view: it says more than the pointer, which steps back.
+        if (AimIsGoal && inFront && p.X >= 0f && p.X <= size.X && p.Y >= 0f && p.Y <= size.Y
+            && Prompt?.Current is { } line && ReferenceEquals(line.Object, goal.Parent) && Prompt.Shown is not null)
+        {
+            Hide();
+            return;
+        }
         if (inFront && p.X >= low.X && p.X <= high.X && p.Y >= low.Y && p.Y <= high.Y && InSafeArea(p, over, size))
         {
-            if (AimIsGoal && Prompt?.Current is { } line && ReferenceEquals(line.Object, goal.Parent) && Prompt.Shown is not null)
-            {
-                Hide();
-                return;
-            }
             OnScreen = true;
             at = p;
             pointing = over;

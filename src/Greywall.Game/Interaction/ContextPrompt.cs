@@ -12,6 +12,9 @@ namespace Greywall.Game.Interaction;
 /// control. A press of the action that does nothing is answered, never met with silence: at a target the player walks
 /// into (or beside the objective's glow) it says to walk into it, with no need to press the key, at a shut door the action does not open it says the door is locked, elsewhere that there is
 /// nothing to use; the answer stays for <see cref="FeedbackSeconds"/>.
+/// <para>The card stays readable: it moves, as little as it can, clear of the cards drawn over the view
+/// (<see cref="KeepClearOf"/>: the spotted banner, the captions, the cones tip) and of the objective marker's arrow and
+/// distance (<see cref="Marker"/>, which stays where it is), and where it can off the player's body.</para>
 /// <para>Steady frames allocate nothing: a line is made when the target or the device changes, and the text is set
 /// only when it differs.</para>
 /// </summary>
@@ -37,10 +40,24 @@ public sealed class ContextPrompt : Component, IPlacedOverTheWorld
     /// <summary>Metres over the player's feet that the card keeps under it when it would cover the player: the top of the head.</summary>
     private const float HeadTop = 2.05f;
 
+    /// <summary>Canvas units the card keeps from the cards and the marker it keeps clear of.</summary>
+    public const float Gap = 8f;
+
     /// <summary>The card that carries the line; its pivot is put at the point over the target.</summary>
     public RectLayout? Card;
     public Text? Label;
     public Canvas? Canvas;
+
+    /// <summary>Cards over the view the card keeps clear of while they are up (their parents fill the view).</summary>
+    public List<RectLayout> KeepClearOf = new();
+
+    /// <summary>The objective marker, whose arrow and distance the card keeps clear of: the card moves, not the marker.</summary>
+    public ObjectiveMarker? Marker;
+
+    private const int MaxKeptClearOf = 8;
+    private readonly HudBox[] keptClearOf = new HudBox[MaxKeptClearOf];
+    private readonly Vector2[] places = new Vector2[ClearPlaces];
+    private Vector3 showOver;
 
     private ActiveObjective? objective;
     private List<Gameplay.Door>? doors;
@@ -64,8 +81,11 @@ public sealed class ContextPrompt : Component, IPlacedOverTheWorld
 
     protected override void OnDisable() => HudPlacement.Of(Engine).Leave(this);
 
-    /// <summary>Runs after the frame's LateUpdates, with the cameras where they draw from.</summary>
-    public void PlaceOverTheWorld()
+    /// <summary>Placed after the marker, which it keeps clear of.</summary>
+    public int PlacementOrder => 1;
+
+    /// <summary>Runs after the frame's LateUpdates, before anything is placed: which line shows, over what.</summary>
+    public void ChooseWhatToShow()
     {
         var o = objective!;
         if (!o.PlayerInControl || o.Player is not { } player)
@@ -90,11 +110,28 @@ public sealed class ContextPrompt : Component, IPlacedOverTheWorld
         }
         Current = nearest;
         if (feedback is not null)
-            Show(feedback, nearest is not null ? Over(nearest) : feedbackAt);
+            Choose(feedback, nearest is not null ? Over(nearest) : feedbackAt);
         else if (nearest is not null)
-            Show(nearest.Line(Input), Over(nearest));
+            Choose(nearest.Line(Input), Over(nearest));
         else
             Hide();
+    }
+
+    /// <summary>Runs after every element has chosen, and after the marker is placed, with the cameras where they draw from.</summary>
+    public void PlaceOverTheWorld()
+    {
+        if (Shown is null || Card is null || Canvas is null || Camera.Current(Engine) is not { } camera)
+            return;
+        var size = Canvas.UnitSize(Engine.Screen);
+        // Behind the camera or off the view, the card waits low in the middle, over the controls' row.
+        var at = HudProjection.ToCanvas(camera, showOver, Canvas, Engine.Screen, out var p) && Inside(p, size)
+            ? p
+            : new Vector2(size.X * 0.5f, LowestFoot);
+        at = Placed(at, Card.Size, size, camera);
+        if (!Card.Object.ActiveSelf)
+            Card.Object.SetActive(true);
+        Card.AnchoredPosition = at;
+        ShownAt = at;
     }
 
     private PromptTarget? NearestTarget(Vector3 at)
@@ -191,9 +228,10 @@ public sealed class ContextPrompt : Component, IPlacedOverTheWorld
 
     private static Vector3 Over(PromptTarget t) => t.Transform.Position + new Vector3(0f, t.Height, 0f);
 
-    private void Show(string words, Vector3 world)
+    /// <summary>The words to show over <paramref name="world"/> this frame, unless the player switched the prompts off.</summary>
+    private void Choose(string words, Vector3 world)
     {
-        if (Card is null || Canvas is null || Camera.Current(Engine) is not { } camera)
+        if (Card is null || Canvas is null || Camera.Current(Engine) is null)
             return;
         if (!Settings.GameSettings.IsOn(Prefs, Log, Settings.GameSettings.ContextPrompts))
         {
@@ -203,43 +241,113 @@ public sealed class ContextPrompt : Component, IPlacedOverTheWorld
                 Card.Object.SetActive(false);
             return;
         }
-        var size = Canvas.UnitSize(Engine.Screen);
-        // Behind the camera or off the view, the card waits low in the middle, over the controls' row.
-        var at = HudProjection.ToCanvas(camera, world, Canvas, Engine.Screen, out var p) && Inside(p, size)
-            ? p
-            : new Vector2(size.X * 0.5f, LowestFoot);
-        at = Placed(at, Card.Size, size, camera);
-        if (!Card.Object.ActiveSelf)
-            Card.Object.SetActive(true);
         if (Label is not null && !ReferenceEquals(Label.Value, words))
             Label.Value = words;
-        Card.AnchoredPosition = at;
         Shown = words;
-        ShownAt = at;
+        showOver = world;
     }
 
     /// <summary>
     /// Where the card's foot goes for a wished place <paramref name="at"/>: the whole card inside the screen, clear of
-    /// the top bar and of the banner's strip at the bottom, and off the player's head and body (above them, or beside
-    /// them when there is no room above).
+    /// the top bar and of the banner's strip at the bottom, clear of the cards it keeps clear of and of the marker, and
+    /// where it can off the player's head and body.
     /// </summary>
     private Vector2 Placed(Vector2 at, Vector2 card, Vector2 size, Camera camera)
     {
         float half = card.X * 0.5f;
-        float minX = Margin + half, maxX = Math.Max(minX, size.X - Margin - half);
-        float minY = LowestFoot, maxY = Math.Max(minY, size.Y - TopBarHeight - Margin - card.Y);
-        at = new Vector2(Math.Clamp(at.X, minX, maxX), Math.Clamp(at.Y, minY, maxY));
-        if (objective!.Player is not { } player || !PlayerOnScreen(player.Position, camera, size, out var min, out var max))
-            return at;
-        if (!Overlaps(at, card, min, max))
-            return at;
-        // Above the head when the card fits there under the top bar...
-        if (max.Y + Margin <= maxY)
-            return new Vector2(at.X, max.Y + Margin);
-        // ... else beside the player, on the side with more room.
-        float right = max.X + Margin + half, left = min.X - Margin - half;
-        float x = size.X - max.X >= min.X ? right : left;
-        return new Vector2(Math.Clamp(x, minX, maxX), at.Y);
+        var low = new Vector2(Margin + half, LowestFoot);
+        var high = new Vector2(Math.Max(low.X, size.X - Margin - half), Math.Max(low.Y, size.Y - TopBarHeight - Margin - card.Y));
+        int n = 0;
+        for (int i = 0; i < KeepClearOf.Count && n < MaxKeptClearOf; i++)
+        {
+            if (KeepClearOf[i].Object.ActiveInHierarchy)
+                keptClearOf[n++] = HudBox.Of(KeepClearOf[i], size);
+        }
+        if (Marker is { IsShown: true } marker && n < MaxKeptClearOf)
+            keptClearOf[n++] = marker.ShownBox;
+        HudBox? body = objective!.Player is { } player && PlayerOnScreen(player.Position, camera, size, out var min, out var max)
+            ? new HudBox(min, max)
+            : null;
+        return Clear(at, card, low, high, keptClearOf.AsSpan(0, n), body, places);
+    }
+
+    /// <summary>How many places <see cref="Clear"/> tries at most: the wished one and two rounds of moves round what is in the way.</summary>
+    internal const int ClearPlaces = 1 + 4 * (MaxKeptClearOf + 1) * (1 + 4 * (MaxKeptClearOf + 1));
+
+    /// <summary>
+    /// The foot nearest <paramref name="wished"/> (kept within <paramref name="low"/> to <paramref name="high"/>) where a
+    /// card of size <paramref name="card"/> comes no nearer than <see cref="Gap"/> to any of <paramref name="keepOut"/>
+    /// and covers none of <paramref name="body"/>, else as little of it as it can; with no place clear of
+    /// <paramref name="keepOut"/> among those tried, the wished place. The places tried are the wished one, then up to two
+    /// moves: above, under, right or left of whatever is in the way, <see cref="Margin"/> from it. With the player too
+    /// large on screen to keep off, the place that covers least of them is taken.
+    /// </summary>
+    internal static Vector2 Clear(Vector2 wished, Vector2 card, Vector2 low, Vector2 high, ReadOnlySpan<HudBox> keepOut, HudBox? body, Span<Vector2> places)
+    {
+        var start = Vector2.Clamp(wished, low, high);
+        places[0] = start;
+        int count = 1, from = 0;
+        for (int round = 0; round < 2; round++)
+        {
+            int to = count;
+            for (int i = from; i < to; i++)
+            {
+                var at = places[i];
+                var box = HudBox.OnFoot(at, card);
+                for (int k = 0; k <= keepOut.Length; k++)
+                {
+                    HudBox other;
+                    if (k < keepOut.Length)
+                    {
+                        other = keepOut[k];
+                        if (!box.Meets(other, Gap))
+                            continue;
+                    }
+                    else if (body is { } b && box.Meets(b))
+                    {
+                        other = b;
+                    }
+                    else
+                    {
+                        continue;
+                    }
+                    if (count + 4 > places.Length)
+                        break;
+                    places[count++] = Vector2.Clamp(new Vector2(at.X, other.Max.Y + Margin), low, high);
+                    places[count++] = Vector2.Clamp(new Vector2(at.X, other.Min.Y - Margin - card.Y), low, high);
+                    places[count++] = Vector2.Clamp(new Vector2(other.Max.X + Margin + card.X * 0.5f, at.Y), low, high);
+                    places[count++] = Vector2.Clamp(new Vector2(other.Min.X - Margin - card.X * 0.5f, at.Y), low, high);
+                }
+            }
+            from = to;
+        }
+        // Of the places clear of what must stay readable, the one that covers least of the player, then the nearest.
+        Vector2 best = start;
+        float bestCover = float.MaxValue, bestDistance = float.MaxValue;
+        for (int i = 0; i < count; i++)
+        {
+            var box = HudBox.OnFoot(places[i], card);
+            bool clear = true;
+            foreach (var other in keepOut)
+            {
+                if (box.Meets(other, Gap))
+                {
+                    clear = false;
+                    break;
+                }
+            }
+            if (!clear)
+                continue;
+            float cover = body is { } b ? box.Overlap(b) : 0f;
+            float d = Vector2.DistanceSquared(places[i], start);
+            if (cover < bestCover - 0.5f || (cover <= bestCover + 0.5f && d < bestDistance))
+            {
+                bestCover = cover;
+                bestDistance = d;
+                best = places[i];
+            }
+        }
+        return best;
     }
 
     /// <summary>The box the player's body takes on screen, feet to a little over the head, in canvas units.</summary>
@@ -255,9 +363,6 @@ public sealed class ContextPrompt : Component, IPlacedOverTheWorld
         max = new Vector2(MathF.Max(head.X, foot.X) + wide, MathF.Max(head.Y, foot.Y));
         return max.X > 0f && min.X < size.X && max.Y > 0f && min.Y < size.Y;
     }
-
-    private static bool Overlaps(Vector2 foot, Vector2 card, Vector2 min, Vector2 max) =>
-        foot.X + card.X * 0.5f > min.X && foot.X - card.X * 0.5f < max.X && foot.Y + card.Y > min.Y && foot.Y < max.Y;
 
     private void Hide()
     {

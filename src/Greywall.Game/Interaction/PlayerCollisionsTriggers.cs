@@ -67,6 +67,12 @@ public sealed class PlayerCollisionsTriggers : Component
     /// <summary>What sent the chaser in the spotting under way (a camera, a guard's cone, the security check).</summary>
     public CaughtCause SpottedBy { get; private set; } = CaughtCause.Guard;
 
+    /// <summary>
+    /// Who saw the player in the spotting under way, or the last one: the guard whose cone it was, the camera it hangs
+    /// from, or the check itself.
+    /// </summary>
+    public SceneObject? Spotter { get; private set; }
+
     /// <summary>Game time at which the spotting under way ends and the chaser is called off.</summary>
     public double SpottingEndsAt { get; private set; }
 
@@ -240,6 +246,7 @@ public sealed class PlayerCollisionsTriggers : Component
         SpottedBy = volume.Name == "SecurityCheck" ? CaughtCause.SecurityCheck
             : volume.GetComponentInParent<CctvCamRotate>() is not null ? CaughtCause.Camera
             : CaughtCause.GuardsView;
+        Spotter = SpotterOf(volume)?.Object ?? volume;
         SpottingEndsAt = Time.GameTime + SpottingSeconds;
         if (chaserGuard is { ChildCount: > 3 })
         {

@@ -6,7 +6,8 @@ namespace Greywall.Game.Interaction;
 
 /// <summary>
 /// The "Spotted!" banner over the view while the chaser is out. It sits on the alert panel that
-/// <see cref="PlayerCollisionsTriggers"/> switches on and off, and says who spotted the player and what the number
+/// <see cref="PlayerCollisionsTriggers"/> switches on and off, and says what spotted the player (its title), who it
+/// was by the name the player knows him by (<see cref="KnownAs"/>: "The office guard saw you.") and what the number
 /// is: the seconds of game time until the chaser gives up (the countdown itself is the contacts' alert text, which
 /// reaches 0 as the chaser is called off). The banner's look (<see cref="Card"/>) is hidden while any of the panels
 /// drawn over it is up (<see cref="Covers"/>: the task, pause, results, negotiation, the PIN pad, notices that need
@@ -16,6 +17,10 @@ public sealed class SpottedBanner : Component
 {
     public const string GuardIsComing = "The chaser is after you: keep out of his reach until he gives up.";
 
+    /// <summary>The banner's size, and how far under the view's top edge it hangs: clear of the top bar, high over the player.</summary>
+    public static readonly System.Numerics.Vector2 Size = new(720f, 150f);
+    public const float Below = 170f;
+
     public PlayerCollisionsTriggers? Contacts;
     public GameplayManager? GM;
 
@@ -24,6 +29,9 @@ public sealed class SpottedBanner : Component
 
     public Text? Headline;
     public Text? Hint;
+
+    /// <summary>Optional: the line naming who saw the player.</summary>
+    public Text? Who;
 
     /// <summary>The sign of who spotted the player (a camera's lens, or a warning sign), so it is not told by colour alone.</summary>
     public Text? Icon;
@@ -35,6 +43,7 @@ public sealed class SpottedBanner : Component
     public SceneObject?[] Covers = Array.Empty<SceneObject?>();
 
     private CaughtCause shownFor = CaughtCause.None;
+    private SceneObject? shownSpotter;
 
     /// <summary>Whether the banner can be seen now.</summary>
     public bool IsShowing => Object.ActiveInHierarchy && Card is { ActiveSelf: true };
@@ -51,6 +60,15 @@ public sealed class SpottedBanner : Component
         _ => "Spotted by a guard!",
     };
 
+    /// <summary>The line naming who saw the player: "The hall camera saw you."; empty when nobody is known.</summary>
+    public static string WhoSaw(SceneObject? spotter)
+    {
+        if (spotter is null)
+            return "";
+        var name = KnownAs.Of(spotter);
+        return name.Length == 0 ? "" : char.ToUpperInvariant(name[0]) + name[1..] + " saw you.";
+    }
+
     protected override void OnEnable() => Refresh();
 
     // After the frame's game code, so a panel opened this frame hides the banner in the picture drawn next.
@@ -61,9 +79,12 @@ public sealed class SpottedBanner : Component
         Card?.SetActive(!Covered());
         if (Card?.GetComponent<Image>() is { } card && card.Color != CardColor)
             card.Color = CardColor;
-        if (Contacts is not { } contacts || contacts.SpottedBy == shownFor)
+        if (Contacts is not { } contacts || (contacts.SpottedBy == shownFor && ReferenceEquals(contacts.Spotter, shownSpotter)))
             return;
         shownFor = contacts.SpottedBy;
+        shownSpotter = contacts.Spotter;
+        if (Who is not null)
+            Who.Value = WhoSaw(shownSpotter);
         if (Headline is not null)
             Headline.Value = HeadlineFor(shownFor);
         if (Hint is not null)

@@ -18,6 +18,10 @@ namespace Greywall.Game.Menus;
 /// <see cref="LowRespectNotice"/> says why and what to do.
 /// <para>Cash is paid and taken through the <see cref="Wallet"/>, and the cash shown follows it while the panel is
 /// up, so a rewarded video's 50 cash shows as soon as the ad service pays it.</para>
+/// <para>On the pay-off panel the pay button can be pressed only while the cash covers the price; short of it, the
+/// button is greyed and <see cref="ShortOfCashLine"/> says what the player has and what the guard wants, and the
+/// offer stands until the player gives up or its countdown runs out, as it would untouched. Both follow the wallet
+/// while the panel is up.</para>
 /// </summary>
 public sealed class DisplayPanelInfo : Component
 {
@@ -71,12 +75,24 @@ public sealed class DisplayPanelInfo : Component
     /// <summary>The pay-to-retry button; the first text among its children shows the price.</summary>
     public SceneObject? NegotiateButton;
 
+    /// <summary>Optional, on the pay-off panel: shown under the pay button while the cash does not cover the price.</summary>
+    public Text? ShortOfCashLine;
+
     /// <summary>The negotiation price of each plan, in cash, as the plans set them.</summary>
     public int[] NegotiateAmount = EscapePlans.NegotiationPrices();
 
     public SceneObject? RestartButton;
 
+    private Wallet? followed;
+
     protected override void Awake() => CashDisplay.Follow(TotalCash);
+
+    protected override void OnDisable()
+    {
+        if (followed is not null)
+            followed.Changed -= OnCashChanged;
+        followed = null;
+    }
 
     protected override void OnEnable()
     {
@@ -88,8 +104,13 @@ public sealed class DisplayPanelInfo : Component
         switch (PanelSelected)
         {
             case Panel.GameOver:
+                ShowCaught();
+                break;
             case Panel.negotiate:
                 ShowCaught();
+                followed = Wallet.Of(Engine);
+                followed.Changed += OnCashChanged;
+                ShowPayOffer();
                 break;
             case Panel.LevelCompletion:
                 ShowCompleted();
@@ -207,23 +228,51 @@ public sealed class DisplayPanelInfo : Component
             RpRemaining.Value = Decimal(Prefs.GetInt(ProgressKeys.RpRemaining, 100)) + "%";
     }
 
+    /// <summary>What the pay-off panel says under its greyed pay button.</summary>
+    public static string ShortOfCash(int cash, int price) =>
+        "Not enough cash: you have " + Decimal(cash) + ", he wants " + Decimal(price) + ".";
+
+    private void OnCashChanged(int cash) => ShowPayOffer();
+
+    /// <summary>The pay button can be pressed only while the cash covers the price; the line under it says why not.</summary>
+    private void ShowPayOffer()
+    {
+        if (NegotiateButton is not { } pay)
+            return;
+        int price = Price(Prefs.GetInt(ProgressKeys.EscapePlanSelected, 0)) ?? 0;
+        int cash = Wallet.Of(Engine).Cash;
+        bool shortOfCash = pay.ActiveSelf && cash < price;
+        if (pay.GetComponent<Button>() is { } button)
+            button.Interactable = !shortOfCash;
+        if (ShortOfCashLine is { } line)
+        {
+            if (shortOfCash)
+                line.Value = ShortOfCash(cash, price);
+            line.Object.SetActive(shortOfCash);
+        }
+    }
+
     /// <summary>
-    /// Pays the plan's negotiation price and restarts from the last checkpoint, or shows that the cash is short. The
-    /// running negotiation countdown no longer ends the attempt either way.
+    /// Pays the plan's negotiation price and restarts from the last checkpoint: the running negotiation countdown no
+    /// longer ends the attempt. Short of the price (the button is greyed then, so only a call from code finds it so)
+    /// nothing is paid, the not-enough-cash notice shows and the offer's countdown runs on: the offer still ends only
+    /// when the player gives up or its time is over.
     /// </summary>
     public void Negotiate()
     {
-        GameplayManager.instance?.Stage.CallOffNegotiationTimeOut();
         int price = Price(Prefs.GetInt(ProgressKeys.EscapePlanSelected, 0)) ?? 0;
         if (Wallet.Of(Engine).TryDebit(price))
         {
+            GameplayManager.instance?.Stage.CallOffNegotiationTimeOut();
             Log.Info($"Paid the guard off with {price} cash: the run goes on from its checkpoint.");
             GameplayManager.PaidOffCash = price;
             UIFunctions.instance?.RestartEscape();
         }
         else
         {
+            Log.Info($"The guard wants {price} cash and the player has {Wallet.Of(Engine).Cash}: nothing is paid.");
             NotEnoughCashPanel?.SetActive(true);
+            ShowPayOffer();
         }
         Time.TimeScale = 1f;
         UpdateCash();

@@ -12,6 +12,12 @@ public sealed class FocusOnOpen : Component
 {
     public Selectable[] Targets = Array.Empty<Selectable>();
 
+    /// <summary>
+    /// When set, a target that is shown but greyed stops the search and nothing takes the focus: Enter meant for it
+    /// (the pay-off's pay button, short of cash) presses no later choice (giving up) by mistake.
+    /// </summary>
+    public bool StopAtGreyed;
+
     protected override void OnEnable()
     {
         foreach (var inner in Object.GetComponentsInChildren<FocusOnOpen>())
@@ -26,6 +32,8 @@ public sealed class FocusOnOpen : Component
                 target.Select();
                 return;
             }
+            if (StopAtGreyed && target.IsActiveAndEnabled)
+                return;
         }
     }
 

@@ -39,18 +39,19 @@ public static class LoadingOverlay
         return new Parts(overlay.Object, fill, runner, skip);
     }
 
-    /// <summary>The hint and the badge in the bottom right corner: clear of the bar, the tip, the menu's banner and a talk's short lines.</summary>
+    /// <summary>The hint and the badge in the bottom right corner: clear of the bar, the tip, the bottom banner and a talk's short lines.</summary>
     private static FastForward BuildFastForward(Engine engine)
     {
         var canvas = UiStyle.Canvas(engine, "Fast Forward", 31).Object;
         var skip = canvas.AddComponent<FastForward>();
         var corner = new Vector2(1f, 0f);
 
-        var hint = UiStyle.CardPanel(canvas, "Skip Hint", new Vector2(360f, 52f));
-        hint.Layout.AnchorAt(corner, new Vector2(360f, 52f), new Vector2(-24f, 14f));
+        // In the corner, or beside the bottom banner while one shows (the hint places itself).
+        var hint = UiStyle.CardPanel(canvas, "Skip Hint", FastForward.HintSize);
+        hint.Layout.AnchorAt(corner, FastForward.HintSize, new Vector2(-FastForward.HintInset.X, FastForward.HintInset.Y));
         hint.RaycastTarget = false;
         skip.HintText = UiStyle.Label(hint.Object, "Text", "Hold Space to skip ahead", UiStyle.SmallSize, UiStyle.Ink);
-        skip.HintText.Layout.Stretch(8f);
+        skip.HintText.Layout.Stretch(FastForward.HintPadding);
         hint.Object.SetActive(false);
         skip.Hint = hint.Object;
 

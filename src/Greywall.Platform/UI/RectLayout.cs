@@ -167,6 +167,23 @@ public sealed class RectLayout : Component
         }
     }
 
+    /// <summary>
+    /// This element's rectangle in canvas units (its bottom-left corner and size) as it lays out now in a canvas
+    /// <paramref name="canvasSize"/> units large, from its anchors and its parents' as they stand (scales aside): for
+    /// placing one element clear of another in the same frame, before the next layout pass.
+    /// </summary>
+    public (Vector2 Min, Vector2 Size) RectInCanvas(Vector2 canvasSize)
+    {
+        if (OwnCanvas is not null || ParentLayout is not { } parent)
+            return (Vector2.Zero, canvasSize);
+        var (parentMin, parentSize) = parent.RectInCanvas(canvasSize);
+        var regionMin = parentMin + AnchorMin * parentSize;
+        var regionMax = parentMin + AnchorMax * parentSize;
+        var size = regionMax - regionMin + SizeDelta;
+        var pivotPoint = Vector2.Lerp(regionMin, regionMax, Pivot) + AnchoredPosition;
+        return (pivotPoint - Pivot * size, size);
+    }
+
     // ---- layout ---------------------------------------------------------------------------------------------------
 
     /// <summary>Lays this element out in a parent rectangle given by its bottom-left corner and size in canvas units.</summary>

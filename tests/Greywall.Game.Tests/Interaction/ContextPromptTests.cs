@@ -5,6 +5,8 @@ using Greywall.Game.Progress;
 using Greywall.Game.Scenes;
 using Greywall.Game.Interaction;
 using Greywall.Game.Tests.TestSupport;
+using Greywall.Game.Scenes.Gameplay;
+using Greywall.Platform.Core;
 using Greywall.Platform.Input;
 using Greywall.Platform.Rendering;
 using Greywall.Platform.UI;
@@ -167,6 +169,106 @@ public class ContextPromptTests : IDisposable
         Assert.True(bot.Status == BotStatus.Completed, bot.Message);
         Assert.True(shown > 100, $"a prompt showed only {shown} frames");
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Over_a_whole_run_no_prompt_card_meets_the_marker_s_arrow_or_distance_the_spotted_banner_the_captions_or_the_cones_tip(int plan)
+    {
+        using var host = TestHost.AtPlanStart(plan);
+        var bot = new AutoplayBot(host.Engine, Walkthroughs.For(plan, caught: false)!, TextWriter.Null);
+        var prompt = host.Engine.FindObjectOfType<ContextPrompt>()!;
+        var marker = host.Engine.FindObjectOfType<ObjectiveMarker>()!;
+        var game = new Menus.SceneDriver(host, register: false);
+        // What is drawn over the view and must stay readable, beside the card.
+        var others = new (string Name, RectLayout Layout)[]
+        {
+            ("the marker's arrow", marker.Arrow!),
+            ("the marker's distance", marker.Distance!.Layout),
+            ("the spotted banner", game.Get<RectLayout>("Alerts/Alert Panel/Banner")),
+            ("the captions", game.Get<RectLayout>("Captions/Caption")),
+            ("the cones tip", game.Get<RectLayout>("HUD/Cones Tip")),
+        };
+        var ui = UiSystem.Find(host.Engine)!;
+        var faults = new List<string>();
+        var met = new HashSet<string>();
+        while (bot.Status == BotStatus.Running && host.Time.RealTime < 900)
+        {
+            bot.BeforeFrame();
+            host.Step();
+            if (prompt.Shown is null || faults.Count >= 5)
+                continue;
+            ui.Layout();
+            var card = prompt.Card!.ScreenRect;
+            foreach (var (name, layout) in others)
+            {
+                if (!layout.Object.ActiveInHierarchy)
+                    continue;
+                met.Add(name);
+                if (!card.Intersect(layout.ScreenRect).IsEmpty)
+                    faults.Add($"sub-part {bot.SubPart}: \"{prompt.Shown}\" at {card} meets {name} at {layout.ScreenRect}");
+            }
+        }
+        Assert.True(bot.Status == BotStatus.Completed, bot.Message);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.Contains("the marker's arrow", met); // the check met the marker at least
+    }
+
+    [Fact]
+    public void Spotted_by_the_office_guard_at_the_jailer_s_desk_the_key_s_line_stays_clear_of_the_banner_that_names_him()
+    {
+        using var host = TestHost.AtPlanStart(1);
+        var bot = new AutoplayBot(host.Engine, Walkthroughs.For(1, caught: false)!, TextWriter.Null);
+        var m = () => GameplayManager.instance!;
+        // The bot plays on into sub-part 4 until the player has had the controls for a second, its task read.
+        var inControl = new ActiveObjective(host.Engine);
+        double since = double.MaxValue;
+        while (bot.Status == BotStatus.Running && host.Time.GameTime < since + 1 && host.Time.RealTime < 600)
+        {
+            bot.BeforeFrame();
+            host.Step();
+            if (bot.SubPart != 4 || !inControl.PlayerInControl)
+                since = double.MaxValue;
+            else if (since == double.MaxValue)
+                since = host.Time.GameTime;
+        }
+        Input.SetStick(Vector2.Zero);
+        Input.Release(Key.LeftShift);
+        host.Step();
+        var game = new Menus.SceneDriver(host, register: false);
+        var prompt = host.Engine.FindObjectOfType<ContextPrompt>()!;
+        var banner = host.Engine.FindObjectOfType<SpottedBanner>(includeInactive: true)!;
+
+        // In front of the desk, looking at the key on its edge; the office guard turns up beside the player, facing them.
+        var key = game.Find("Escape Plans/Plan 1/Objective 2/The Jailer Steps Out/Store Room Key").Transform.Position;
+        var player = m().player!;
+        player.Transform.SetPositionAndRotation(new Vector3(key.X, 0f, key.Z + 3.2f), Angles.FromEuler(0f, PrisonMap.FacingNorth, 0f));
+        var guard = game.Find("Escape Plans/Plan 1/Objective 2/The Jailer Steps Out/Office Guard");
+        guard.Transform.SetPositionAndRotation(new Vector3(key.X + 2.2f, 0f, key.Z + 3.2f), Angles.FromEuler(0f, PrisonMap.FacingWest, 0f));
+        Assert.True(host.RunUntil(() => banner.IsShowing, 1), "the office guard did not see the player");
+        Assert.Equal("Spotted by a guard!", game.TextOf("Alerts/Alert Panel/Banner/Warning"));
+        Assert.Equal("The office guard saw you.", game.TextOf("Alerts/Alert Panel/Banner/Who"));
+
+        // Once the cut-away to him is over, the view is the player's again, the banner still up and the key's line with it.
+        var ui = UiSystem.Find(host.Engine)!;
+        var bannerCard = game.Get<RectLayout>("Alerts/Alert Panel/Banner");
+        int together = 0;
+        double until = host.Time.GameTime + 6;
+        while (host.Time.GameTime < until && banner.IsShowing)
+        {
+            player.Transform.SetPositionAndRotation(new Vector3(key.X, 0f, key.Z + 3.2f), Angles.FromEuler(0f, PrisonMap.FacingNorth, 0f));
+            host.Step();
+            if (prompt.Shown != "Walk into the desk to take the key")
+                continue;
+            together++;
+            ui.Layout();
+            Assert.True(prompt.Card!.ScreenRect.Intersect(bannerCard.ScreenRect).IsEmpty,
+                $"the key's line at {prompt.Card.ScreenRect} is under the banner at {bannerCard.ScreenRect}");
+        }
+        Assert.True(together > 30, $"the key's line and the banner were up together only {together} frames");
     }
 
     [Fact]

@@ -12,6 +12,7 @@ public class SpottedBannerTests
     private readonly ContactScene scene = new();
     private readonly SpottedBanner banner;
     private readonly Text headline;
+    private readonly Text who;
 
     public SpottedBannerTests()
     {
@@ -23,6 +24,7 @@ public class SpottedBannerTests
         banner.GM = scene.Manager;
         banner.Card = card;
         banner.Headline = headline;
+        banner.Who = who = UiFactory.CreateText(card, "Who", "", 20, UiColor.White);
         banner.Covers = [scene.Manager.MissionInstructionsPanel, scene.Manager.GameOverPanel, scene.Manager.negpnl];
         // The on-screen controls on a canvas of their own, as in the game: the game-over sequence hides their root.
         scene.Manager.PlayerControls = UiFactory.CreateElement(UiFactory.CreateCanvas(scene.Host.Engine, "Controls").Object, "Player Controls").Object;
@@ -57,6 +59,34 @@ public class SpottedBannerTests
         Assert.True(Math.Abs(Now - endsAt) <= scene.Host.FrameTime * 1.5, $"the chaser gave up at {Now:0.00}, the banner counted to {endsAt:0.00}");
         scene.Host.Step();
         Assert.False(banner.IsShowing);
+    }
+
+    [Theory]
+    [InlineData("Office Guard", null, "Spotted by a guard!", "The office guard saw you.")]
+    [InlineData("Hall Camera", null, "Spotted by a camera!", "The hall camera saw you.")]
+    [InlineData("Hall Night Patrol", "the hall patrol", "Spotted by a guard!", "The hall patrol saw you.")]
+    public void The_banner_keeps_its_title_and_names_who_saw_the_player_as_the_player_knows_him(
+        string spotter, string? knownAs, string title, string line)
+    {
+        SceneObject who;
+        if (spotter.EndsWith("Camera", StringComparison.Ordinal))
+        {
+            who = scene.Camera().Sweep.Object;
+            who.Name = spotter;
+        }
+        else
+        {
+            // A guard's sight cone rides beside him, following his pose, as the prison's guards' do.
+            who = scene.Host.Engine.CreateObject(spotter);
+            who.Transform.Position = scene.At;
+            scene.Zone(spotter + " Sight", "Cctv").AddComponent<Greywall.Game.Characters.FollowPose>().Target = who.Transform;
+        }
+        if (knownAs is not null)
+            KnownAs.Set(who, knownAs);
+        Assert.True(scene.Host.RunUntil(() => scene.Contacts.isCaught, 1));
+        scene.Host.Step();
+        Assert.Equal(title, headline.Value);
+        Assert.Equal(line, this.who.Value);
     }
 
     [Fact]

@@ -101,9 +101,9 @@ public class DisplayPanelInfoTests
     }
 
     [Theory]
-    [InlineData(150, 150, false)]
-    [InlineData(250, 50, true)]
-    public void Paying_the_guard_off_takes_the_plan_s_price_and_restarts_at_the_checkpoint_only_when_the_cash_covers_it(int cash, int left, bool paid)
+    [InlineData(200, 0)]
+    [InlineData(250, 50)]
+    public void Paying_the_guard_off_takes_the_plan_s_price_and_restarts_at_the_checkpoint_when_the_cash_covers_it(int cash, int left)
     {
         game.Prefs.SetInt(ProgressKeys.TotalCash, cash);
         ReadTheFirstTask();
@@ -111,11 +111,12 @@ public class DisplayPanelInfoTests
         game.Prefs.SetInt(ProgressKeys.SubPartLastId, 4);
         M.CaughtByGuard(false);
         game.Host.Step();
+        Assert.False(game.Find("Panels/Negotiation/Card/Short Of Cash").ActiveSelf);
 
         game.Click("Panels/Negotiation/Card/Pay");
 
         Assert.Equal(left, Stored(ProgressKeys.TotalCash));
-        Assert.Equal(!paid, game.Find("Panels/Negotiation/Not Enough Cash").ActiveSelf);
+        Assert.False(game.Find("Panels/Negotiation/Not Enough Cash").ActiveSelf);
         Assert.Equal($"{left}", game.TextOf("Panels/Negotiation/Card/Cash/Value"));
         Assert.Equal(1f, game.Host.Time.TimeScale);
 
@@ -124,20 +125,53 @@ public class DisplayPanelInfoTests
         Assert.Equal(1, game.Engine.Scenes.LoadCount);
 
         game.Host.RunFor(0.3);
-        Assert.Equal(paid ? 2 : 1, game.Engine.Scenes.LoadCount);
-        if (paid)
-        {
-            Assert.Equal(4, GameplayManager.instance!.EscapePlanSubPartId);
-            Assert.Equal(2, GameplayManager.instance.ObjectiveId);
-            // The run it restarted says where the cash went.
-            Assert.True(game.Host.RunUntil(() => game.Engine.FindObjectOfType<Captions>()?.Label?.Value.Contains("Took your 200 cash") == true, 5),
-                "the restarted run should say the guard took the cash");
-        }
-        else
-        {
-            game.Host.RunFor(1); // past the negotiation countdown, which no longer ends the attempt
-            Assert.False(M.GameOverPanel!.ActiveSelf);
-        }
+        Assert.Equal(2, game.Engine.Scenes.LoadCount);
+        Assert.Equal(4, GameplayManager.instance!.EscapePlanSubPartId);
+        Assert.Equal(2, GameplayManager.instance.ObjectiveId);
+        // The run it restarted says where the cash went.
+        Assert.True(game.Host.RunUntil(() => game.Engine.FindObjectOfType<Captions>()?.Label?.Value.Contains("Took your 200 cash") == true, 5),
+            "the restarted run should say the guard took the cash");
+    }
+
+    [Fact]
+    public void Short_of_the_price_the_pay_button_is_greyed_says_why_and_the_offer_stands_until_it_runs_out()
+    {
+        game.Prefs.SetInt(ProgressKeys.TotalCash, 150);
+        ReadTheFirstTask();
+        M.CaughtByGuard(false);
+        game.Host.Step();
+
+        var pay = game.Button("Panels/Negotiation/Card/Pay");
+        Assert.False(pay.Interactable);
+        Assert.True(game.IsShown("Panels/Negotiation/Card/Short Of Cash"));
+        Assert.Equal("Not enough cash: you have 150, he wants 200.", game.TextOf("Panels/Negotiation/Card/Short Of Cash"));
+        Assert.False(game.Button("Panels/Negotiation/Card/Decline").HasFocus, "Enter meant for Pay would give up");
+
+        // A press of the greyed button, or of Enter, changes nothing: no notice, no payment, the countdown goes on.
+        game.Host.RunFor(1);
+        UiSystem.Find(game.Engine)!.Layout();
+        game.Host.Input.Click(pay.Layout.ScreenRect.Center);
+        game.Host.RunFrames(2);
+        game.Host.Input.Tap(Key.Enter);
+        game.Host.RunFrames(2);
+        Assert.False(game.Find("Panels/Negotiation/Not Enough Cash").ActiveSelf);
+        Assert.Equal(150, Stored(ProgressKeys.TotalCash));
+        Assert.True(M.istimeout, "the press called the offer's countdown off");
+
+        // Cash that arrives while the offer is up (a video's 50) makes it payable at once.
+        Greywall.Game.Menus.Wallet.Of(game.Engine).Credit(50);
+        Assert.True(pay.Interactable);
+        Assert.False(game.Find("Panels/Negotiation/Card/Short Of Cash").ActiveSelf);
+        Greywall.Game.Menus.Wallet.Of(game.Engine).TryDebit(50);
+        Assert.False(pay.Interactable);
+
+        // Until its time is over the offer stays, with no game over and no ad's notice over it; then the attempt ends.
+        game.Host.RunFor(Greywall.Game.Scenes.Gameplay.GameplayHud.PayOffSeconds - 1.5);
+        Assert.True(M.negpnl!.ActiveSelf);
+        Assert.False(M.GameOverPanel!.ActiveSelf);
+        Assert.False(M.AdMightAppear!.ActiveSelf);
+        Assert.True(game.Host.RunUntil(() => M.GameOverPanel!.ActiveSelf, 1.5));
+        Assert.Equal("Caught By Surveillance", game.TextOf("Panels/Game Over/Card/Title"));
     }
 
     [Fact]

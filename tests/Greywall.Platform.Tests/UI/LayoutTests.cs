@@ -52,6 +52,40 @@ public class LayoutTests
         Assert.Equal(360f - 100f, raised.Layout.ScreenRect.Center.Y, 3);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void The_rectangle_in_canvas_units_asked_before_a_layout_pass_is_the_one_the_pass_lays_out(int width, int height)
+    {
+        var scene = new UiScene(width, height);
+        var panel = scene.AddPanel("Stretched Panel", default, default);
+        panel.Layout.Stretch(6f);
+        var banner = scene.AddPanel("Banner", default, default, panel.Object);
+        banner.Layout.AnchorAt(new Vector2(0.5f, 1f), new Vector2(720f, 150f), new Vector2(0f, -170f));
+        var corner = scene.AddPanel("Corner", default, new(40f, 20f), banner.Object);
+        corner.Layout.AnchorAt(new Vector2(1f, 0f), new Vector2(40f, 20f), new Vector2(-5f, 5f));
+        corner.Layout.Pivot = new Vector2(1f, 0f);
+        var bottom = scene.AddPanel("Bottom", default, default);
+        bottom.Layout.AnchorAt(new Vector2(0.5f, 0f), new Vector2(980f, 52f), new Vector2(0f, 84f));
+
+        var size = scene.Canvas.UnitSize(scene.Engine.Screen);
+        var asked = new[] { banner, corner, bottom }.Select(i => i.Layout.RectInCanvas(size)).ToArray();
+        scene.Layout();
+
+        float k = scene.Canvas.PixelsPerUnit(scene.Engine.Screen);
+        var images = new[] { banner, corner, bottom };
+        for (int i = 0; i < images.Length; i++)
+        {
+            var laid = images[i].Layout.ScreenRect;
+            var (min, extent) = asked[i];
+            Assert.Equal(laid.Left / k, min.X, 2);
+            Assert.Equal((height - laid.Bottom) / k, min.Y, 2);
+            Assert.Equal(laid.Width / k, extent.X, 2);
+            Assert.Equal(laid.Height / k, extent.Y, 2);
+        }
+    }
+
     [Fact]
     public void The_local_position_is_a_view_of_the_anchored_position_from_the_parents_pivot()
     {

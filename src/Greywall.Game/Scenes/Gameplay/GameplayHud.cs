@@ -33,6 +33,15 @@ public static class GameplayHud
         var pausePanel = BuildPanels(engine, m, nav);
         var hudCanvas = BuildHud(engine, m, hud, nav, pausePanel);
         BuildCaptions(engine, m.SFX, hudCanvas, m.SmallInstructionsPanel);
+        // The prompt card moves clear of the captions and the cones tip, which are drawn over it.
+        if (engine.FindObjectOfType<ContextPrompt>() is { } prompt)
+        {
+            foreach (var card in new[] { engine.FindObjectOfType<Captions>()?.Box, hudCanvas.FindChild("Cones Tip") })
+            {
+                if (card?.GetComponent<RectLayout>() is { } layout)
+                    prompt.KeepClearOf.Add(layout);
+            }
+        }
         if (engine.FindObjectOfType<Captions>() is { } captions)
         {
             foreach (var panel in new[] { m.GameOverPanel, m.LevelCompletionPanel, m.negpnl })
@@ -242,6 +251,7 @@ public static class GameplayHud
         prompt.Label = words;
         prompt.Canvas = view;
         prompt.TopBarHeight = TopBarHeight;
+        prompt.Marker = pointer;
         pointer.Prompt = prompt;
         card.Object.SetActive(false);
     }
@@ -463,11 +473,13 @@ public static class GameplayHud
         watch.WatchWhenEnabled = true;
 
         m.NegotiationCctvDonePanel = Notice(canvas, "Cameras Off Notice", "The cameras are off. Move now.");
-        m.AdMightAppear = Notice(canvas, "Ad Notice", "An ad may appear");
+        // These come up over a result or pause card, so they stand in the top corner beside it, clear of its title.
+        var corner = NoticeCorner(Adcaller.instance?.RecBannerPos ?? AdPosition.CenterLeft);
+        m.AdMightAppear = CornerNotice(canvas, "Ad Notice", "An ad may appear", corner);
         // The no-connection notices go by themselves after 3 s; the result panels under them keep the game running.
-        m.NoInternetConnection = Notice(canvas, "No Connection", "No connection: videos need the internet.");
+        m.NoInternetConnection = CornerNotice(canvas, "No Connection", "No connection: videos need the internet.", corner);
         m.NoInternetConnection.AddComponent<RemoveIt>().DisableTimer = 3f;
-        m.nointernetpanel2 = Notice(canvas, "No Connection 2", "No connection: videos need the internet.");
+        m.nointernetpanel2 = CornerNotice(canvas, "No Connection 2", "No connection: videos need the internet.", corner);
         m.nointernetpanel2.AddComponent<RemoveIt>().DisableTimer = 3f;
 
         m.CardsEnteranceScreen = BuildPinPad(canvas);
@@ -607,6 +619,10 @@ public static class GameplayHud
         Place(-120f, pay, decline);
         Settle(pay, decline);
         info.NegotiateButton = pay.Object;
+        // Right under the buttons, while the cash does not cover the price and the pay button is greyed.
+        info.ShortOfCashLine = UiStyle.Label(card, "Short Of Cash", "", UiStyle.SmallSize - 2f, UiStyle.Danger, bold: true);
+        info.ShortOfCashLine.Layout.Center(new Vector2(660f, 30f), new Vector2(0f, -180f));
+        info.ShortOfCashLine.Object.SetActive(false);
 
         var shortRoot = UiFactory.CreateElement(negotiate, "Not Enough Cash");
         shortRoot.Stretch();
@@ -623,7 +639,9 @@ public static class GameplayHud
         shortRoot.Object.SetActive(false);
         info.NotEnoughCashPanel = shortRoot.Object;
         shortRoot.Object.AddComponent<FocusOnOpen>().Targets = [close];
-        negotiate.AddComponent<FocusOnOpen>().Targets = [pay, decline];
+        var focus = negotiate.AddComponent<FocusOnOpen>();
+        focus.Targets = [pay, decline];
+        focus.StopAtGreyed = true;
         return negotiate;
     }
 
@@ -764,6 +782,32 @@ public static class GameplayHud
         UiStyle.Title(card, title);
         root.Object.SetActive(false);
         return root.Object;
+    }
+
+    /// <summary>
+    /// The corner card's size and its distance from the screen's edges: narrow enough to stand beside the widest card
+    /// that can be up under it (the 720-wide game-over card leaves 280 units of a 1280-wide screen at each side).
+    /// </summary>
+    public static readonly Vector2 CornerNoticeSize = new(250f, 80f);
+    public const float CornerNoticeInset = 14f;
+
+    /// <summary>The top corner a notice over a card stands in: the one away from the MREC's side of the screen.</summary>
+    internal static Vector2 NoticeCorner(AdPosition mrec) => mrec switch
+    {
+        AdPosition.TopRight or AdPosition.CenterRight or AdPosition.BottomRight => new Vector2(0f, 1f),
+        _ => new Vector2(1f, 1f),
+    };
+
+    /// <summary>A small notice in a top corner of the screen, over whatever card is up and clear of it.</summary>
+    private static SceneObject CornerNotice(SceneObject canvas, string name, string text, Vector2 corner)
+    {
+        var card = UiStyle.CardPanel(canvas, name, CornerNoticeSize);
+        var inset = new Vector2(corner.X > 0.5f ? -CornerNoticeInset : CornerNoticeInset, -CornerNoticeInset);
+        card.Layout.AnchorAt(corner, CornerNoticeSize, inset);
+        card.RaycastTarget = false;
+        UiStyle.Label(card.Object, "Text", text, UiStyle.SmallSize, UiStyle.Ink).Layout.Stretch(12f);
+        card.Object.SetActive(false);
+        return card.Object;
     }
 
     private static SceneObject Notice(SceneObject canvas, string name, string text)

@@ -208,17 +208,19 @@ public static class GameplayScene
         // The contacts switch the panel; its banner hides itself under whatever is drawn over it.
         var panel = UiFactory.CreateElement(canvas, "Alert Panel");
         panel.Stretch();
-        var alert = UiStyle.CardPanel(panel.Object, "Banner", new Vector2(720f, 124f));
+        var alert = UiStyle.CardPanel(panel.Object, "Banner", SpottedBanner.Size);
         alert.Color = UiStyle.Danger.WithAlpha(0.9f);
         alert.RaycastTarget = false;
-        alert.Layout.AnchorAt(new Vector2(0.5f, 1f), new Vector2(720f, 124f), new Vector2(0f, -170f));
+        alert.Layout.AnchorAt(new Vector2(0.5f, 1f), SpottedBanner.Size, new Vector2(0f, -SpottedBanner.Below));
         // Who spotted the player by shape as well as by word: a camera's lens or a warning sign.
         var icon = UiStyle.HudText(alert.Object, "Icon", DangerPalette.DangerIcon, UiStyle.TitleSize);
         icon.Layout.Center(new Vector2(80f, 80f), new Vector2(-305f, 0f));
         var headline = UiStyle.Label(alert.Object, "Warning", SpottedBanner.HeadlineFor(CaughtCause.Guard), UiStyle.BodySize, UiStyle.Ink, bold: true);
-        headline.Layout.Center(new Vector2(450f, 40f), new Vector2(-30f, 24f));
+        headline.Layout.Center(new Vector2(450f, 36f), new Vector2(-30f, 44f));
+        var who = UiStyle.Label(alert.Object, "Who", "", UiStyle.SmallSize, UiStyle.Ink, bold: true);
+        who.Layout.Center(new Vector2(450f, 28f), new Vector2(-30f, 12f));
         var hint = UiStyle.Label(alert.Object, "Hint", SpottedBanner.GuardIsComing, UiStyle.SmallSize, UiStyle.Ink);
-        hint.Layout.Center(new Vector2(450f, 56f), new Vector2(-30f, -22f));
+        hint.Layout.Center(new Vector2(450f, 56f), new Vector2(-30f, -34f));
         contacts.alertText = UiStyle.Label(alert.Object, "Countdown", "15", UiStyle.TitleSize, UiStyle.Ink, bold: true);
         contacts.alertText.Layout.Center(new Vector2(110f, 70f), new Vector2(290f, 10f));
         UiStyle.Label(alert.Object, "Unit", "seconds", UiStyle.SmallSize, UiStyle.Ink)
@@ -230,6 +232,9 @@ public static class GameplayScene
         banner.Card = alert.Object;
         banner.Headline = headline;
         banner.Hint = hint;
+        banner.Who = who;
+        // The prompt card over the view moves clear of the banner, which is drawn over it.
+        engine.FindObjectOfType<ContextPrompt>()?.KeepClearOf.Add(alert.Layout);
         banner.Icon = icon;
         banner.Covers =
         [

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Greywall.Game.Characters;
+using Greywall.Game.Gameplay;
 using Greywall.Game.Interaction;
 using Greywall.Platform.Core;
 using Greywall.Platform.Physics;
@@ -30,6 +31,7 @@ public static class Plan0Security
         var hall = PatrolGuard(guards, "Hall Night Patrol",
             [Point(hallRoute, "North", W(3f, -8.4f), 0f), Point(hallRoute, "South", W(3f, 9f), 180f)]);
         SightCone(hall);
+        KnownAs.Set(hall.Object, "the hall patrol");
         hall.PlayerMaxStopDis = NoEscort; // the security patrols escort nobody
         var gateRoute = Group(guards, "Gate Patrol Route");
         var gate = PatrolGuard(guards, "Gate Patrol",
@@ -43,6 +45,7 @@ public static class Plan0Security
 
         var check = Group(root, "Security Check", active: false);
         var zone = check.CreateChild("SecurityCheck");
+        KnownAs.Set(zone, "the guards at the security check");
         zone.Transform.Position = W(17.4f, -16.9f);
         var box = zone.AddComponent<BoxVolume>();
         box.Size = new Vector3(7.2f, 1f, 2.4f);
