@@ -169,14 +169,29 @@ public sealed class DisplayPanelInfo : Component
             RpRemaining.Value = Decimal(Prefs.GetInt(ProgressKeys.RpRemaining, 0)) + "%";
         if (RespectLine is not null)
             RespectLine.Value = manager?.RespectLoss ?? "";
-        bool lowRespect = Prefs.GetInt(ProgressKeys.RpRemaining, 100) <= RestartRespect;
+        int left = Prefs.GetInt(ProgressKeys.RpRemaining, 100);
+        bool lowRespect = left <= RestartRespect;
+        // Near the floor the player is warned before Try Again closes, not only once it has.
+        bool nearTheFloor = !lowRespect && left <= RestartRespect + RespectWarningMargin;
         if (lowRespect && RestartButton?.GetComponent<Button>() is { } restart)
             restart.Interactable = false;
-        LowRespectNotice?.SetActive(lowRespect && RestartButton is not null);
+        if (RestartButton?.FindChild("Caption")?.GetComponent<Text>() is { } caption)
+            caption.Value = lowRespect ? RestartClosedCaption : RestartCaption;
+        if (LowRespectNotice?.GetComponent<Text>() is { } notice)
+            notice.Value = lowRespect ? LowRespectText : NearTheFloorText;
+        LowRespectNotice?.SetActive((lowRespect || nearTheFloor) && RestartButton is not null);
     }
 
     /// <summary>With this many respect points or fewer the inmates will not help the player try again.</summary>
     public const int RestartRespect = 10;
+
+    /// <summary>Points above <see cref="RestartRespect"/> within which the game-over card warns that Try Again is about to close.</summary>
+    public const int RespectWarningMargin = 10;
+
+    public const string RestartCaption = "free: from your last checkpoint";
+    public static readonly string RestartClosedCaption = $"closed: needs more than {RestartRespect}% respect";
+    public static readonly string LowRespectText = $"Try Again needs more than {RestartRespect}% respect: the inmates won't help you now. Go Home and start a new game to win it back.";
+    public static readonly string NearTheFloorText = $"Careful: at {RestartRespect}% respect or less the inmates stop helping, and Try Again closes.";
 
     /// <summary>The explanation of a respect loss, as the result panels show it under the figures.</summary>
     public static string RespectLossLine(int points, string reason) =>

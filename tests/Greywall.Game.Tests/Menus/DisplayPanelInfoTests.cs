@@ -265,4 +265,23 @@ public class DisplayPanelInfoTests
         Assert.False(game.Button("Panels/Game Over/Card/Restart").Interactable);
         Assert.True(game.Find("Panels/Game Over/Card/Low Respect").ActiveSelf, "the greyed Try Again is explained");
     }
+
+    [Theory]
+    [InlineData(30, null)] // 25% after the catch: nothing to say
+    [InlineData(25, "warned")] // 20%: one or two catches from the floor
+    [InlineData(12, "closed")] // 7%: Try Again is closed, and its caption says so
+    public void The_game_over_card_warns_before_Try_Again_closes_for_respect_and_says_so_on_the_button_once_it_has(int before, string? expected)
+    {
+        game.Prefs.SetInt(ProgressKeys.RpRemaining, before);
+        ReadTheFirstTask();
+        M.CaughtByGuard(false);
+        Assert.True(game.Host.RunUntil(() => M.GameOverPanel!.ActiveSelf, Greywall.Game.Scenes.Gameplay.GameplayHud.PayOffSeconds + 1));
+        var notice = game.Find("Panels/Game Over/Card/Low Respect");
+        var caption = game.Find("Panels/Game Over/Card/Restart/Caption").GetComponent<Greywall.Platform.UI.Text>()!.Value;
+        Assert.Equal(expected is not null, notice.ActiveSelf);
+        Assert.Equal(expected != "closed", game.Button("Panels/Game Over/Card/Restart").Interactable);
+        Assert.Equal(expected == "closed" ? Greywall.Game.Menus.DisplayPanelInfo.RestartClosedCaption : Greywall.Game.Menus.DisplayPanelInfo.RestartCaption, caption);
+        if (expected is not null)
+            Assert.Equal(expected == "closed" ? Greywall.Game.Menus.DisplayPanelInfo.LowRespectText : Greywall.Game.Menus.DisplayPanelInfo.NearTheFloorText, notice.GetComponent<Greywall.Platform.UI.Text>()!.Value);
+    }
 }

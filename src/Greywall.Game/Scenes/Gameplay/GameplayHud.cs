@@ -518,15 +518,14 @@ public static class GameplayHud
         info.TotalCash = Stat(card, "Cash", "Cash", new Vector2(180f, 72f), UiStyle.Cash);
         info.RespectLine = UiStyle.Label(card, "Respect Loss", "", UiStyle.SmallSize - 2f, UiStyle.InkMuted);
         info.RespectLine.Layout.Center(new Vector2(660f, 26f), new Vector2(0f, 2f));
-        var low = UiStyle.Label(card, "Low Respect", "Try Again needs more than " + DisplayPanelInfo.RestartRespect
-            + "% respect: the inmates won't help you now. Go Home and start a new game to win it back.", UiStyle.SmallSize - 4f, UiStyle.Danger);
+        var low = UiStyle.Label(card, "Low Respect", DisplayPanelInfo.LowRespectText, UiStyle.SmallSize - 4f, UiStyle.Danger);
         low.Layout.Center(new Vector2(660f, 44f), new Vector2(0f, -34f));
         low.Object.SetActive(false);
         info.LowRespectNotice = low.Object;
 
         var again = UiStyle.PrimaryButton(card, "Restart", "Try Again", new Vector2(260f, 72f));
         again.OnClick.Bind(nav, nameof(UIFunctions.RestartEscape));
-        Caption(again, "free: from your last checkpoint", UiStyle.AccentInk);
+        Caption(again, DisplayPanelInfo.RestartCaption, UiStyle.AccentInk);
         var home = UiStyle.SecondaryButton(card, "Home", "Home", new Vector2(260f, 72f));
         home.OnClick.Bind(nav, nameof(UIFunctions.Home));
         Caption(home, "back to the menu", UiStyle.InkMuted);
