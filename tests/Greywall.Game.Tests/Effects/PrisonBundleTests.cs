@@ -48,6 +48,30 @@ public class PrisonBundleTests
         }
     }
 
+    /// <summary>
+    /// A door opened with a press is at hand for a player who has walked up to it, as players do, stopping a couple of
+    /// metres short: its action volume reaches that far out on either side of the door and a step past its posts.
+    /// </summary>
+    [Theory]
+    [InlineData("Jailer's Office Door")]
+    [InlineData("Jailer's Office Back Door")]
+    [InlineData("Store Room Door")]
+    [InlineData("Medic Room Door")]
+    [InlineData("Roof Stair Door")]
+    public void A_door_opened_with_a_press_can_be_opened_from_two_metres_out(string name)
+    {
+        var prison = LoadPrison().Object;
+        var door = prison.GetComponentsInChildren<Door>(includeInactive: true).Single(d => d.Object.Name == name);
+        var panel = door.Object.FindChild("Panel")!.GetComponent<BoxVolume>()!;
+        var action = door.Trigger!.Object.GetComponent<BoxVolume>()!;
+        var leaf = panel.Transform.LossyScale * panel.Size;
+        bool alongX = MathF.Abs(leaf.X) > MathF.Abs(leaf.Z);
+        float outward = (alongX ? action.Size.Z : action.Size.X) / 2f - (alongX ? MathF.Abs(leaf.Z) : MathF.Abs(leaf.X)) / 2f;
+        float across = (alongX ? action.Size.X : action.Size.Z) - (alongX ? MathF.Abs(leaf.X) : MathF.Abs(leaf.Z));
+        Assert.True(outward >= 2f, $"{name}: its action reaches {outward:0.00} m out from the door");
+        Assert.True(across >= 1.1f, $"{name}: its action is {across:0.00} m wider than the door");
+    }
+
     [Fact]
     public void Walls_are_merged_into_few_solid_volumes_and_every_door_has_a_solid_panel()
     {
