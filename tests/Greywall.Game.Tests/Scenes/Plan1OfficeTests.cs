@@ -46,6 +46,20 @@ public class Plan1OfficeTests
         return Manager.CaughtBy != CaughtCause.None ? $"caught ({Manager.CaughtBy})" : null;
     }
 
+    /// <summary>Plays the bot's steps until <paramref name="subPart"/> has been in the player's hands (and <paramref name="ready"/>) for <paramref name="seconds"/>.</summary>
+    private static void PlayInto(HeadlessHost host, AutoplayBot bot, int subPart, double seconds, Func<bool>? ready = null)
+    {
+        double? inPlay = null;
+        while (bot.Status == BotStatus.Running && host.Time.RealTime < 600 && !(host.Time.GameTime > inPlay + seconds))
+        {
+            bot.BeforeFrame();
+            host.Step();
+            if (Manager.EscapePlanSubPartId == subPart && host.Time.TimeScale > 0f && (ready?.Invoke() ?? true))
+                inPlay ??= host.Time.GameTime;
+        }
+        Assert.True(inPlay is not null && bot.Status == BotStatus.Running, $"{bot.Status} {bot.Message} at sub-part {Manager.EscapePlanSubPartId}");
+    }
+
     private static GuardsAi? OfficeGuard(HeadlessHost host) =>
         host.Engine.FindObjectsOfType<GuardsAi>().FirstOrDefault(g => g.Object.Name == "Office Guard");
 
@@ -149,15 +163,7 @@ public class Plan1OfficeTests
         using var host = NewHost(security: false);
         var bot = new AutoplayBot(host.Engine, waits, TextWriter.Null);
         var prompt = host.Engine.FindObjectOfType<ContextPrompt>(includeInactive: true)!;
-        double? inPlay = null;
-        while (bot.Status == BotStatus.Running && host.Time.RealTime < 600 && !(host.Time.GameTime > inPlay + 3))
-        {
-            bot.BeforeFrame();
-            host.Step();
-            if (Manager.EscapePlanSubPartId == Plan1.ToTheJailersOffice && host.Time.TimeScale > 0f)
-                inPlay ??= host.Time.GameTime;
-        }
-        Assert.True(inPlay is not null && bot.Status == BotStatus.Running, $"{bot.Status} {bot.Message} at sub-part {Manager.EscapePlanSubPartId}");
+        PlayInto(host, bot, Plan1.ToTheJailersOffice, seconds: 3);
         // The office door is in the hall's north wall, its face on the hall side 10.8 m north of the middle.
         Manager.Stage.Player!.Transform.SetPositionAndRotation(PrisonKit.W(x, -10.8f + outFromTheWall), Greywall.Platform.Core.Angles.FromEuler(0f, PrisonMap.FacingNorth, 0f));
         for (int i = 0; i < 10; i++)
@@ -180,15 +186,7 @@ public class Plan1OfficeTests
             .Part(Plan1.InTheJailersOffice, Walkthrough.WaitUntil("the player stands by the basket", _ => false, timeout: 60f));
         using var host = NewHost(security: false);
         var bot = new AutoplayBot(host.Engine, waits, TextWriter.Null);
-        double? inPlay = null;
-        while (bot.Status == BotStatus.Running && host.Time.RealTime < 600 && !(host.Time.GameTime > inPlay + 1.5))
-        {
-            bot.BeforeFrame();
-            host.Step();
-            if (Manager.EscapePlanSubPartId == Plan1.InTheJailersOffice && host.Time.TimeScale > 0f && OfficeGuard(host) is not null)
-                inPlay ??= host.Time.GameTime;
-        }
-        Assert.True(inPlay is not null, $"{bot.Status} {bot.Message} at sub-part {Manager.EscapePlanSubPartId}");
+        PlayInto(host, bot, Plan1.InTheJailersOffice, seconds: 1.5, ready: () => OfficeGuard(host) is not null);
         var guard = OfficeGuard(host)!;
         var player = Manager.Stage.Player!;
         player.Transform.Position = guard.Transform.Position + guard.Transform.Forward * 2.5f;
