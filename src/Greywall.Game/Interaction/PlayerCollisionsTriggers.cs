@@ -239,7 +239,8 @@ public sealed class PlayerCollisionsTriggers : Component
         }
     }
 
-    private void Spotted(SceneObject volume)
+    /// <summary>The player has been seen by <paramref name="volume"/> (a camera's or a guard's cone, the security check): the chaser sets off.</summary>
+    internal void Spotted(SceneObject volume)
     {
         var m = Stage;
         isCaught = true;

@@ -176,6 +176,44 @@ public class Plan1OfficeTests
         Assert.Equal(opens, !door.IsClosed);
     }
 
+    /// <summary>
+    /// A player the cell block camera spots on their way, who still makes it into the store room, has done the task:
+    /// the spotting ends there with its countdown, and the chaser does not follow them into the next one.
+    /// </summary>
+    [Fact]
+    public void A_player_spotted_on_the_way_who_reaches_the_store_room_is_not_caught_in_it()
+    {
+        var escape = Walkthroughs.For(1, caught: false)!;
+        var waits = new Walkthrough(1, "plan 1, spotted on the way to the store room")
+            .Part(Plan1.ToTheLaundry, escape.StepsFor(Plan1.ToTheLaundry))
+            .Part(Plan1.ToTheJailersOffice, escape.StepsFor(Plan1.ToTheJailersOffice))
+            .Part(Plan1.InTheJailersOffice, escape.StepsFor(Plan1.InTheJailersOffice))
+            .Part(Plan1.ToTheStoreRoom, escape.StepsFor(Plan1.ToTheStoreRoom))
+            .Part(Plan1.InTheStoreRoom, Walkthrough.WaitUntil("the player stands inside the door", _ => false, timeout: 60f));
+        using var host = NewHost(security: true);
+        var bot = new AutoplayBot(host.Engine, waits, TextWriter.Null);
+        var contacts = host.Engine.FindObjectOfType<PlayerCollisionsTriggers>()!;
+        bool spotted = false;
+        while (bot.Status == BotStatus.Running && host.Time.RealTime < 600 && Manager.EscapePlanSubPartId <= Plan1.ToTheStoreRoom)
+        {
+            bot.BeforeFrame();
+            host.Step();
+            // A step from the store room's door the cell block camera catches sight of the player.
+            var at = Manager.Stage.Player!.Transform.Position;
+            if (!spotted && Manager.EscapePlanSubPartId == Plan1.ToTheStoreRoom && Vector3.Distance(at, PrisonKit.W(-18.1f, -10.35f)) < 2.5f)
+            {
+                var camera = host.Engine.FindObjectsOfType<CctvCamRotate>().Single(c => c.Object.Name == "Cell Block Camera");
+                contacts.Spotted(camera.Object.FindChild("Pivot")!.FindChild("View Cone")!);
+                spotted = true;
+            }
+        }
+        Assert.True(spotted, $"the bot never came to the store room's door: {bot.Status} {bot.Message}");
+        PlayInto(host, bot, Plan1.InTheStoreRoom, seconds: PlayerCollisionsTriggers.SpottingSeconds);
+        Assert.False(contacts.isCaught, "the spotting went on in the store room");
+        Assert.Equal(CaughtCause.None, Manager.CaughtBy);
+        Assert.False(Manager.GameOverPanel!.ActiveSelf);
+    }
+
     [Fact]
     public void Walking_into_the_office_guard_s_cone_cuts_away_to_him_with_the_player_in_frame()
     {

@@ -75,8 +75,7 @@ public static class Plan0Night
 
         var parked = Group(slot, "Parked Truck");
         Truck(parked, "Truck", TruckSpot).AddComponent<BoxVolume>().Size = new Vector3(2.3f, 2.6f, 6f);
-        var door = Zone(slot, "Truck Door", W(24.4f, -27.6f), new Vector2(1.4f, 2.2f), prompt: "Walk to the truck's back doors");
-        door.IsCompleted = true;
+        Zone(slot, "Truck Door", W(24.4f, -27.6f), new Vector2(1.4f, 2.2f), prompt: "Walk to the truck's back doors");
 
         var getaway = Group(slot, "Getaway", active: false);
         var moving = Truck(getaway, "Getaway Truck", TruckSpot);

@@ -45,8 +45,7 @@ public static class Plan1StoreRoom
         var guard = PatrolGuard(roof, "Roof Guard", [Point(roofRoute, "East", W(-28.5f, -14.4f), PrisonMap.FacingWest), Point(roofRoute, "West", W(-33.6f, -14.4f), PrisonMap.FacingEast)]);
         SightCone(guard);
         FloorProp(roof, "Water Tank", W(-33.4f, -21.4f), new Vector3(2f, 2f, 2f), new Color(0.55f, 0.57f, 0.6f));
-        var wall = Zone(roof, "Over The Wall", OverTheWall, new Vector2(2.4f, 1.6f), prompt: "Step into the glow under the yard wall");
-        wall.IsCompleted = true;
+        Zone(roof, "Over The Wall", OverTheWall, new Vector2(2.4f, 1.6f), prompt: "Step into the glow under the yard wall");
 
         // 8: the getaway: the camera in the yard, the player's stand-in up a ladder and over the fence, a guard at the hatch.
         var getaway = Group(slot, "Getaway Over The Wall", active: false);

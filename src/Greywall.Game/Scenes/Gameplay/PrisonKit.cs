@@ -125,6 +125,9 @@ public static class PrisonKit
         box.Size = new Vector3(size.X, 1f, size.Y);
         box.IsTrigger = true;
         var zone = o.AddComponent<TriggerEvent>();
+        // Reaching where the task sends the player is the task done: a spotting under way ends there, rather than
+        // running on into the next task and catching them as it opens.
+        zone.IsCompleted = true;
         var glow = marker ? Marker(o) : null;
         // Live until the zone has fired: it switches its volume off and goes a moment later.
         Prompt(o, prompt, glow, radius: promptRadius, height: 1.2f);
