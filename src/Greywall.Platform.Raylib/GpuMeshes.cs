@@ -103,7 +103,30 @@ internal sealed class GpuMeshes : IDisposable
         for (int i = 0; i < indices.Length; i++)
             gpuIndices[i] = (ushort)(whole ? indices[i] : map[indices[i]]);
         RL.UploadMesh(ref gpu, false);
+        DropCpuCopy(ref gpu);
         return gpu;
+    }
+
+    /// <summary>
+    /// Frees raylib's copy of an uploaded mesh's vertices in main memory: it draws from the GPU's buffers, and nothing
+    /// here reads that copy again (a moving group refills its buffers from its own arrays), so keeping it would only
+    /// hold the prison's vertices twice. Unloading the mesh later frees nothing twice.
+    /// </summary>
+    internal static unsafe void DropCpuCopy(ref Raylib_cs.Mesh gpu)
+    {
+        RL.MemFree(gpu.Vertices);
+        gpu.Vertices = null;
+        RL.MemFree(gpu.TexCoords);
+        gpu.TexCoords = null;
+        RL.MemFree(gpu.TexCoords2);
+        gpu.TexCoords2 = null;
+        RL.MemFree(gpu.Normals);
+        gpu.Normals = null;
+        RL.MemFree(gpu.Tangents);
+        gpu.Tangents = null;
+        RL.MemFree(gpu.Colors);
+        gpu.Colors = null;
+        // The indices stay: raylib draws a mesh as indexed only while it still has them in main memory.
     }
 
     /// <summary>What a mesh of this shape takes on the GPU: positions, normals, coordinates, the optional attributes, indices.</summary>

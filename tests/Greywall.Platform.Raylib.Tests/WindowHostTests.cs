@@ -155,6 +155,41 @@ public class WindowHostTests
     }
 
     [WindowFact]
+    public void A_spot_lights_its_pool_on_the_merged_ground_and_nothing_beside_it_and_the_opaque_view_stays_wholly_opaque()
+    {
+        using var host = OpenHost();
+        host.Open();
+        var scene = new YardScene(host.Engine);
+        var o = host.Engine.CreateObject("Spot");
+        o.Transform.Position = new Vector3(0f, 4f, 3f);
+        var spot = o.AddComponent<Light>();
+        spot.Type = LightType.Spot;
+        spot.SpotAngle = 30f;
+        spot.Range = 10f;
+        spot.Intensity = 2f;
+        spot.TurnToFace(new Vector3(0f, 0f, 3f));
+        host.RunFrames(3);
+
+        var on = host.CaptureFrame();
+        SaveForLooking(host, "window-spot.png");
+        var pool = scene.OnScreen(new Vector3(0f, 0f, 3f), on);
+        var beside = scene.OnScreen(new Vector3(3f, 0f, 3f), on);
+        var poolLit = on.MeanAround((int)pool.X, (int)pool.Y, 3);
+        var besideLit = on.MeanAround((int)beside.X, (int)beside.Y, 3);
+
+        spot.Enabled = false;
+        var off = host.CaptureFrame();
+        var poolDark = off.MeanAround((int)pool.X, (int)pool.Y, 3);
+        var besideDark = off.MeanAround((int)beside.X, (int)beside.Y, 3);
+
+        Assert.True(poolLit.Brightness > poolDark.Brightness + 0.1f, $"the pool shows {poolLit} lit, {poolDark} unlit");
+        Assert.Equal(besideDark.Brightness, besideLit.Brightness, 2);
+        // Opaque things are drawn without blending: the picture must still be opaque everywhere it shows the view.
+        for (int i = 3; i < on.Rgba.Length; i += 4 * 97)
+            Assert.Equal(255, on.Rgba[i]);
+    }
+
+    [WindowFact]
     public void Run_with_a_screenshot_and_a_time_to_quit_writes_the_file_and_returns_0()
     {
         var folder = Path.Combine(Path.GetTempPath(), "greywall-window-" + Guid.NewGuid().ToString("N"));
