@@ -16,7 +16,8 @@ namespace Greywall.Platform.Raylib;
 /// and the characters (merged each frame), then the transparent effects farthest first. Each thing drawn is lit by
 /// ambient, its lightmap colour and the <see cref="LitShader.MaxLights"/> lights that matter most to it (see
 /// <see cref="LitShader"/>); static scenery takes the light of the lamps baked into it (<see cref="Light.Baked"/>)
-/// from its vertices, scaled by how many of them are on, and only the other lights per pixel. Reads the graphics model only; allocates nothing once every mesh is uploaded.
+/// from its vertices, scaled by how many of them are on, and only the other lights per pixel. What is wholly opaque is
+/// drawn without blending. Reads the graphics model only; allocates nothing once every mesh is uploaded.
 /// <para>Behind a <see cref="ControllerCamera"/> two things more: a character or small moving prop that stands between
 /// the camera and the player's head is drawn see-through (<see cref="FadedAlpha"/>), after everything solid, so the
 /// player stays in view instead of the camera popping in front of it; and the view is closed above by the camera's
@@ -139,8 +140,6 @@ internal sealed class SceneRenderer : IDisposable
         DrawChunks(graphics, frustum);
         if (orbit is { IsActiveAndEnabled: true } o && float.IsFinite(o.CeilingHeight) && eye.Y < o.CeilingHeight)
             DrawCeiling(graphics, o, eye);
-        // The scenery, most of the frame's pixels, starts being shaded now, while the things that move are merged.
-        GpuFlush.Now();
         dynamic.Begin();
         faded.Begin();
         DrawRenderers(graphics, frustum);
