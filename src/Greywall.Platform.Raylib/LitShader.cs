@@ -26,6 +26,7 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec4 vertexTangent;        // merged static geometry: the light of its baked lamps
+        in vec4 vertexBoneWeights;    // and of its baked lamps on the second circuit
 
         uniform mat4 mvp;
         uniform mat4 matModel;
@@ -39,6 +40,7 @@ internal sealed class LitShader : IDisposable
         uniform vec4 uvTransform;     // scale xy, offset zw (single renderers)
         uniform vec3 lightmaps[16];
         uniform float lampTerm;       // how much of the baked lamp light is on (the lights-off switch sets it to 0)
+        uniform float lampTerm2;      // the same for the second circuit's lamps
         uniform int lightCount;       // directional lights first, then point and spot lights
         uniform int firstPixelLight;  // lights before this one are directional, lit here per vertex
         uniform vec4 lightPos[4];     // xyz position, w type: 0 directional, 1 point, 2 spot
@@ -74,7 +76,7 @@ internal sealed class LitShader : IDisposable
                 light += lightColor[i].rgb * max(dot(n, -lightDir[i].xyz), 0.0);
             // Lamps that never move were lit into the vertices when the scenery was merged (its big faces split small
             // enough for the light to fall off across them): no pixel pays for them.
-            if (batched > 0.5 && mode < 0.5) light += vertexTangent.rgb * lampTerm;
+            if (batched > 0.5 && mode < 0.5) light += vertexTangent.rgb * lampTerm + vertexBoneWeights.rgb * lampTerm2;
             if (mode > 1.5) light = vec3(1.0);
             else if (mode > 0.5) light += vec3(1.0);
             fragColor = vec4(vertexColor.rgb * colDiffuse.rgb * light, vertexColor.a * colDiffuse.a);
@@ -145,7 +147,7 @@ internal sealed class LitShader : IDisposable
     private sealed class Program
     {
         public readonly Shader Shader;
-        public readonly int Ambient, Batched, ObjectLight, ObjectMode, UvTransform, Lightmaps, LampTerm;
+        public readonly int Ambient, Batched, ObjectLight, ObjectMode, UvTransform, Lightmaps, LampTerm, LampTerm2;
         public readonly int LightCount, FirstPixelLight, LightPos, LightDir, LightColor;
 
         public Vector3 SentAmbient = new(float.NaN);
@@ -155,6 +157,7 @@ internal sealed class LitShader : IDisposable
         public float SentObjectMode = float.NaN;
         public Vector4 SentUvTransform = new(float.NaN);
         public float SentLampTerm = float.NaN;
+        public float SentLampTerm2 = float.NaN;
         public int SentLightCount = -1;
         public int SentFirstPixelLight = -1;
         public readonly Vector4[] SentPos = new Vector4[MaxLights];
@@ -173,6 +176,7 @@ internal sealed class LitShader : IDisposable
             UvTransform = Location("uvTransform");
             Lightmaps = Location("lightmaps");
             LampTerm = Location("lampTerm");
+            LampTerm2 = Location("lampTerm2");
             LightCount = Location("lightCount");
             FirstPixelLight = Location("firstPixelLight");
             LightPos = Location("lightPos");
@@ -207,6 +211,7 @@ internal sealed class LitShader : IDisposable
     private float objectMode;
     private Vector4 uvTransform = new(1f, 1f, 0f, 0f);
     private float lampTerm;
+    private float lampTerm2;
     private int lightCount;
     private int firstPixelLight;
     private readonly Vector4[] lightPos = new Vector4[MaxLights];
@@ -215,8 +220,12 @@ internal sealed class LitShader : IDisposable
 
     public void SetAmbient(Vector3 value) => ambient = value;
 
-    /// <summary>How much of the baked lamp light of the next merged meshes is on, 0 to 1.</summary>
-    public void SetLampTerm(float value) => lampTerm = value;
+    /// <summary>How much of the baked lamp light of the next merged meshes is on, 0 to 1, on each of the two circuits.</summary>
+    public void SetLampTerms(float first, float second)
+    {
+        lampTerm = first;
+        lampTerm2 = second;
+    }
 
     public void SetBatched(bool value) => batched = value ? 1f : 0f;
 
@@ -266,6 +275,7 @@ internal sealed class LitShader : IDisposable
         }
         Send(shader, p.Batched, ref p.SentBatched, batched);
         Send(shader, p.LampTerm, ref p.SentLampTerm, lampTerm);
+        Send(shader, p.LampTerm2, ref p.SentLampTerm2, lampTerm2);
         Send(shader, p.ObjectMode, ref p.SentObjectMode, objectMode);
         if (p.SentObjectLight != objectLight)
         {

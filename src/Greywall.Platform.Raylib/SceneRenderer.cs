@@ -266,7 +266,7 @@ internal sealed class SceneRenderer : IDisposable
                 if (!batch.Visible || !frustum.Intersects(batch.Bounds))
                     continue;
                 ChooseLights(graphics, batch.Bounds, batch);
-                shader.SetLampTerm(batch.LampTerm);
+                shader.SetLampTerms(batch.LampTerm, batch.SecondCircuitTerm);
                 SetMaterial(EngineColor.White, batch.Texture);
                 Submit(meshes.Get(batch.Mesh, 0), Matrix4x4.Identity, batch.Mesh.VertexCount, opaque: !translucent.Contains(batch.Mesh.Id));
             }
@@ -274,7 +274,7 @@ internal sealed class SceneRenderer : IDisposable
             for (int l = 0; l < loose.Count; l++)
                 QueueTransparent(loose[l], loose[l].WorldBounds);
         }
-        shader.SetLampTerm(0f); // what is merged each frame has no baked lamps: they light it per pixel
+        shader.SetLampTerms(0f, 0f); // what is merged each frame has no baked lamps: they light it per pixel
         shader.SetBatched(false);
     }
 

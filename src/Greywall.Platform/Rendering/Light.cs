@@ -38,6 +38,20 @@ public sealed class Light : Component
     /// </summary>
     public bool Baked { get; set; }
 
+    /// <summary>
+    /// The circuit a baked lamp is on, 0 or 1. Each circuit's lamps are baked into a light term of their own, switched
+    /// by how many of that circuit's lamps are on, so cutting the power to one circuit (the room lamps) leaves the
+    /// other's light as it was (the emergency lamps on their battery). Set before the scene is prepared.
+    /// </summary>
+    [BundleRange(0, 1)]
+    public int Circuit
+    {
+        get => circuit;
+        set => circuit = Math.Clamp(value, 0, 1);
+    }
+
+    private int circuit;
+
     /// <summary>How far a point or spot light reaches, in metres.</summary>
     [BundleRange(0, 1000)]
     public float Range { get; set; } = 10f;
