@@ -404,7 +404,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawDynamic(Graphics graphics, DynamicBatches dynamic, bool see = false)
+    private void DrawDynamic(Graphics graphics, DynamicBatches dynamic, bool seeThrough = false)
     {
         if (dynamic.Count == 0)
             return;
@@ -416,7 +416,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             ChooseLights(graphics, group.Bounds);
             SetMaterial(EngineColor.White, group.Texture);
-            Submit(group.Upload(), Matrix4x4.Identity, group.VertexCount, opaque: group.Opaque && !see);
+            Submit(group.Upload(), Matrix4x4.Identity, group.VertexCount, opaque: group.Opaque && !seeThrough);
         }
         shader.SetBatched(false);
     }
@@ -427,7 +427,7 @@ internal sealed class SceneRenderer : IDisposable
         if (faded.Count == 0)
             return;
         Rlgl.DisableDepthMask();
-        DrawDynamic(graphics, faded, see: true);
+        DrawDynamic(graphics, faded, seeThrough: true);
         Rlgl.EnableDepthMask();
     }
 
