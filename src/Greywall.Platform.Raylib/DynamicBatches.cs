@@ -114,11 +114,15 @@ internal sealed class DynamicBatches : IDisposable
         public int Uploads { get; private set; }
         public long UploadedBytes { get; private set; }
 
+        /// <summary>True while every colour added since <see cref="Clear"/> is wholly opaque.</summary>
+        public bool Opaque { get; private set; } = true;
+
         public void Clear()
         {
             VertexCount = 0;
             IndexCount = 0;
             Bounds = Bounds.Empty;
+            Opaque = true;
         }
 
         /// <summary>Adds sub-mesh <paramref name="subMesh"/> of <paramref name="mesh"/> placed by <paramref name="world"/>, in one colour.</summary>
@@ -130,6 +134,8 @@ internal sealed class DynamicBatches : IDisposable
             var normalMatrix = Matrix4x4.Transpose(inverse);
             bool mirrored = world.GetDeterminant() < 0f;
             byte r = EngineColor.ToByte(color.R), g = EngineColor.ToByte(color.G), b = EngineColor.ToByte(color.B), a = EngineColor.ToByte(color.A);
+            if (a != 255)
+                Opaque = false;
             var extra = new Vector2(lightmapSlot, lighting);
             int first = VertexCount;
             var src = mesh.Positions;
@@ -207,6 +213,7 @@ internal sealed class DynamicBatches : IDisposable
             gpu.AllocTexCoords2();
             gpu.AllocIndices();
             RL.UploadMesh(ref gpu, true);
+            GpuMeshes.DropCpuCopy(ref gpu);
             Uploads++;
             UploadedBytes += GpuMeshes.BytesOf(gpu, colors: true, uv2: true);
             gpuVertices = vertices;

@@ -27,7 +27,7 @@ internal sealed class GpuMeshes : IDisposable
             for (int s = 0; s < parts.Length; s++)
             {
                 parts[s] = Upload(mesh, s);
-                Uploads = (Uploads.Count + 1, Uploads.Bytes + BytesOf(parts[s], mesh.HasColors, mesh.HasUv2, mesh.HasLampLight));
+                Uploads = (Uploads.Count + 1, Uploads.Bytes + BytesOf(parts[s], mesh.HasColors, mesh.HasUv2, mesh.HasLampLight, mesh.HasSecondCircuitLight));
             }
             uploaded.Add(mesh.Id, parts);
         }
@@ -77,6 +77,8 @@ internal sealed class GpuMeshes : IDisposable
             gpu.AllocTexCoords2();
         if (mesh.HasLampLight)
             gpu.AllocTangents(); // the tangent slot carries the baked lamp light: nothing here is normal-mapped
+        if (mesh.HasSecondCircuitLight)
+            gpu.BoneWeights = (float*)RL.MemAlloc((uint)(vertexCount * 4 * sizeof(float))); // and the bone weights the second circuit's: nothing is skinned
 
         var positions = gpu.VerticesAs<Vector3>();
         var normals = gpu.NormalsAs<Vector3>();
@@ -84,6 +86,7 @@ internal sealed class GpuMeshes : IDisposable
         var colors = mesh.HasColors ? gpu.ColorsAs<byte>() : default;
         var uv2 = mesh.HasUv2 ? gpu.TexCoords2As<Vector2>() : default;
         var lamps = mesh.HasLampLight ? gpu.TangentsAs<Vector4>() : default;
+        var second = mesh.HasSecondCircuitLight ? new Span<Vector4>(gpu.BoneWeights, vertexCount) : default;
         for (int v = 0; v < mesh.VertexCount; v++)
         {
             int to = whole ? v : map[v];
@@ -98,17 +101,44 @@ internal sealed class GpuMeshes : IDisposable
                 uv2[to] = mesh.Uv2[v];
             if (mesh.HasLampLight)
                 lamps[to] = new Vector4(mesh.LampLight[v], 0f);
+            if (mesh.HasSecondCircuitLight)
+                second[to] = new Vector4(mesh.SecondCircuitLight[v], 0f);
         }
         var gpuIndices = gpu.IndicesAs<ushort>();
         for (int i = 0; i < indices.Length; i++)
             gpuIndices[i] = (ushort)(whole ? indices[i] : map[indices[i]]);
         RL.UploadMesh(ref gpu, false);
+        DropCpuCopy(ref gpu);
         return gpu;
     }
 
+    /// <summary>
+    /// Frees raylib's copy of an uploaded mesh's vertices in main memory: it draws from the GPU's buffers, and nothing
+    /// here reads that copy again (a moving group refills its buffers from its own arrays), so keeping it would only
+    /// hold the prison's vertices twice. Unloading the mesh later frees nothing twice.
+    /// </summary>
+    internal static unsafe void DropCpuCopy(ref Raylib_cs.Mesh gpu)
+    {
+        RL.MemFree(gpu.Vertices);
+        gpu.Vertices = null;
+        RL.MemFree(gpu.TexCoords);
+        gpu.TexCoords = null;
+        RL.MemFree(gpu.TexCoords2);
+        gpu.TexCoords2 = null;
+        RL.MemFree(gpu.Normals);
+        gpu.Normals = null;
+        RL.MemFree(gpu.Tangents);
+        gpu.Tangents = null;
+        RL.MemFree(gpu.Colors);
+        gpu.Colors = null;
+        RL.MemFree(gpu.BoneWeights);
+        gpu.BoneWeights = null;
+        // The indices stay: raylib draws a mesh as indexed only while it still has them in main memory.
+    }
+
     /// <summary>What a mesh of this shape takes on the GPU: positions, normals, coordinates, the optional attributes, indices.</summary>
-    internal static long BytesOf(Raylib_cs.Mesh gpu, bool colors, bool uv2, bool lamps = false) =>
-        (long)gpu.VertexCount * (12 + 12 + 8 + (colors ? 4 : 0) + (uv2 ? 8 : 0) + (lamps ? 16 : 0)) + (long)gpu.TriangleCount * 3 * sizeof(ushort);
+    internal static long BytesOf(Raylib_cs.Mesh gpu, bool colors, bool uv2, bool lamps = false, bool secondCircuit = false) =>
+        (long)gpu.VertexCount * (12 + 12 + 8 + (colors ? 4 : 0) + (uv2 ? 8 : 0) + (lamps ? 16 : 0) + (secondCircuit ? 16 : 0)) + (long)gpu.TriangleCount * 3 * sizeof(ushort);
 
     private static int[] BuildMap(Mesh mesh, ReadOnlySpan<ushort> indices, out int used)
     {

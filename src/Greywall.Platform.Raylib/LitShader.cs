@@ -5,11 +5,13 @@ using RL = Raylib_cs.Raylib;
 namespace Greywall.Platform.Raylib;
 
 /// <summary>
-/// The one shader the 3D view is drawn with: ambient, baked lightmap colour, baked lamps and directional lights per vertex, up to
+/// The shader the 3D view is drawn with: ambient, baked lightmap colour, baked lamps and directional lights per vertex, up to
 /// <see cref="MaxLights"/> point and spot lights per pixel (only where one reaches), the material's colour and texture. Merged static geometry brings
 /// its lightmap slot and lighting per vertex (second texture coordinates); everything else gets them as uniforms.
-/// On the software renderer the pixel loop costs about 2 ms a frame where lamps light the whole screen; per vertex,
-/// lamps could not light big floors and walls, whose faces have only their four corners.
+/// It is built four ways, with and without the per-pixel lights and the texture, and <see cref="Apply"/> gives each draw
+/// the least it needs: the picture is the same, but on the software renderer a pixel no moving light reaches, of a
+/// material without a texture, costs a few instructions instead of the whole lighting loop and a texture fetch.
+/// Per vertex, lamps could not light big floors and walls, whose faces have only their four corners.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -24,6 +26,7 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec4 vertexTangent;        // merged static geometry: the light of its baked lamps
+        in vec4 vertexBoneWeights;    // and of its baked lamps on the second circuit
 
         uniform mat4 mvp;
         uniform mat4 matModel;
@@ -37,6 +40,7 @@ internal sealed class LitShader : IDisposable
         uniform vec4 uvTransform;     // scale xy, offset zw (single renderers)
         uniform vec3 lightmaps[16];
         uniform float lampTerm;       // how much of the baked lamp light is on (the lights-off switch sets it to 0)
+        uniform float lampTerm2;      // the same for the second circuit's lamps
         uniform int lightCount;       // directional lights first, then point and spot lights
         uniform int firstPixelLight;  // lights before this one are directional, lit here per vertex
         uniform vec4 lightPos[4];     // xyz position, w type: 0 directional, 1 point, 2 spot
@@ -72,7 +76,7 @@ internal sealed class LitShader : IDisposable
                 light += lightColor[i].rgb * max(dot(n, -lightDir[i].xyz), 0.0);
             // Lamps that never move were lit into the vertices when the scenery was merged (its big faces split small
             // enough for the light to fall off across them): no pixel pays for them.
-            if (batched > 0.5 && mode < 0.5) light += vertexTangent.rgb * lampTerm;
+            if (batched > 0.5 && mode < 0.5) light += vertexTangent.rgb * lampTerm + vertexBoneWeights.rgb * lampTerm2;
             if (mode > 1.5) light = vec3(1.0);
             else if (mode > 0.5) light += vec3(1.0);
             fragColor = vec4(vertexColor.rgb * colDiffuse.rgb * light, vertexColor.a * colDiffuse.a);
@@ -86,26 +90,32 @@ internal sealed class LitShader : IDisposable
         """;
 
     // Point and spot lights per pixel, so a lamp lights the floor and walls around it however big their faces are,
-    // and a spot light draws its cone on the floor.
+    // and a spot light draws its cone on the floor. Built four ways: with or without that loop (PIXEL_LIGHTS), and
+    // with or without the texture (TEXTURED). On the software renderer every pixel pays for what its shader holds,
+    // the loop's set-up and the interpolated position and normal included, even where the loop would not run; and
+    // every untextured material samples a white pixel.
     private const string FragmentSource = """
-        #version 330
-        in vec2 fragTexCoord;
         in vec4 fragColor;
+        #if TEXTURED
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
+        #if PIXEL_LIGHTS
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec3 fragSurface;
         flat in float fragMode;
-        uniform sampler2D texture0;
         uniform int lightCount;
         uniform int firstPixelLight;
         uniform vec4 lightPos[4];
         uniform vec4 lightDir[4];
         uniform vec4 lightColor[4];
+        #endif
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord);
             vec3 rgb = fragColor.rgb;
+        #if PIXEL_LIGHTS
             if (fragMode < 0.5 && lightCount > firstPixelLight) {
                 vec3 n = normalize(fragNormal);
                 vec3 added = vec3(0.0);
@@ -124,128 +134,197 @@ internal sealed class LitShader : IDisposable
                 // The vertex colour holds the surface's colour times its baked light; real-time light adds on top.
                 rgb += added * fragSurface;
             }
-            finalColor = vec4(rgb, fragColor.a) * albedo;
+        #endif
+        #if TEXTURED
+            finalColor = vec4(rgb, fragColor.a) * texture(texture0, fragTexCoord);
+        #else
+            finalColor = vec4(rgb, fragColor.a);
+        #endif
         }
         """;
 
-    private readonly int lampTermLoc;
-    private readonly int ambientLoc, batchedLoc, objectLightLoc, objectModeLoc, uvTransformLoc, lightmapsLoc;
-    private readonly int lightCountLoc, firstPixelLightLoc, lightPosLoc, lightDirLoc, lightColorLoc;
+    /// <summary>One build of the shader and the uniforms last sent to it (each GL program keeps its own).</summary>
+    private sealed class Program
+    {
+        public readonly Shader Shader;
+        public readonly int Ambient, Batched, ObjectLight, ObjectMode, UvTransform, Lightmaps, LampTerm, LampTerm2;
+        public readonly int LightCount, FirstPixelLight, LightPos, LightDir, LightColor;
+
+        public Vector3 SentAmbient = new(float.NaN);
+        public int SentLightmaps = -1;
+        public float SentBatched = float.NaN;
+        public Vector3 SentObjectLight = new(float.NaN);
+        public float SentObjectMode = float.NaN;
+        public Vector4 SentUvTransform = new(float.NaN);
+        public float SentLampTerm = float.NaN;
+        public float SentLampTerm2 = float.NaN;
+        public int SentLightCount = -1;
+        public int SentFirstPixelLight = -1;
+        public readonly Vector4[] SentPos = new Vector4[MaxLights];
+        public readonly Vector4[] SentDir = new Vector4[MaxLights];
+        public readonly Vector4[] SentColor = new Vector4[MaxLights];
+
+        public Program(bool pixelLights, bool textured)
+        {
+            string defines = $"#version 330\n#define PIXEL_LIGHTS {(pixelLights ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n";
+            Shader = RL.LoadShaderFromMemory(VertexSource, defines + FragmentSource);
+            IsValid = RL.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+            Ambient = Location("ambient");
+            Batched = Location("batched");
+            ObjectLight = Location("objectLight");
+            ObjectMode = Location("objectMode");
+            UvTransform = Location("uvTransform");
+            Lightmaps = Location("lightmaps");
+            LampTerm = Location("lampTerm");
+            LampTerm2 = Location("lampTerm2");
+            LightCount = Location("lightCount");
+            FirstPixelLight = Location("firstPixelLight");
+            LightPos = Location("lightPos");
+            LightDir = Location("lightDir");
+            LightColor = Location("lightColor");
+        }
+
+        public bool IsValid { get; }
+
+        private int Location(string name) => RL.GetShaderLocation(Shader, name);
+    }
+
+    private readonly Program[] programs = new Program[4];
 
     public LitShader()
     {
-        Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
-        IsValid = RL.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
-        ambientLoc = Location("ambient");
-        batchedLoc = Location("batched");
-        objectLightLoc = Location("objectLight");
-        objectModeLoc = Location("objectMode");
-        uvTransformLoc = Location("uvTransform");
-        lightmapsLoc = Location("lightmaps");
-        lampTermLoc = Location("lampTerm");
-        lightCountLoc = Location("lightCount");
-        firstPixelLightLoc = Location("firstPixelLight");
-        lightPosLoc = Location("lightPos");
-        lightDirLoc = Location("lightDir");
-        lightColorLoc = Location("lightColor");
+        for (int i = 0; i < programs.Length; i++)
+            programs[i] = new Program(pixelLights: (i & 1) != 0, textured: (i & 2) != 0);
+        IsValid = programs.All(p => p.IsValid);
     }
-
-    public Shader Shader { get; }
 
     /// <summary>False when the GPU driver refused the shader (raylib then falls back to its plain one).</summary>
     public bool IsValid { get; }
 
-    private int Location(string name) => RL.GetShaderLocation(Shader, name);
-
+    // What the next draw is to be lit with; <see cref="Apply"/> sends to the build it picks what that build lacks of it.
     // Uniforms are sent only when they change: on the software renderer every change between two draws costs.
-    private Vector3 ambient = new(float.NaN);
-    private float batched = float.NaN;
-    private Vector3 objectLight = new(float.NaN);
-    private float objectMode = float.NaN;
-    private Vector4 uvTransform = new(float.NaN);
-    private int lightCount = -1;
-    private int firstPixelLight = -1;
+    private Vector3 ambient;
+    private int lightmapsVersion;
+    private readonly Vector3[] lightmaps = new Vector3[MaxLightmaps];
+    private float batched;
+    private Vector3 objectLight;
+    private float objectMode;
+    private Vector4 uvTransform = new(1f, 1f, 0f, 0f);
+    private float lampTerm;
+    private float lampTerm2;
+    private int lightCount;
+    private int firstPixelLight;
     private readonly Vector4[] lightPos = new Vector4[MaxLights];
     private readonly Vector4[] lightDir = new Vector4[MaxLights];
     private readonly Vector4[] lightColor = new Vector4[MaxLights];
 
-    public void SetAmbient(Vector3 value)
+    public void SetAmbient(Vector3 value) => ambient = value;
+
+    /// <summary>How much of the baked lamp light of the next merged meshes is on, 0 to 1, on each of the two circuits.</summary>
+    public void SetLampTerms(float first, float second)
     {
-        if (value == ambient)
-            return;
-        ambient = value;
-        RL.SetShaderValue(Shader, ambientLoc, value, ShaderUniformDataType.Vec3);
+        lampTerm = first;
+        lampTerm2 = second;
     }
 
-    private float lampTerm = float.NaN;
-
-    /// <summary>How much of the baked lamp light of the next merged meshes is on, 0 to 1.</summary>
-    public void SetLampTerm(float value)
-    {
-        if (value == lampTerm)
-            return;
-        lampTerm = value;
-        RL.SetShaderValue(Shader, lampTermLoc, value, ShaderUniformDataType.Float);
-    }
-
-    public void SetBatched(bool value)
-    {
-        float v = value ? 1f : 0f;
-        if (v == batched)
-            return;
-        batched = v;
-        RL.SetShaderValue(Shader, batchedLoc, v, ShaderUniformDataType.Float);
-    }
+    public void SetBatched(bool value) => batched = value ? 1f : 0f;
 
     public void SetObject(Vector3 bakedLight, float mode, Vector4 uv)
     {
-        if (bakedLight != objectLight)
-        {
-            objectLight = bakedLight;
-            RL.SetShaderValue(Shader, objectLightLoc, bakedLight, ShaderUniformDataType.Vec3);
-        }
-        if (mode != objectMode)
-        {
-            objectMode = mode;
-            RL.SetShaderValue(Shader, objectModeLoc, mode, ShaderUniformDataType.Float);
-        }
-        if (uv != uvTransform)
-        {
-            uvTransform = uv;
-            RL.SetShaderValue(Shader, uvTransformLoc, uv, ShaderUniformDataType.Vec4);
-        }
+        objectLight = bakedLight;
+        objectMode = mode;
+        uvTransform = uv;
     }
 
-    public void SetLightmaps(Span<Vector3> colors) =>
-        RL.SetShaderValueV(Shader, lightmapsLoc, colors, ShaderUniformDataType.Vec3, colors.Length);
+    public void SetLightmaps(Span<Vector3> colors)
+    {
+        colors[..Math.Min(colors.Length, MaxLightmaps)].CopyTo(lightmaps);
+        lightmapsVersion++;
+    }
 
     /// <summary>The lights for the next draws: the <paramref name="directional"/> directional ones first, then the others.</summary>
     public void SetLights(int count, int directional, Span<Vector4> positions, Span<Vector4> directions, Span<Vector4> colors)
     {
-        if (count != lightCount)
-        {
-            lightCount = count;
-            RL.SetShaderValue(Shader, lightCountLoc, count, ShaderUniformDataType.Int);
-        }
-        if (directional != firstPixelLight)
-        {
-            firstPixelLight = directional;
-            RL.SetShaderValue(Shader, firstPixelLightLoc, directional, ShaderUniformDataType.Int);
-        }
-        if (count == 0)
-            return;
-        Send(lightPosLoc, lightPos, positions[..count]);
-        Send(lightDirLoc, lightDir, directions[..count]);
-        Send(lightColorLoc, lightColor, colors[..count]);
+        lightCount = count;
+        firstPixelLight = directional;
+        positions[..count].CopyTo(lightPos);
+        directions[..count].CopyTo(lightDir);
+        colors[..count].CopyTo(lightColor);
     }
 
-    private void Send(int location, Vector4[] sent, Span<Vector4> values)
+    /// <summary>True when the lights set last need the per-pixel loop (a point or spot light reaches the next draw).</summary>
+    public bool NeedsPixelLights => lightCount > firstPixelLight;
+
+    /// <summary>
+    /// The build of the shader the next draw is to use: with the per-pixel loop only when a point or spot light reaches
+    /// it, with the texture only when it has one (<paramref name="textured"/>); brought up to date with what was set.
+    /// </summary>
+    public Shader Apply(bool textured)
+    {
+        var p = programs[(NeedsPixelLights ? 1 : 0) | (textured ? 2 : 0)];
+        var shader = p.Shader;
+        if (p.SentAmbient != ambient)
+        {
+            p.SentAmbient = ambient;
+            RL.SetShaderValue(shader, p.Ambient, ambient, ShaderUniformDataType.Vec3);
+        }
+        if (p.SentLightmaps != lightmapsVersion)
+        {
+            p.SentLightmaps = lightmapsVersion;
+            RL.SetShaderValueV(shader, p.Lightmaps, lightmaps, ShaderUniformDataType.Vec3, lightmaps.Length);
+        }
+        Send(shader, p.Batched, ref p.SentBatched, batched);
+        Send(shader, p.LampTerm, ref p.SentLampTerm, lampTerm);
+        Send(shader, p.LampTerm2, ref p.SentLampTerm2, lampTerm2);
+        Send(shader, p.ObjectMode, ref p.SentObjectMode, objectMode);
+        if (p.SentObjectLight != objectLight)
+        {
+            p.SentObjectLight = objectLight;
+            RL.SetShaderValue(shader, p.ObjectLight, objectLight, ShaderUniformDataType.Vec3);
+        }
+        if (p.SentUvTransform != uvTransform)
+        {
+            p.SentUvTransform = uvTransform;
+            RL.SetShaderValue(shader, p.UvTransform, uvTransform, ShaderUniformDataType.Vec4);
+        }
+        if (p.SentLightCount != lightCount)
+        {
+            p.SentLightCount = lightCount;
+            RL.SetShaderValue(shader, p.LightCount, lightCount, ShaderUniformDataType.Int);
+        }
+        if (p.SentFirstPixelLight != firstPixelLight)
+        {
+            p.SentFirstPixelLight = firstPixelLight;
+            RL.SetShaderValue(shader, p.FirstPixelLight, firstPixelLight, ShaderUniformDataType.Int);
+        }
+        if (lightCount > 0)
+        {
+            Send(shader, p.LightPos, p.SentPos, lightPos.AsSpan(0, lightCount));
+            Send(shader, p.LightDir, p.SentDir, lightDir.AsSpan(0, lightCount));
+            Send(shader, p.LightColor, p.SentColor, lightColor.AsSpan(0, lightCount));
+        }
+        return shader;
+    }
+
+    private static void Send(Shader shader, int location, ref float sent, float value)
+    {
+        if (value == sent)
+            return;
+        sent = value;
+        RL.SetShaderValue(shader, location, value, ShaderUniformDataType.Float);
+    }
+
+    private static void Send(Shader shader, int location, Vector4[] sent, Span<Vector4> values)
     {
         if (values.SequenceEqual(sent.AsSpan(0, values.Length)))
             return;
         values.CopyTo(sent);
-        RL.SetShaderValueV(Shader, location, values, ShaderUniformDataType.Vec4, values.Length);
+        RL.SetShaderValueV(shader, location, values, ShaderUniformDataType.Vec4, values.Length);
     }
 
-    public void Dispose() => RL.UnloadShader(Shader);
+    public void Dispose()
+    {
+        foreach (var p in programs)
+            RL.UnloadShader(p.Shader);
+    }
 }

@@ -16,7 +16,8 @@ namespace Greywall.Platform.Raylib;
 /// and the characters (merged each frame), then the transparent effects farthest first. Each thing drawn is lit by
 /// ambient, its lightmap colour and the <see cref="LitShader.MaxLights"/> lights that matter most to it (see
 /// <see cref="LitShader"/>); static scenery takes the light of the lamps baked into it (<see cref="Light.Baked"/>)
-/// from its vertices, scaled by how many of them are on, and only the other lights per pixel. Reads the graphics model only; allocates nothing once every mesh is uploaded.
+/// from its vertices, scaled by how many of them are on, and only the other lights per pixel. What is wholly opaque is
+/// drawn without blending. Reads the graphics model only; allocates nothing once every mesh is uploaded.
 /// <para>Behind a <see cref="ControllerCamera"/> two things more: a character or small moving prop that stands between
 /// the camera and the player's head is drawn see-through (<see cref="FadedAlpha"/>), after everything solid, so the
 /// player stays in view instead of the camera popping in front of it; and the view is closed above by the camera's
@@ -33,6 +34,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<StaticChunk, (int Version, List<Mesh> Meshes)> uploadedChunks = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticChunk> retired = new();
     private readonly List<Transparent> transparents = new();
+    private readonly HashSet<int> translucent = new(); // merged meshes with a colour not wholly opaque: drawn blended
     private readonly Light?[] chosen = new Light?[LitShader.MaxLights];
     private readonly float[] chosenScore = new float[LitShader.MaxLights];
     private readonly Vector4[] lightPos = new Vector4[LitShader.MaxLights];
@@ -61,7 +63,6 @@ internal sealed class SceneRenderer : IDisposable
             log.Warning("The lit shader could not be built on this GPU; the 3D view is drawn unlit.");
         textures = new TextureCache(log);
         material = RL.LoadMaterialDefault();
-        material.Shader = shader.Shader;
     }
 
     /// <summary>Draw calls of the last frame, for measurements.</summary>
@@ -147,6 +148,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawFaded(graphics);
         DrawTransparents(graphics, eye);
 
+        Blend(true);
         RL.EndBlendMode();
         RL.EndMode3D();
     }
@@ -170,6 +172,8 @@ internal sealed class SceneRenderer : IDisposable
                 // nothing should reach the GPU later, when the camera first turns to it.
                 list.Add(batches[b].Mesh);
                 meshes.Get(batches[b].Mesh, 0);
+                if (!IsOpaque(batches[b].Mesh))
+                    translucent.Add(batches[b].Mesh.Id);
             }
             uploadedChunks[chunk] = (chunk.Version, list);
         }
@@ -225,8 +229,25 @@ internal sealed class SceneRenderer : IDisposable
     private void ReleaseAll(List<Mesh> list)
     {
         foreach (var m in list)
+        {
             meshes.Release(m);
+            translucent.Remove(m.Id);
+        }
         list.Clear();
+    }
+
+    /// <summary>Whether every vertex colour of <paramref name="mesh"/> is wholly opaque (a mesh without colours is).</summary>
+    private static bool IsOpaque(Mesh mesh)
+    {
+        if (!mesh.HasColors)
+            return true;
+        var colors = mesh.Colors;
+        for (int i = 3; i < colors.Length; i += 4)
+        {
+            if (colors[i] != 255)
+                return false;
+        }
+        return true;
     }
 
     private void DrawChunks(Graphics graphics, Frustum frustum)
@@ -245,15 +266,15 @@ internal sealed class SceneRenderer : IDisposable
                 if (!batch.Visible || !frustum.Intersects(batch.Bounds))
                     continue;
                 ChooseLights(graphics, batch.Bounds, batch);
-                shader.SetLampTerm(batch.LampTerm);
+                shader.SetLampTerms(batch.LampTerm, batch.SecondCircuitTerm);
                 SetMaterial(EngineColor.White, batch.Texture);
-                Submit(meshes.Get(batch.Mesh, 0), Matrix4x4.Identity, batch.Mesh.VertexCount);
+                Submit(meshes.Get(batch.Mesh, 0), Matrix4x4.Identity, batch.Mesh.VertexCount, opaque: !translucent.Contains(batch.Mesh.Id));
             }
             var loose = chunk.Loose;
             for (int l = 0; l < loose.Count; l++)
                 QueueTransparent(loose[l], loose[l].WorldBounds);
         }
-        shader.SetLampTerm(0f); // what is merged each frame has no baked lamps: they light it per pixel
+        shader.SetLampTerms(0f, 0f); // what is merged each frame has no baked lamps: they light it per pixel
         shader.SetBatched(false);
     }
 
@@ -383,7 +404,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawDynamic(Graphics graphics, DynamicBatches dynamic)
+    private void DrawDynamic(Graphics graphics, DynamicBatches dynamic, bool seeThrough = false)
     {
         if (dynamic.Count == 0)
             return;
@@ -395,7 +416,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             ChooseLights(graphics, group.Bounds);
             SetMaterial(EngineColor.White, group.Texture);
-            Submit(group.Upload(), Matrix4x4.Identity, group.VertexCount);
+            Submit(group.Upload(), Matrix4x4.Identity, group.VertexCount, opaque: group.Opaque && !seeThrough);
         }
         shader.SetBatched(false);
     }
@@ -406,7 +427,7 @@ internal sealed class SceneRenderer : IDisposable
         if (faded.Count == 0)
             return;
         Rlgl.DisableDepthMask();
-        DrawDynamic(graphics, faded);
+        DrawDynamic(graphics, faded, seeThrough: true);
         Rlgl.EnableDepthMask();
     }
 
@@ -428,7 +449,7 @@ internal sealed class SceneRenderer : IDisposable
         var shade = new EngineColor(MathF.Min(1f, c.R * a.R * 1.4f), MathF.Min(1f, c.G * a.G * 1.4f), MathF.Min(1f, c.B * a.B * 1.4f));
         shader.SetObject(Vector3.Zero, StaticBatcher.LightingCode(ShaderLighting.Unlit), new Vector4(1f, 1f, 0f, 0f));
         SetMaterial(shade, null);
-        Submit(meshes.Get(Mesh.Plane, 0), Matrix4x4.Transpose(world), Mesh.Plane.VertexCount);
+        Submit(meshes.Get(Mesh.Plane, 0), Matrix4x4.Transpose(world), Mesh.Plane.VertexCount, opaque: true);
     }
 
     private void DrawWith(Material m, EngineColor baked, Raylib_cs.Mesh gpu, Matrix4x4 transform, int vertices)
@@ -437,7 +458,7 @@ internal sealed class SceneRenderer : IDisposable
         var offset = m.MainTextureOffset;
         shader.SetObject(new Vector3(baked.R, baked.G, baked.B), StaticBatcher.LightingCode(m.Shader.Lighting), new Vector4(scale, offset.X, offset.Y));
         SetMaterial(m.Color, m.MainTexture);
-        Submit(gpu, transform, vertices);
+        Submit(gpu, transform, vertices, opaque: !m.IsTransparent && m.Color.A >= 1f);
     }
 
     private static bool HasTransparent(MeshRenderer r)
@@ -567,18 +588,42 @@ internal sealed class SceneRenderer : IDisposable
 
     // ---- raylib ---------------------------------------------------------------------------------------------------
 
+    private bool textured;
+
     private unsafe void SetMaterial(EngineColor color, Rendering.Texture? texture)
     {
         var map = &material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = TextureCache.ToRaylib(color);
         map->Texture = textures.Get(texture);
+        textured = map->Texture.Id != textures.White.Id;
     }
 
-    private void Submit(Raylib_cs.Mesh gpu, Matrix4x4 raylibTransform, int vertices)
+    /// <summary>
+    /// Draws with the build of the shader the draw needs (<see cref="LitShader.Apply"/>). Something <paramref name="opaque"/>
+    /// (every colour of it wholly opaque, and no texture that could hold see-through pixels) is drawn without blending:
+    /// the same pixels, without the software renderer reading back and mixing each one it covers.
+    /// </summary>
+    private void Submit(Raylib_cs.Mesh gpu, Matrix4x4 raylibTransform, int vertices, bool opaque)
     {
+        Blend(!(opaque && !textured));
+        material.Shader = shader.Apply(textured);
         RL.DrawMesh(gpu, material, raylibTransform);
         DrawCalls++;
         VerticesDrawn += vertices;
+    }
+
+    private bool blending = true;
+
+    /// <summary>Turns blending on or off for the next draws (raylib's batches and the interface expect it on).</summary>
+    private void Blend(bool on)
+    {
+        if (on == blending)
+            return;
+        blending = on;
+        if (on)
+            Rlgl.EnableColorBlend();
+        else
+            Rlgl.DisableColorBlend();
     }
 
     public void Dispose()

@@ -212,6 +212,7 @@ public sealed class WindowHost : Host, IScreenshots
             renderer!.DrawNothing(Engine);
         else
             renderer!.Draw(Engine, RL.GetScreenWidth(), RL.GetScreenHeight());
+        GpuFlush.Now(); // the 3D view is shaded while the interface is laid over it
         ui!.Draw(Engine, prepared: true);
         if (captureRequested || screenshotPaths.Count > 0)
             Capture();

@@ -129,6 +129,16 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of window tests, run and skipped as <see cref="WindowFactAttribute"/> is.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!VirtualDisplay.CanHaveOne && !VirtualDisplay.OnCi)
+            Skip = VirtualDisplay.NoDisplay;
+    }
+}
+
 /// <summary>Window tests share one display and run one at a time: raylib keeps one window per process.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowCollection : ICollectionFixture<VirtualDisplay>

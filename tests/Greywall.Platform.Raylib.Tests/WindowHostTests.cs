@@ -155,6 +155,72 @@ public class WindowHostTests
     }
 
     [WindowFact]
+    public void A_spot_lights_its_pool_on_the_merged_ground_and_nothing_beside_it_and_the_opaque_view_stays_wholly_opaque()
+    {
+        using var host = OpenHost();
+        host.Open();
+        var scene = new YardScene(host.Engine);
+        var o = host.Engine.CreateObject("Spot");
+        o.Transform.Position = new Vector3(0f, 4f, 3f);
+        var spot = o.AddComponent<Light>();
+        spot.Type = LightType.Spot;
+        spot.SpotAngle = 30f;
+        spot.Range = 10f;
+        spot.Intensity = 2f;
+        spot.TurnToFace(new Vector3(0f, 0f, 3f));
+        host.RunFrames(3);
+
+        var on = host.CaptureFrame();
+        SaveForLooking(host, "window-spot.png");
+        var pool = scene.OnScreen(new Vector3(0f, 0f, 3f), on);
+        var beside = scene.OnScreen(new Vector3(3f, 0f, 3f), on);
+        var poolLit = on.MeanAround((int)pool.X, (int)pool.Y, 3);
+        var besideLit = on.MeanAround((int)beside.X, (int)beside.Y, 3);
+
+        spot.Enabled = false;
+        var off = host.CaptureFrame();
+        var poolDark = off.MeanAround((int)pool.X, (int)pool.Y, 3);
+        var besideDark = off.MeanAround((int)beside.X, (int)beside.Y, 3);
+
+        Assert.True(poolLit.Brightness > poolDark.Brightness + 0.1f, $"the pool shows {poolLit} lit, {poolDark} unlit");
+        Assert.Equal(besideDark.Brightness, besideLit.Brightness, 2);
+        // Opaque things are drawn without blending: the picture must still be opaque everywhere it shows the view.
+        for (int i = 3; i < on.Rgba.Length; i += 4 * 97)
+            Assert.Equal(255, on.Rgba[i]);
+    }
+
+    [WindowTheory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_baked_lamp_lights_its_pool_on_the_merged_ground_from_either_circuit_and_switching_it_off_takes_the_light(int circuit)
+    {
+        using var host = OpenHost();
+        host.Open();
+        var scene = new YardScene(host.Engine);
+        var o = host.Engine.CreateObject("Emergency Lamp");
+        o.Transform.Position = new Vector3(0f, 2.5f, 3f);
+        var lamp = o.AddComponent<Light>();
+        lamp.Type = LightType.Point;
+        lamp.Color = new Color(1f, 0.4f, 0.3f);
+        lamp.Range = 6f;
+        lamp.Intensity = 1.5f;
+        lamp.Baked = true;
+        lamp.Circuit = circuit;
+        host.Engine.Graphics.PrepareScene();
+        host.RunFrames(3);
+
+        var on = host.CaptureFrame();
+        SaveForLooking(host, $"window-baked-lamp-{circuit}.png");
+        var pool = scene.OnScreen(new Vector3(0f, 0f, 3f), on);
+        var lit = on.MeanAround((int)pool.X, (int)pool.Y, 3);
+        lamp.Enabled = false;
+        var unlit = host.CaptureFrame().MeanAround((int)pool.X, (int)pool.Y, 3);
+
+        // The lamp's red light adds on top of the yard's: the pool turns redder, not only brighter.
+        Assert.True(lit.R - unlit.R > 0.08f && lit.R - unlit.R > 2f * (lit.B - unlit.B), $"the pool shows {lit} lit, {unlit} unlit");
+    }
+
+    [WindowFact]
     public void Run_with_a_screenshot_and_a_time_to_quit_writes_the_file_and_returns_0()
     {
         var folder = Path.Combine(Path.GetTempPath(), "greywall-window-" + Guid.NewGuid().ToString("N"));

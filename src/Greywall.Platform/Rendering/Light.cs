@@ -38,6 +38,20 @@ public sealed class Light : Component
     /// </summary>
     public bool Baked { get; set; }
 
+    /// <summary>
+    /// The circuit a baked lamp is on, 0 or 1. Each circuit's lamps are baked into a light term of their own, switched
+    /// by how many of that circuit's lamps are on, so cutting the power to one circuit (the room lamps) leaves the
+    /// other's light as it was (the emergency lamps on their battery). Set before the scene is prepared.
+    /// </summary>
+    [BundleRange(0, 1)]
+    public int Circuit
+    {
+        get => circuit;
+        set => circuit = Math.Clamp(value, 0, 1);
+    }
+
+    private int circuit;
+
     /// <summary>How far a point or spot light reaches, in metres.</summary>
     [BundleRange(0, 1000)]
     public float Range { get; set; } = 10f;
@@ -82,8 +96,38 @@ public sealed class Light : Component
         return rgb * reach * MathF.Max(Vector3.Dot(normal, toLight), 0f);
     }
 
-    /// <summary>True when the light can fall on something inside <paramref name="bounds"/>.</summary>
-    public bool Reaches(Bounds bounds) => Type == LightType.Directional || bounds.DistanceTo(Transform.Position) < Range;
+    /// <summary>
+    /// True when the light can fall on something inside <paramref name="bounds"/>: within its range and, for a spot
+    /// light, where its cone meets the box's bounding sphere. A spot's cone is narrow beside its range (a searchlight's
+    /// 16 degrees over 45 m), so most of what lies in range lies outside it and need not be lit by it at all.
+    /// </summary>
+    public bool Reaches(Bounds bounds)
+    {
+        if (Type == LightType.Directional)
+            return true;
+        var from = Transform.Position;
+        if (bounds.DistanceTo(from) >= Range)
+            return false;
+        return Type != LightType.Spot || ConeMeetsSphere(from, Direction, SpotAngle, bounds.Center, bounds.Extents.Length());
+    }
+
+    /// <summary>
+    /// Whether the cone from <paramref name="apex"/> along <paramref name="axis"/> (a unit vector), <paramref name="angle"/>
+    /// degrees across, meets the sphere at <paramref name="center"/> of <paramref name="radius"/>. Worked in the plane of
+    /// the axis and the centre: the centre's distance along the axis and off it, against the cone's side line.
+    /// </summary>
+    internal static bool ConeMeetsSphere(Vector3 apex, Vector3 axis, float angle, Vector3 center, float radius)
+    {
+        var v = center - apex;
+        float along = Vector3.Dot(v, axis);
+        float off = MathF.Sqrt(MathF.Max(v.LengthSquared() - along * along, 0f));
+        float half = angle * MathF.PI / 360f;
+        float cos = MathF.Cos(half), sin = MathF.Sin(half);
+        // Past the apex along the side line the nearest point of the cone is on its side; before it, the apex itself.
+        float onSide = along * cos + off * sin;
+        float outside = onSide < 0f ? v.Length() : off * cos - along * sin;
+        return outside < radius;
+    }
 
     protected override void OnEnable() => Graphics.Of(Engine).Add(this);
 

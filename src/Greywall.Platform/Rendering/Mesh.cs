@@ -23,11 +23,13 @@ public sealed class Mesh
     private readonly byte[]? colors;
     private readonly Vector2[]? uv2;
     private readonly Vector3[]? lampLight;
+    private readonly Vector3[]? secondCircuitLight;
     private readonly (int Start, int Count)[] subMeshes;
 
     /// <summary>Builds a mesh from its arrays; the mesh keeps them, so do not change them afterwards.</summary>
     public Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, ushort[] indices,
-        byte[]? colors = null, Vector2[]? uv2 = null, (int Start, int Count)[]? subMeshes = null, Vector3[]? lampLight = null)
+        byte[]? colors = null, Vector2[]? uv2 = null, (int Start, int Count)[]? subMeshes = null, Vector3[]? lampLight = null,
+        Vector3[]? secondCircuitLight = null)
     {
         ArgumentNullException.ThrowIfNull(positions);
         ArgumentNullException.ThrowIfNull(normals);
@@ -36,7 +38,8 @@ public sealed class Mesh
         int n = positions.Length;
         if (n > MaxVertices)
             throw new ArgumentException($"Mesh \"{name}\" has {n} vertices; a mesh holds at most {MaxVertices}. Split it.", nameof(positions));
-        if (normals.Length != n || uvs.Length != n || (colors is not null && colors.Length != n * 4) || (uv2 is not null && uv2.Length != n) || (lampLight is not null && lampLight.Length != n))
+        if (normals.Length != n || uvs.Length != n || (colors is not null && colors.Length != n * 4) || (uv2 is not null && uv2.Length != n) || (lampLight is not null && lampLight.Length != n)
+            || (secondCircuitLight is not null && secondCircuitLight.Length != n))
             throw new ArgumentException($"Mesh \"{name}\": every vertex array must have one entry per position ({n}), colours four bytes each.");
         if (indices.Length % 3 != 0)
             throw new ArgumentException($"Mesh \"{name}\": {indices.Length} indices do not make whole triangles.", nameof(indices));
@@ -60,6 +63,7 @@ public sealed class Mesh
         this.colors = colors;
         this.uv2 = uv2;
         this.lampLight = lampLight;
+        this.secondCircuitLight = secondCircuitLight;
         this.subMeshes = subMeshes;
         Id = Interlocked.Increment(ref nextId);
         var bounds = Bounds.Empty;
@@ -97,6 +101,11 @@ public sealed class Mesh
     public ReadOnlySpan<Vector3> LampLight => lampLight;
 
     public bool HasLampLight => lampLight is not null;
+
+    /// <summary>Merged static geometry: the light its lamps on the second circuit (<see cref="Light.Circuit"/>) give each vertex, or empty.</summary>
+    public ReadOnlySpan<Vector3> SecondCircuitLight => secondCircuitLight;
+
+    public bool HasSecondCircuitLight => secondCircuitLight is not null;
 
     /// <summary>The run of indices sub-mesh <paramref name="index"/> draws.</summary>
     public (int Start, int Count) GetSubMesh(int index) => subMeshes[index];

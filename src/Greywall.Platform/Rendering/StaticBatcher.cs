@@ -228,9 +228,11 @@ public sealed class StaticBatcher
         private readonly List<Vector2> uv2 = new();
         private readonly List<ushort> indices = new();
         private readonly List<Vector3> lampLight = new();
+        private readonly List<Vector3> secondCircuitLight = new();
         private readonly Dictionary<Light, float> lampWeights = new(ReferenceEqualityComparer.Instance);
         private readonly Dictionary<(Vector3, Vector3, Vector2), ushort> tiledVertices = new();
         private bool anyLamp;
+        private bool anySecondCircuit;
 
         public Texture? Texture { get; } = texture;
         public (int, int) Cell { get; } = cell;
@@ -290,6 +292,7 @@ public sealed class StaticBatcher
                     colors.Add(a);
                     uv2.Add(lighting);
                     lampLight.Add(Vector3.Zero);
+                    secondCircuitLight.Add(Vector3.Zero);
                     remap[source] = index;
                     return index;
                 }
@@ -405,14 +408,23 @@ public sealed class StaticBatcher
             }
             tiledVertices.Add(key, (ushort)positions.Count);
             var light = Vector3.Zero;
+            var second = Vector3.Zero;
             foreach (var lamp in lamps)
             {
                 var l = lamp.LightAt(v.Position, n);
                 if (l == Vector3.Zero)
                     continue;
-                light += l;
+                if (lamp.Circuit == 0)
+                {
+                    light += l;
+                    anyLamp = true;
+                }
+                else
+                {
+                    second += l;
+                    anySecondCircuit = true;
+                }
                 lampWeights[lamp] = lampWeights.GetValueOrDefault(lamp) + l.X + l.Y + l.Z;
-                anyLamp = true;
             }
             indices.Add((ushort)positions.Count);
             positions.Add(v.Position);
@@ -424,6 +436,7 @@ public sealed class StaticBatcher
             colors.Add(look.A);
             uv2.Add(lighting);
             lampLight.Add(light);
+            secondCircuitLight.Add(second);
         }
 
         private static bool UnderFloor(Mesh mesh, ReadOnlySpan<ushort> indices, int t, Matrix4x4 world, Matrix4x4 normalMatrix, float floorHeight)
@@ -443,7 +456,7 @@ public sealed class StaticBatcher
         public StaticBatch Flush()
         {
             var mesh = new Mesh("StaticBatch", positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray(), colors.ToArray(), uv2.ToArray(),
-                lampLight: anyLamp ? lampLight.ToArray() : null);
+                lampLight: anyLamp ? lampLight.ToArray() : null, secondCircuitLight: anySecondCircuit ? secondCircuitLight.ToArray() : null);
             var lamps = new (Light, float)[lampWeights.Count];
             int k = 0;
             foreach (var (lamp, weight) in lampWeights)
@@ -451,9 +464,11 @@ public sealed class StaticBatcher
             var batch = new StaticBatch(mesh, Texture, Renderers, members, lamps);
             members = new List<MeshRenderer>();
             lampLight.Clear();
+            secondCircuitLight.Clear();
             lampWeights.Clear();
             tiledVertices.Clear();
             anyLamp = false;
+            anySecondCircuit = false;
             positions.Clear();
             normals.Clear();
             uvs.Clear();
@@ -472,22 +487,26 @@ public sealed class StaticBatch(Mesh mesh, Texture? texture, int parts, IReadOnl
     /// <summary>The lamps baked into its vertices (<see cref="Mesh.LampLight"/>), each with its share of the light.</summary>
     public IReadOnlyList<(Light Lamp, float Weight)> Lamps { get; } = lamps ?? Array.Empty<(Light, float)>();
 
-    /// <summary>How much of the baked lamp light is on now, 0 to 1: the lamps switched on, by their share. The lights-off
-    /// switch changes this term, not the mesh.</summary>
-    public float LampTerm
+    /// <summary>How much of the baked lamp light of the first circuit (<see cref="Light.Circuit"/>) is on now, 0 to 1: its
+    /// lamps switched on, by their share. The lights-off switch changes this term, not the mesh.</summary>
+    public float LampTerm => TermOf(0);
+
+    /// <summary>The same for the lamps on the second circuit (<see cref="Mesh.SecondCircuitLight"/>).</summary>
+    public float SecondCircuitTerm => TermOf(1);
+
+    private float TermOf(int circuit)
     {
-        get
+        float on = 0f, all = 0f;
+        for (int i = 0; i < Lamps.Count; i++)
         {
-            float on = 0f, all = 0f;
-            for (int i = 0; i < Lamps.Count; i++)
-            {
-                var (lamp, weight) = Lamps[i];
-                all += weight;
-                if (lamp.IsActiveAndEnabled)
-                    on += weight;
-            }
-            return all > 0f ? on / all : 0f;
+            var (lamp, weight) = Lamps[i];
+            if (lamp.Circuit != circuit)
+                continue;
+            all += weight;
+            if (lamp.IsActiveAndEnabled)
+                on += weight;
         }
+        return all > 0f ? on / all : 0f;
     }
 
     /// <summary>True when <paramref name="light"/> is baked into this batch, so it is not to light it per pixel as well.</summary>

@@ -222,6 +222,39 @@ public class StaticBatcherTests
     }
 
     [Fact]
+    public void Lamps_on_two_circuits_are_baked_apart_and_cutting_one_circuit_leaves_the_other_lit()
+    {
+        var floor = AddBox("Floor", Vector3.Zero, Grey);
+        floor.Transform.LocalScale = new Vector3(20f, 0.2f, 12f);
+        var room = AddLamp(new Vector3(-6f, 2.8f, 0f));
+        var emergency = AddLamp(new Vector3(6f, 2.8f, 0f));
+        emergency.Circuit = 1;
+
+        host.Engine.Graphics.PrepareScene();
+        Statics.Refresh();
+
+        var batch = Assert.Single(Statics.Chunks[0].Batches, b => b.Members.Contains(floor));
+        var mesh = batch.Mesh;
+        Assert.True(mesh.HasLampLight && mesh.HasSecondCircuitLight);
+        (float Room, float Emergency) Near(float x)
+        {
+            var top = Enumerable.Range(0, mesh.VertexCount)
+                .Where(v => mesh.Normals[v].Y > 0.9f && MathF.Abs(mesh.Positions[v].X - x) < 1.3f && MathF.Abs(mesh.Positions[v].Z) < 1.3f).ToList();
+            return (top.Max(v => mesh.LampLight[v].X), top.Max(v => mesh.SecondCircuitLight[v].X));
+        }
+        Assert.True(Near(-6f).Room > 0.3f && Near(-6f).Emergency == 0f, $"under the room lamp {Near(-6f)}");
+        Assert.True(Near(6f).Emergency > 0.3f && Near(6f).Room == 0f, $"under the emergency lamp {Near(6f)}");
+        Assert.True(batch.Baked(room) && batch.Baked(emergency));
+        Assert.Equal((1f, 1f), (batch.LampTerm, batch.SecondCircuitTerm));
+
+        room.Enabled = false; // the power is cut
+        Assert.Equal(0, Statics.Refresh());
+        Assert.Equal((0f, 1f), (batch.LampTerm, batch.SecondCircuitTerm));
+        emergency.Enabled = false;
+        Assert.Equal((0f, 0f), (batch.LampTerm, batch.SecondCircuitTerm));
+    }
+
+    [Fact]
     public void A_chunk_is_merged_again_only_when_something_in_it_changed_look()
     {
         var lamp = AddBox("Lamp", Vector3.Zero, Color.White);
