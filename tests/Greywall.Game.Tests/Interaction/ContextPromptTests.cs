@@ -176,7 +176,7 @@ public class ContextPromptTests : IDisposable
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void Over_a_whole_run_no_prompt_card_meets_the_marker_s_arrow_or_distance_the_spotted_banner_the_captions_or_the_cones_tip(int plan)
+    public void Over_a_whole_run_no_prompt_card_meets_the_marker_the_spotted_banner_the_captions_the_cones_tip_or_the_key_cards_numbers(int plan)
     {
         using var host = TestHost.AtPlanStart(plan);
         var bot = new AutoplayBot(host.Engine, Walkthroughs.For(plan, caught: false)!, TextWriter.Null);
@@ -191,6 +191,7 @@ public class ContextPromptTests : IDisposable
             ("the spotted banner", game.Get<RectLayout>("Alerts/Alert Panel/Banner")),
             ("the captions", game.Get<RectLayout>("Captions/Caption")),
             ("the cones tip", game.Get<RectLayout>("HUD/Cones Tip")),
+            ("the key cards' numbers", game.Get<RectLayout>("HUD/Key Cards")),
         };
         var ui = UiSystem.Find(host.Engine)!;
         var faults = new List<string>();

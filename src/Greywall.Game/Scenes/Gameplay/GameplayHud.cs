@@ -33,10 +33,10 @@ public static class GameplayHud
         var pausePanel = BuildPanels(engine, m, nav);
         var hudCanvas = BuildHud(engine, m, hud, nav, pausePanel);
         BuildCaptions(engine, m.SFX, hudCanvas, m.SmallInstructionsPanel);
-        // The prompt card moves clear of the captions and the cones tip, which are drawn over it.
+        // The prompt card moves clear of the captions, the cones tip and the key cards' numbers, which are drawn over it.
         if (engine.FindObjectOfType<ContextPrompt>() is { } prompt)
         {
-            foreach (var card in new[] { engine.FindObjectOfType<Captions>()?.Box, hudCanvas.FindChild("Cones Tip") })
+            foreach (var card in new[] { engine.FindObjectOfType<Captions>()?.Box, hudCanvas.FindChild("Cones Tip"), m.KeyCardShelf })
             {
                 if (card?.GetComponent<RectLayout>() is { } layout)
                     prompt.KeepClearOf.Add(layout);
