@@ -119,21 +119,20 @@ internal sealed class GpuMeshes : IDisposable
     /// </summary>
     internal static unsafe void DropCpuCopy(ref Raylib_cs.Mesh gpu)
     {
-        RL.MemFree(gpu.Vertices);
-        gpu.Vertices = null;
-        RL.MemFree(gpu.TexCoords);
-        gpu.TexCoords = null;
-        RL.MemFree(gpu.TexCoords2);
-        gpu.TexCoords2 = null;
-        RL.MemFree(gpu.Normals);
-        gpu.Normals = null;
-        RL.MemFree(gpu.Tangents);
-        gpu.Tangents = null;
-        RL.MemFree(gpu.Colors);
-        gpu.Colors = null;
-        RL.MemFree(gpu.BoneWeights);
-        gpu.BoneWeights = null;
+        Free(ref gpu.Vertices);
+        Free(ref gpu.TexCoords);
+        Free(ref gpu.TexCoords2);
+        Free(ref gpu.Normals);
+        Free(ref gpu.Tangents);
+        Free(ref gpu.Colors);
+        Free(ref gpu.BoneWeights);
         // The indices stay: raylib draws a mesh as indexed only while it still has them in main memory.
+    }
+
+    private static unsafe void Free<T>(ref T* copy) where T : unmanaged
+    {
+        RL.MemFree(copy);
+        copy = null;
     }
 
     /// <summary>What a mesh of this shape takes on the GPU: positions, normals, coordinates, the optional attributes, indices.</summary>

@@ -277,26 +277,10 @@ internal sealed class LitShader : IDisposable
         Send(shader, p.LampTerm, ref p.SentLampTerm, lampTerm);
         Send(shader, p.LampTerm2, ref p.SentLampTerm2, lampTerm2);
         Send(shader, p.ObjectMode, ref p.SentObjectMode, objectMode);
-        if (p.SentObjectLight != objectLight)
-        {
-            p.SentObjectLight = objectLight;
-            RL.SetShaderValue(shader, p.ObjectLight, objectLight, ShaderUniformDataType.Vec3);
-        }
-        if (p.SentUvTransform != uvTransform)
-        {
-            p.SentUvTransform = uvTransform;
-            RL.SetShaderValue(shader, p.UvTransform, uvTransform, ShaderUniformDataType.Vec4);
-        }
-        if (p.SentLightCount != lightCount)
-        {
-            p.SentLightCount = lightCount;
-            RL.SetShaderValue(shader, p.LightCount, lightCount, ShaderUniformDataType.Int);
-        }
-        if (p.SentFirstPixelLight != firstPixelLight)
-        {
-            p.SentFirstPixelLight = firstPixelLight;
-            RL.SetShaderValue(shader, p.FirstPixelLight, firstPixelLight, ShaderUniformDataType.Int);
-        }
+        Send(shader, p.ObjectLight, ref p.SentObjectLight, objectLight, ShaderUniformDataType.Vec3);
+        Send(shader, p.UvTransform, ref p.SentUvTransform, uvTransform, ShaderUniformDataType.Vec4);
+        Send(shader, p.LightCount, ref p.SentLightCount, lightCount, ShaderUniformDataType.Int);
+        Send(shader, p.FirstPixelLight, ref p.SentFirstPixelLight, firstPixelLight, ShaderUniformDataType.Int);
         if (lightCount > 0)
         {
             Send(shader, p.LightPos, p.SentPos, lightPos.AsSpan(0, lightCount));
@@ -306,12 +290,16 @@ internal sealed class LitShader : IDisposable
         return shader;
     }
 
-    private static void Send(Shader shader, int location, ref float sent, float value)
+    private static void Send(Shader shader, int location, ref float sent, float value) =>
+        Send(shader, location, ref sent, value, ShaderUniformDataType.Float);
+
+    /// <summary>Sets a uniform only when its value differs from the one last sent to this program.</summary>
+    private static void Send<T>(Shader shader, int location, ref T sent, T value, ShaderUniformDataType type) where T : unmanaged, IEquatable<T>
     {
-        if (value == sent)
+        if (value.Equals(sent))
             return;
         sent = value;
-        RL.SetShaderValue(shader, location, value, ShaderUniformDataType.Float);
+        RL.SetShaderValue(shader, location, value, type);
     }
 
     private static void Send(Shader shader, int location, Vector4[] sent, Span<Vector4> values)
