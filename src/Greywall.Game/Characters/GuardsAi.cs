@@ -78,9 +78,33 @@ public sealed class GuardsAi : Component
     /// <summary>He stands at a waypoint on his rounds (see <see cref="PauseAtWayPoints"/>).</summary>
     public bool IsPausing => pausedAt >= 0 && Time.GameTime < pauseEnds;
 
-    /// <summary>The caption of a guard setting off after the player: his running feet, which the player would hear.</summary>
+    /// <summary>
+    /// The caption of a guard setting off after the player: his running feet, which the player would hear, and what
+    /// gave them away, so a player caught by a guard they never saw learns the rule they broke.
+    /// </summary>
     public const string ChaseCaptionWho = "Guard";
     public const string ChaseCaption = "Breaks into a run after you";
+    public const string ChaseSawRunning = "Saw you running and breaks into a run after you";
+    public const string ChaseSawStanding = "Saw you standing up and breaks into a run after you";
+    public const string ChaseTooFar = "You strayed too far: he breaks into a run after you";
+
+    /// <summary>The chase caption for a guard who set off because of <paramref name="cause"/>.</summary>
+    public static string ChaseCaptionFor(CaughtCause cause) => cause switch
+    {
+        CaughtCause.GuardSawRunning => ChaseSawRunning,
+        CaughtCause.GuardSawStanding => ChaseSawStanding,
+        CaughtCause.GuardTooFar => ChaseTooFar,
+        _ => ChaseCaption,
+    };
+
+    /// <summary>Who the chase caption names: the guard as the player knows him ("Roof guard"), or "Guard".</summary>
+    private string ChaserWho()
+    {
+        string words = KnownAs.Of(Object);
+        if (words.StartsWith("the ", StringComparison.Ordinal))
+            words = words[4..];
+        return words.Length == 0 ? ChaseCaptionWho : char.ToUpperInvariant(words[0]) + words[1..];
+    }
 
     private WaitSeconds? delay;
 
@@ -204,7 +228,7 @@ public sealed class GuardsAi : Component
                 {
                     IsChasing = true;
                     chasingFor = tooFar ? CaughtCause.GuardTooFar : StanceBreach();
-                    Captions.Raise(Engine, ChaseCaptionWho, ChaseCaption);
+                    Captions.Raise(Engine, ChaserWho(), ChaseCaptionFor(chasingFor));
                 }
             }
             if (IsChasing)
@@ -417,6 +441,21 @@ public sealed class GuardsAi : Component
             volume.Enabled = false;
         Animate(idle: true, walk: false, run: false);
         Transform.Rotation = other.Transform.Rotation;
+    }
+
+    /// <summary>
+    /// A patrol guard running after the player gives up and goes back to his rounds: play given back after the player
+    /// talked their way out of a catch is not taken away again by a chase that was under way. A watch guard's chase
+    /// is the end of his watch and stays.
+    /// </summary>
+    public void GiveUpChase()
+    {
+        if (!IsChasing || IdleWatch)
+            return;
+        IsChasing = false;
+        sightings = 0;
+        chasingFor = CaughtCause.Guard;
+        anim?.SetBool("Attack", false);
     }
 
     private void StandStill()

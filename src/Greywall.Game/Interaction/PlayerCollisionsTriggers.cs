@@ -426,6 +426,15 @@ public sealed class PlayerCollisionsTriggers : Component
     {
         var m = Stage;
         m.GivePlayBack();
+        // The way out has been talked for: a chase under way when the beam caught the player is called off with it, the
+        // chaser back at his post and the patrols back on their rounds, or it would take the player at once.
+        if (isCaught)
+        {
+            CancelInvoke(nameof(goBackToPosition));
+            goBackToPosition();
+        }
+        foreach (var guard in Engine.FindObjectsOfType<Characters.GuardsAi>())
+            guard.GiveUpChase();
         // Play comes back where the player was caught: what they stand in now overlooks them until they step out.
         excused.Clear();
         excused.AddRange(inside);

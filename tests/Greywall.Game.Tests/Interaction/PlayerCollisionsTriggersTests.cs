@@ -207,6 +207,28 @@ public class PlayerCollisionsTriggersTests
         Assert.False(spot.Parent.GetComponent<LegacyAnimation>()!.IsPlaying);
     }
 
+    [Fact]
+    public void Talking_out_of_a_spotlight_met_while_the_chaser_ran_calls_the_chase_off_with_the_cameras()
+    {
+        var m = scene.Manager;
+        var (_, cone, _) = scene.Camera(coneActive: true, spotActive: false);
+        scene.Host.Step();
+        Assert.True(Contacts.isCaught, "the cone sent the chaser");
+        scene.Camera(coneActive: false, spotActive: true);
+        Assert.True(scene.Host.RunUntil(() => m.GameOverPanel!.ActiveSelf, 5));
+        Assert.Equal(AiState.Chase, scene.ChaserAi.State);
+
+        Contacts.TurnOffCctv();
+        Assert.True(scene.Host.RunUntil(() => m.NegotiationCctvDonePanel!.ActiveSelf, 5));
+        Assert.False(Contacts.isCaught);
+        Assert.False(Contacts.AlertPanel!.ActiveSelf);
+        Assert.Equal(AiState.PatrolWaypoints, scene.ChaserAi.State);
+        Assert.DoesNotContain(scene.Player, scene.ChaserAi.SensorTargets);
+        Assert.Equal(scene.Post.Transform.Position, scene.Chaser.Transform.Position);
+        Assert.False(Contacts.IsInvoking(nameof(PlayerCollisionsTriggers.goBackToPosition)));
+        cone.SetActive(false);
+    }
+
     /// <summary>What the player stands in when they talk their way out of a spotlight.</summary>
     public enum StoodIn { CaughtSpotlight, ItsCone, AnotherCamerasSpotlight }
 

@@ -55,7 +55,7 @@ public class CaptionsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, "Guard: Breaks into a run after you")]
+    [InlineData(false, "Test guard: Saw you running and breaks into a run after you")]
     [InlineData(true, "Chaser: Runs from his post after you")]
     public void A_guard_setting_off_after_the_player_is_captioned_though_he_makes_no_sound_of_his_own(bool sentByACamera, string caption)
     {

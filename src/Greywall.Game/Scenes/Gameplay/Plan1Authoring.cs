@@ -61,9 +61,9 @@ public static class Plan1Authoring
         PrisonWays.Arrows(aisle, "West Aisle", W(-19.4f, -15f), W(-19.4f, -20.4f));
 
         var roof = PrisonWays.Way(plan, "Over The Roof", 1, Plan1.SecondKeyCard);
-        PrisonWays.Frame(roof, "Stair Door Frame", W(-20.4f, -18f), 2.4f, PrisonWays.Face.East);
-        PrisonWays.Lamp(roof, "Stair Door Lamp", W(-19.6f, -18f));
-        PrisonWays.Arrows(roof, "Along The North Wall", W(-23.4f, -20.4f), W(-27.6f, -21.6f));
+        PrisonWays.Frame(roof, "Stair Door Frame", W(-20.4f, -21.6f), 2.4f, PrisonWays.Face.East);
+        PrisonWays.Lamp(roof, "Stair Door Lamp", W(-19.6f, -21.6f));
+        PrisonWays.Arrows(roof, "Along The North Wall", W(-23.4f, -22f), W(-27.6f, -22f));
         PrisonWays.Frame(roof, "Hatch Frame", W(-28.8f, -22.8f), 2.4f, PrisonWays.Face.South);
         PrisonWays.Lamp(roof, "Hatch Lamp", W(-28.8f, -22f));
     }

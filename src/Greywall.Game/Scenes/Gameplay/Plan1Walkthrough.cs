@@ -12,9 +12,9 @@ namespace Greywall.Game.Scenes.Gameplay;
 /// How the autoplay bot plays plan 1, sub-part by sub-part: down the cell block to the laundry and the cleaning lady;
 /// back up through the cell opposite into the main hall and, once the hall patrol has gone south, to the jailer's office
 /// door; waiting by the basket until the office guard turns his back for the filing cabinet, then to the desk; from the
-/// cell to the store room when the cell block's camera swings back; up the store's west aisle to the key card and back
-/// to its west door each time the store's camera turns to the wall; and across the roof by its north wall, out of the
-/// roof guard's sight, to the hatch.
+/// cell to the store room up the block's east wall, out of the cell block camera's reach; up the store's west aisle to
+/// the key card when the store's camera turns to the wall; out of the roof door in the store's corner beside it and
+/// along the roof's north wall, out of the roof guard's sight, to the hatch.
 /// Where a camera or patrol of the first plan's security is not on (a store that never played plan 0), its wait is
 /// passed at once. The caught path sprints past the cell block's guard and waits for him.
 /// </summary>
@@ -39,7 +39,6 @@ public static class Plan1Walkthrough
             Bump("Store Room Key", W(1.8f, -16.8f)))
         .Part(Plan1.ToTheStoreRoom,
             Go(OutOfTheCell, W(-17.4f, 0.6f), W(-17.4f, -2.2f)),
-            WaitUntil("the cell block camera swings back from the store room's side", CellBlockCameraSwingingBack),
             StepUpTo(W(-17.4f, -8.6f), W(-18.1f, -10.35f)),
             Act(),
             Wait(1.4f),
@@ -49,13 +48,12 @@ public static class Plan1Walkthrough
             Go(W(-19.4f, -21.9f)),
             Bump("Key Card 2", W(-17.7f, -22.1f)))
         .Part(Plan1.SecondKeyCard,
-            Go(W(-19.4f, -21.9f)),
-            WaitUntil("the store camera turns to the wall", StoreCameraAway),
-            StepUpTo(W(-19.9f, -18f)),
+            Go(W(-19.2f, -22.1f)),
+            StepUpTo(W(-19.8f, -21.6f)),
             Act(),
             Wait(1.3f),
-            Go(W(-22.6f, -18.2f), W(-23.6f, -20f)),
-            StepUpTo(W(-26f, -21.9f), W(-28.8f, -22.5f)),
+            Go(W(-22.6f, -21.9f)),
+            StepUpTo(W(-26f, -22f), W(-28.8f, -22.5f)),
             Act(),
             Wait(1.4f),
             Go(W(-28.8f, -25.4f), Plan1StoreRoom.OverTheWall));
@@ -77,14 +75,6 @@ public static class Plan1Walkthrough
     /// <summary>The first plan's hall patrol walks north and south past the office door: go when he walks south, well away.</summary>
     private static bool HallPatrolGoneSouth(BotWorld w) =>
         !w.InPlay("Hall Night Patrol") || (w.HeadingOf("Hall Night Patrol").Z > 0.7f && w.PositionOf("Hall Night Patrol").Z is > -3f and < 3f);
-
-    /// <summary>
-    /// The cell block camera hangs by the store room's door and rests looking down the block's east side: go when it has
-    /// just turned back from there, so it is looking west and down the block while the player walks up the east side.
-    /// </summary>
-    private static bool CellBlockCameraSwingingBack(BotWorld w) =>
-        w.Find("Cell Block Camera")?.GetComponent<CctvCamRotate>() is not { } camera
-        || (camera.isOpen && camera.isInTransition && camera.currentAngle.Y < 25f);
 
     /// <summary>
     /// The store camera, by the door, looks up the west aisle from the near end of its sweep and rests looking into the
