@@ -43,6 +43,12 @@ public sealed class ObjectiveMarker : Component, IPlacedOverTheWorld
     public Text? Distance;
     public Canvas? Canvas;
 
+    /// <summary>
+    /// Cards drawn over the view that say more than the pointer while they are up (the key cards' numbers to remember):
+    /// the pointer steps back while it would meet one of them.
+    /// </summary>
+    public List<RectLayout> KeepClearOf = new();
+
     /// <summary>The prompt line: while it hangs over the goal itself, it says more than the pointer, which steps back.</summary>
     public Interaction.ContextPrompt? Prompt;
 
@@ -156,6 +162,11 @@ public sealed class ObjectiveMarker : Component, IPlacedOverTheWorld
                 reach = Math.Max(0f, reach - 8f);
             at = centre + pointing * reach;
         }
+        if (MeetsAKeptClearCard(at, pointing, size))
+        {
+            Hide();
+            return;
+        }
         Pointing = pointing;
         ShownAt = at;
         if (!Root.Object.ActiveSelf)
@@ -173,6 +184,20 @@ public sealed class ObjectiveMarker : Component, IPlacedOverTheWorld
         var feet = player!.Position;
         var flat = new Vector2(goal.Transform.Position.X - feet.X, goal.Transform.Position.Z - feet.Z);
         ShowMetres((int)MathF.Round(flat.Length()));
+    }
+
+    private bool MeetsAKeptClearCard(Vector2 tip, Vector2 pointing, Vector2 size)
+    {
+        if (KeepClearOf.Count == 0)
+            return false;
+        var (min, max) = Footprint(tip, pointing);
+        var box = new HudBox(min, max);
+        foreach (var card in KeepClearOf)
+        {
+            if (card.Object.ActiveInHierarchy && HudBox.Of(card, size).Meets(box, Clearance))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The marker's whole box (arrow and distance) with its tip at <paramref name="tip"/>, pointing <paramref name="pointing"/>.</summary>

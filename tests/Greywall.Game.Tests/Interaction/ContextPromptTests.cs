@@ -176,7 +176,7 @@ public class ContextPromptTests : IDisposable
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void Over_a_whole_run_no_prompt_card_meets_the_marker_the_spotted_banner_the_captions_the_cones_tip_or_the_key_cards_numbers(int plan)
+    public void Over_a_whole_run_no_prompt_card_meets_the_marker_the_spotted_banner_the_captions_the_cones_tip_or_the_key_cards_numbers_nor_the_marker_those_numbers(int plan)
     {
         using var host = TestHost.AtPlanStart(plan);
         var bot = new AutoplayBot(host.Engine, Walkthroughs.For(plan, caught: false)!, TextWriter.Null);
@@ -193,6 +193,7 @@ public class ContextPromptTests : IDisposable
             ("the cones tip", game.Get<RectLayout>("HUD/Cones Tip")),
             ("the key cards' numbers", game.Get<RectLayout>("HUD/Key Cards")),
         };
+        var cards = game.Get<RectLayout>("HUD/Key Cards");
         var ui = UiSystem.Find(host.Engine)!;
         var faults = new List<string>();
         var met = new HashSet<string>();
@@ -200,6 +201,17 @@ public class ContextPromptTests : IDisposable
         {
             bot.BeforeFrame();
             host.Step();
+            if (marker.IsShown && cards.Object.ActiveInHierarchy && faults.Count < 5)
+            {
+                // The numbers to remember stay readable: the marker keeps off them while they are up.
+                ui.Layout();
+                met.Add("the key cards' numbers, by the marker");
+                foreach (var part in new[] { marker.Arrow!, marker.Distance!.Layout })
+                {
+                    if (!part.ScreenRect.Intersect(cards.ScreenRect).IsEmpty)
+                        faults.Add($"sub-part {bot.SubPart}: the marker's {part.Object.Name} at {part.ScreenRect} meets the key cards' numbers at {cards.ScreenRect}");
+                }
+            }
             if (prompt.Shown is null || faults.Count >= 5)
                 continue;
             ui.Layout();

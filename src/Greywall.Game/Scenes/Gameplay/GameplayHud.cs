@@ -42,6 +42,9 @@ public static class GameplayHud
                     prompt.KeepClearOf.Add(layout);
             }
         }
+        // The key cards' numbers are to be remembered: the marker steps back while it would cover them.
+        if (engine.FindObjectOfType<ObjectiveMarker>() is { } marker && m.KeyCardShelf?.GetComponent<RectLayout>() is { } shelf)
+            marker.KeepClearOf.Add(shelf);
         if (engine.FindObjectOfType<Captions>() is { } captions)
         {
             foreach (var panel in new[] { m.GameOverPanel, m.LevelCompletionPanel, m.negpnl })
