@@ -1,3 +1,4 @@
+using Greywall.Game.Gameplay;
 using Greywall.Platform.Controller;
 using Greywall.Platform.Core;
 using Greywall.Platform.Input;
@@ -16,6 +17,13 @@ public sealed class HoldToAct : Component
 {
     /// <summary>What the card says while the bar fills.</summary>
     public string Caption = "Working";
+
+    /// <summary>
+    /// What the captions say when a full bar has done the action, and who says it ("Hatch", "Gives way and slides
+    /// open"), so the player knows it worked though the bar has gone; nothing when unset.
+    /// </summary>
+    public string DoneWho = "";
+    public string Done = "";
 
     private ActionTrigger? trigger;
     private HoldBar? bar;
@@ -54,6 +62,8 @@ public sealed class HoldToAct : Component
         {
             End();
             trigger.Activate();
+            if (Done.Length > 0)
+                Captions.Raise(Engine, DoneWho, Done);
         }
     }
 

@@ -47,7 +47,7 @@ public class HoldToActTests : IDisposable
     }
 
     [Fact]
-    public void Held_the_bar_fills_in_six_steps_with_the_player_held_still_and_the_full_bar_picks_the_lock_and_frees_the_player()
+    public void Held_the_bar_fills_in_six_steps_with_the_player_held_still_and_the_full_bar_picks_the_lock_says_so_and_frees_the_player()
     {
         var player = run.Player.Transform;
         Input.Hold(Key.E);
@@ -67,6 +67,7 @@ public class HoldToActTests : IDisposable
         run.Host.RunFor(0.15);
         Assert.False(bar.IsShowing);
         Assert.False(cellDoor.Trigger!.Object.ActiveSelf, "the pick did its work");
+        Assert.Contains("Lock: Clicks open", run.Engine.FindObjectOfType<Captions>()!.AllShown); // the bar has gone: the captions say it worked
         run.Host.RunFor(1.2);
         Assert.False(cellDoor.IsClosed);
         Assert.True(Vector3.Distance(stood, player.Position) > 0.5f, $"W moves the player again: {stood} {player.Position} {GameplayManager.instance!.Buttons_intraction[1].GetComponent<OnScreenJoystick>()!.Value}");
@@ -107,6 +108,7 @@ public class HoldToActTests : IDisposable
         run.Host.RunFor(0.15);
         Assert.False(bar.IsShowing);
         Assert.False(cellDoor.Trigger!.Object.ActiveSelf, "the pick did its work");
+        Assert.Contains("Lock: Clicks open", run.Engine.FindObjectOfType<Captions>()!.AllShown); // the bar has gone: the captions say it worked
     }
 
     [Fact]

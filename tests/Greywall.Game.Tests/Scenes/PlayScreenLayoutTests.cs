@@ -29,7 +29,7 @@ public class PlayScreenLayoutTests
     [InlineData(Card.LevelCompletion, 1280, 720)]
     [InlineData(Card.GameOver, 800, 600)]
     [InlineData(Card.Pause, 800, 600)]
-    public void The_ad_and_no_connection_notices_stand_clear_of_the_card_they_come_up_over_and_of_the_mrec(Card card, int width, int height)
+    public void The_card_stands_clear_of_the_mrec_and_the_ad_and_no_connection_notices_of_both(Card card, int width, int height)
     {
         var game = new SceneDriver();
         game.Engine.Screen.Set(width, height);
@@ -65,6 +65,8 @@ public class PlayScreenLayoutTests
         if (card == Card.Pause)
             covered.Add(("the controls card", game.Get<RectLayout>(panel + "/Controls").ScreenRect));
         var mrec = Rect(AdLayout.View(game.Engine.Screen, AdFormat.MRec, Adcaller.instance?.RecBannerPos ?? AdPosition.CenterLeft));
+        // The card itself stands clear of the MREC its sequence asked for.
+        Clear(covered[0].Item2, mrec, "the card under the MREC");
         covered.Add(("the MREC", mrec));
         foreach (var notice in new[] { m.AdMightAppear!, m.NoInternetConnection })
         {
@@ -79,7 +81,7 @@ public class PlayScreenLayoutTests
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
     [InlineData(1920, 1080)]
-    public void The_skip_hint_stands_beside_the_bottom_banner_while_it_shows_and_in_its_corner_without_it(int width, int height)
+    public void The_skip_hint_stands_beside_the_bottom_banner_while_it_shows_and_in_its_corner_without_it_and_the_hold_bar_above_it(int width, int height)
     {
         var game = new SceneDriver();
         game.Engine.Screen.Set(width, height);
@@ -90,8 +92,12 @@ public class PlayScreenLayoutTests
         Assert.True(game.Host.RunUntil(() => hint.ActiveInHierarchy, 3), "no skip hint over the start-up cover");
 
         var ui = UiSystem.Find(game.Engine)!;
+        var hold = game.Find("HUD/Hold Bar");
+        hold.SetActive(true); // as holding the action to force the hatch shows it
         ui.Layout();
         var banner = Rect(AdLayout.View(game.Engine.Screen, AdFormat.Banner, Adcaller.instance!.BannerAd_Pos));
+        Clear(hold.GetComponent<RectLayout>()!.ScreenRect, banner, "the hold bar under the banner");
+        hold.SetActive(false);
         var beside = hint.GetComponent<RectLayout>()!.ScreenRect;
         Clear(beside, banner, "the skip hint over the banner");
         OnScreen(beside, game, "the skip hint");

@@ -284,13 +284,14 @@ public static class GameplayHud
 
     /// <summary>
     /// The card of an action done by holding (the lock pick): what is being done, over a bar that fills in six steps
-    /// while the action is held, with the pick's clicking. Low in the middle, under the player's feet, over the short lines' place.
+    /// while the action is held, with the pick's clicking. Low in the middle, under the player's feet, over the short lines'
+    /// place and clear above the bottom banner, which would hide the bar.
     /// </summary>
     private static void BuildHoldBar(SceneObject canvas)
     {
         var card = UiStyle.CardPanel(canvas, "Hold Bar", new Vector2(460f, 96f));
         card.RaycastTarget = false;
-        card.Layout.AnchorAt(Bottom, new Vector2(460f, 96f), new Vector2(0f, 36f));
+        card.Layout.AnchorAt(Bottom, new Vector2(460f, 96f), new Vector2(0f, ClearOfTheBanner));
         var caption = UiStyle.Label(card.Object, "Caption", "", UiStyle.BodySize - 2f, UiStyle.Ink, bold: true);
         caption.Layout.AnchorAt(Top, new Vector2(420f, 36f), new Vector2(0f, -8f));
         var fill = UiStyle.Bar(card.Object, "Track", new Vector2(400f, 24f));
@@ -427,7 +428,7 @@ public static class GameplayHud
         // Each time the task opens it asks for the MREC (Continue, through ResumeGame, takes it down); the card stands
         // aside from the MREC's edge of the screen, so the 300-wide rectangle covers none of the task.
         task.AddComponent<RecBannerShowerOnInstructionsPanel>();
-        taskCard.GetComponent<RectLayout>()!.AnchoredPosition = new Vector2(AsideFromMRec(Adcaller.instance?.RecBannerPos ?? AdPosition.CenterLeft), 0f);
+        taskCard.GetComponent<RectLayout>()!.AnchoredPosition = new Vector2(AsideFromMRec(MRecSide), 0f);
         m.MissionInstructionsPanel = task;
         m.Instructiontxt = UiStyle.Label(taskCard, "Instruction Copy", "", UiStyle.SmallSize, UiStyle.InkMuted);
         m.Instructiontxt.Object.SetActive(false);
@@ -506,7 +507,8 @@ public static class GameplayHud
     private static SceneObject BuildGameOver(SceneObject canvas, UIFunctions nav, GameTexts texts)
     {
         var over = Modal(canvas, "Game Over", GameOverCardSize, "", out var card);
-        card.GetComponent<RectLayout>()!.AnchoredPosition = new Vector2(0f, GameOverCardLift);
+        // The result sequence asks for the MREC too: the card stands aside from it, as the task card does.
+        card.GetComponent<RectLayout>()!.AnchoredPosition = new Vector2(AsideFromMRec(MRecSide), GameOverCardLift);
         var info = over.AddComponent<DisplayPanelInfo>();
         info.PanelSelected = DisplayPanelInfo.Panel.GameOver;
         info.CaughtStatus = card.FindChild("Title")!.GetComponent<Text>()!;
@@ -568,6 +570,7 @@ public static class GameplayHud
     private static SceneObject BuildLevelCompletion(SceneObject canvas, UIFunctions nav)
     {
         var done = Modal(canvas, "Level Completion", new Vector2(760f, 500f), "Escape Completed", out var card);
+        card.GetComponent<RectLayout>()!.AnchoredPosition = new Vector2(AsideFromMRec(MRecSide), 0f);
         ((Text)card.FindChild("Title")!.GetComponent<Text>()!).Color = UiStyle.Success;
         var info = done.AddComponent<DisplayPanelInfo>();
         info.PanelSelected = DisplayPanelInfo.Panel.LevelCompletion;
@@ -745,7 +748,10 @@ public static class GameplayHud
     }
 
     /// <summary>A full-screen modal: a dimming layer that takes the clicks, and a titled card.</summary>
-    /// <summary>How far the task card moves across so that an MREC at <paramref name="mrec"/> stays clear of it.</summary>
+    /// <summary>Where the MREC is shown: the ad controller's anchor, or its default.</summary>
+    private static AdPosition MRecSide => Adcaller.instance?.RecBannerPos ?? AdPosition.CenterLeft;
+
+    /// <summary>How far a card the MREC comes up with (the task, the results) moves across so that an MREC at <paramref name="mrec"/> stays clear of it.</summary>
     internal static float AsideFromMRec(AdPosition mrec) => mrec switch
     {
         AdPosition.TopLeft or AdPosition.CenterLeft or AdPosition.BottomLeft => TaskCardAside,
@@ -753,7 +759,7 @@ public static class GameplayHud
         _ => 0f,
     };
 
-    /// <summary>The 760-wide task card, moved this far, keeps 24 units from a 300-wide MREC at a side of the 1280-wide screen.</summary>
+    /// <summary>A card up to 760 wide (the task, the results), moved this far, keeps 24 units from a 300-wide MREC at a side of the 1280-wide screen.</summary>
     private const float TaskCardAside = 64f;
     private static readonly Vector2 ControlsCardSize = new(360f, 236f);
 
@@ -793,10 +799,14 @@ public static class GameplayHud
     public static readonly Vector2 CornerNoticeSize = new(250f, 80f);
     public const float CornerNoticeInset = 14f;
 
-    /// <summary>The top corner a notice over a card stands in: the one away from the MREC's side of the screen.</summary>
+    /// <summary>
+    /// The top corner a notice over a card stands in. The cards the MREC comes up with stand aside from its side of the
+    /// screen, which leaves that side's top corner free above an MREC in the middle or at the foot of the screen; an
+    /// MREC at the top takes its corner, and the notice stands in the other one.
+    /// </summary>
     internal static Vector2 NoticeCorner(AdPosition mrec) => mrec switch
     {
-        AdPosition.TopRight or AdPosition.CenterRight or AdPosition.BottomRight => new Vector2(0f, 1f),
+        AdPosition.CenterLeft or AdPosition.BottomLeft or AdPosition.TopRight => new Vector2(0f, 1f),
         _ => new Vector2(1f, 1f),
     };
 
