@@ -14,7 +14,8 @@ namespace Greywall.Game.Gameplay;
 /// </summary>
 public static class DangerPalette
 {
-    public static readonly Color CameraCone = new(0.95f, 0.25f, 0.2f, 0.26f);
+    /// <summary>A camera's cone: strong enough to read on the store room's dark brown floor and the cell block's grey one.</summary>
+    public static readonly Color CameraCone = new(1f, 0.28f, 0.2f, 0.4f);
     /// <summary>A guard's cone of sight: strong enough to read on the pale hall floor as well as on the dark ones.</summary>
     public static readonly Color GuardCone = new(1f, 0.7f, 0.15f, 0.34f);
 

@@ -176,12 +176,55 @@ public sealed class PlayerCollisionsTriggers : Component
     /// <summary>True while the detector <paramref name="volume"/> overlooks the player (see <see cref="excused"/>).</summary>
     public bool Overlooks(SceneObject volume) => excused.Contains(volume);
 
+    /// <summary>
+    /// Detectors the player is inside but hidden from: a wall, a door or something taller than a man stands between
+    /// the player and the guard or camera whose view it is. Each is looked at again every frame the player stays in
+    /// it, and sees them the moment the way between is clear (the player steps into a doorway, a door opens).
+    /// </summary>
+    private readonly List<SceneObject> hidden = new();
+
+    /// <summary>Something at least this tall (world units) between a watcher and the player hides the player; a desk or a crate does not.</summary>
+    public const float CoverHeight = 1.4f;
+
+    /// <summary>
+    /// Whether the guard or camera whose view <paramref name="volume"/> is has a clear line to the player: no wall,
+    /// shut door or tall thing between (see <see cref="CoverHeight"/>). A volume that belongs to nobody (the security
+    /// check) always sees the player in it.
+    /// </summary>
+    public bool InSightOf(SceneObject volume)
+    {
+        if (SpotterOf(volume) is not { } watcher)
+            return true;
+        var from = watcher.Position;
+        var to = Transform.Position;
+        var way = to - from;
+        way.Y = 0f;
+        float length = way.Length();
+        if (length < 1e-3f)
+            return true;
+        return !PhysicsWorld.Of(Engine).CircleCast(from, 0f, way, length, out _, QueryMask.Static, watcher.Object, coverBlocks);
+    }
+
+    private static readonly Func<Volume, float, bool> coverBlocks = static (v, _) => ControllerCamera.TopOf(v) >= CoverHeight;
+
     protected override void OnTriggerEnter(SceneObject other)
     {
         if (!Detects(other))
             return;
         if (!inside.Contains(other))
             inside.Add(other);
+        if (!InSightOf(other))
+        {
+            if (!hidden.Contains(other))
+                hidden.Add(other);
+            return;
+        }
+        Noticing(other);
+    }
+
+    /// <summary>The player is in <paramref name="other"/>'s view: it reacts now, or a while later with stealth assist, unless it overlooks them.</summary>
+    private void Noticing(SceneObject other)
+    {
         if (Time.GameTime < graceUntil && !excused.Contains(other))
             excused.Add(other); // came over the player in the grace after talking out
         if (excused.Contains(other))
@@ -196,9 +239,28 @@ public sealed class PlayerCollisionsTriggers : Component
         Detected(other);
     }
 
+    /// <summary>A hidden player who comes into the clear while still inside a detector's volume is noticed as on entering it.</summary>
+    private void LookAgainAtHidden()
+    {
+        for (int i = hidden.Count - 1; i >= 0 && i < hidden.Count; i--)
+        {
+            var volume = hidden[i];
+            if (!inside.Contains(volume))
+            {
+                hidden.RemoveAt(i);
+                continue;
+            }
+            if (!InSightOf(volume))
+                continue;
+            hidden.RemoveAt(i);
+            Noticing(volume);
+        }
+    }
+
     protected override void OnTriggerExit(SceneObject other)
     {
         inside.Remove(other);
+        hidden.Remove(other);
         excused.Remove(other);
         for (int i = inView.Count - 1; i >= 0; i--)
         {
@@ -230,6 +292,14 @@ public sealed class PlayerCollisionsTriggers : Component
             if (volume.IsDestroyed || !volume.ActiveInHierarchy || volume.GetComponent<Volume>() is not { Enabled: true })
             {
                 inView.RemoveAt(i);
+                continue;
+            }
+            if (!InSightOf(volume))
+            {
+                // Gone behind cover before it reacted: looked at again only when back in the clear, from the start.
+                inView.RemoveAt(i);
+                if (!hidden.Contains(volume))
+                    hidden.Add(volume);
                 continue;
             }
             if (now - since + 1e-6 < wait)
@@ -322,6 +392,7 @@ public sealed class PlayerCollisionsTriggers : Component
     protected override void Update()
     {
         ForgetSwitchedOff();
+        LookAgainAtHidden();
         DetectLingering();
         if (startAlertTime)
         {

@@ -53,10 +53,10 @@ public class CaughtCauseTests
         { Detector.PatrolReach, CaughtCause.GuardSawRunning, "Caught By Guards", "The guard saw you running." },
         { Detector.WatchingGuardsView, CaughtCause.GuardsView, "Caught By Guards", "A guard saw you." },
         // Not paying off the guard a detector sent: the title follows the stored cause, the line tells the whole story.
-        { Detector.CameraCone, CaughtCause.Camera, "Caught By Surveillance", "A camera spotted you, a guard caught you, and you did not pay him off in time." },
-        { Detector.GuardsCone, CaughtCause.GuardsView, "Caught By Surveillance", "A guard saw you, his mate caught you, and you did not pay him off in time." },
-        { Detector.SecurityCheck, CaughtCause.SecurityCheck, "Caught By Surveillance", "The security check flagged you, a guard caught you, and you did not pay him off in time." },
-        { Detector.Spotlight, CaughtCause.Spotlight, "Caught By Guards", "The searchlight found you and the guards came running." },
+        { Detector.CameraCone, CaughtCause.Camera, "Caught By Surveillance", "A camera spotted you, a guard caught you, and you did not pay him off." },
+        { Detector.GuardsCone, CaughtCause.GuardsView, "Caught By Surveillance", "A guard saw you, his mate caught you, and you did not pay him off." },
+        { Detector.SecurityCheck, CaughtCause.SecurityCheck, "Caught By Surveillance", "The security check flagged you, a guard caught you, and you did not pay him off." },
+        { Detector.Spotlight, CaughtCause.Spotlight, "Caught By Guards", "You stepped into a camera's spotlight, the bright circle it casts, and the guards came running." },
         { Detector.CountdownOut, CaughtCause.TimeOut, "Time Over", "The time ran out before you got through." },
         { Detector.WrongCode, CaughtCause.WrongCode, "Caught By Guards", "The code was wrong, and the alarm went off." },
     };
@@ -176,7 +176,7 @@ public class CaughtCauseTests
         scene.Player.GetComponent<Health>()!.TakeDamage(new DamageRecord(10f, scene.Chaser));
         Assert.True(scene.Host.RunUntil(() => M.GameOverPanel!.ActiveSelf, 5));
         Assert.Equal(CaughtCause.Spotlight, M.CaughtBy);
-        Assert.Equal("The searchlight found you and the guards came running.", line.Value);
+        Assert.Equal("You stepped into a camera's spotlight, the bright circle it casts, and the guards came running.", line.Value);
     }
 
     [Fact]

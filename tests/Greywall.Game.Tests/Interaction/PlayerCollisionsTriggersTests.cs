@@ -229,6 +229,56 @@ public class PlayerCollisionsTriggersTests
         cone.SetActive(false);
     }
 
+    /// <summary>Something solid of <paramref name="height"/> standing across the line from a camera 4 m east of the player to them.</summary>
+    private SceneObject CoverBetween(float height)
+    {
+        var cover = scene.Host.Engine.CreateObject("Cover");
+        cover.Transform.Position = scene.At + new System.Numerics.Vector3(2f, height / 2f, 0f);
+        cover.Transform.LocalScale = new System.Numerics.Vector3(0.3f, height, 3f);
+        cover.AddComponent<BoxVolume>();
+        cover.AddComponent<Platform.Rendering.MeshRenderer>().Mesh = Platform.Rendering.Mesh.Box;
+        return cover;
+    }
+
+    /// <summary>A camera 4 m east of the player, its cone and spotlight (both off) over the player's spot.</summary>
+    private (SceneObject Cone, SceneObject Spot) CameraEastOfThePlayer()
+    {
+        var (sweep, cone, spot) = scene.Camera(coneActive: false, spotActive: false);
+        sweep.Transform.Position = scene.At + new System.Numerics.Vector3(4f, 0f, 0f);
+        cone.Transform.Position = scene.At;
+        spot.Transform.Position = scene.At;
+        return (cone, spot);
+    }
+
+    [Theory]
+    [InlineData(3f, false)]   // a wall
+    [InlineData(0.9f, true)]  // a crate: the camera looks over it
+    public void A_camera_s_cone_sees_the_player_only_over_what_stands_between_and_the_moment_the_way_is_clear(float coverHeight, bool seenAtOnce)
+    {
+        var (cone, _) = CameraEastOfThePlayer();
+        var cover = CoverBetween(coverHeight);
+        scene.Host.Step();
+        cone.SetActive(true);
+        scene.Host.RunFrames(3);
+        Assert.Equal(seenAtOnce, Contacts.isCaught);
+
+        cover.SetActive(false); // the door between opens: the player still stands in the cone
+        scene.Host.RunFrames(2);
+        Assert.True(Contacts.isCaught);
+    }
+
+    [Fact]
+    public void A_spotlight_s_circle_that_falls_beyond_a_wall_catches_nobody_there()
+    {
+        var (_, spot) = CameraEastOfThePlayer();
+        CoverBetween(3f);
+        scene.Host.Step();
+        spot.SetActive(true);
+        scene.Host.RunFor(3);
+        Assert.False(scene.Manager.GameOverPanel!.ActiveSelf);
+        Assert.Null(Contacts.CctvCaughtBy);
+    }
+
     /// <summary>What the player stands in when they talk their way out of a spotlight.</summary>
     public enum StoodIn { CaughtSpotlight, ItsCone, AnotherCamerasSpotlight }
 
