@@ -5,7 +5,6 @@ using Greywall.Game.Gameplay;
 using Greywall.Game.Gameplay.Plans;
 using Greywall.Game.Interaction;
 using Greywall.Game.Progress;
-using Greywall.Game.Scenes;
 using Greywall.Game.Tests.TestSupport;
 using Greywall.Platform.Hosting;
 using Greywall.Platform.Physics;
@@ -21,19 +20,11 @@ namespace Greywall.Game.Tests.Scenes;
 /// </summary>
 public class Plan1RoofTests
 {
-    private static HeadlessHost AtTheSecondCheckpoint()
+    private static HeadlessHost AtTheSecondCheckpoint() => TestHost.AtPlanStart(1, prefs =>
     {
-        var host = TestHost.Create();
-        foreach (var scene in GameScenes.All)
-            host.Engine.Scenes.Register(scene);
-        var prefs = host.Services.Preferences;
-        prefs.SetInt(ProgressKeys.EscapePlanSelected, 1);
-        prefs.SetInt(ProgressKeys.Security, 1);
         prefs.SetInt(ProgressKeys.ObjectiveId, Plan1.Checkpoint2.Objective);
         prefs.SetInt(ProgressKeys.SubPartLastId, Plan1.ToTheStoreRoom);
-        host.LoadScene(GameScenes.GameplayIndex);
-        return host;
-    }
+    });
 
     private static GameplayManager Manager => GameplayManager.instance!;
 
