@@ -103,6 +103,26 @@ public sealed class NavigationWorld : ILateSystem, IObstacleListener
         return pathfinder.FindPath(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z), corners);
     }
 
+    /// <summary>
+    /// The status <see cref="FindPath"/> would give a walk from <paramref name="from"/> to <paramref name="to"/>, found
+    /// without a search: whether the goal can be reached at all is known from the grid's walkable areas.
+    /// </summary>
+    public PathStatus StatusOf(Vector3 from, Vector3 to)
+    {
+        ApplyChanges();
+        return pathfinder?.StatusOf(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z)) ?? PathStatus.Complete;
+    }
+
+    /// <summary>
+    /// False when no walk from <paramref name="from"/> can end within <paramref name="radius"/> of
+    /// <paramref name="point"/>, so a walk meant to get there need not be searched for.
+    /// </summary>
+    public bool CanEndNear(Vector3 from, Vector3 point, float radius)
+    {
+        ApplyChanges();
+        return pathfinder?.CanEndNear(new Vector2(from.X, from.Z), new Vector2(point.X, point.Z), radius) ?? true;
+    }
+
     public bool IsWalkable(Vector3 point) => Grid?.IsWalkable(new Vector2(point.X, point.Z)) ?? true;
 
     /// <summary>True when an agent could walk straight from one point to the other.</summary>
