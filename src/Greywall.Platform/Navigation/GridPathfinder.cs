@@ -22,8 +22,7 @@ public sealed class GridPathfinder
     private readonly int[] stamp;
     private readonly int[] stepOffset = new int[8];
     private readonly KeptSearch[] kept = new KeptSearch[KeptSearches];
-    private int[] heapNodes;
-    private float[] heapKeys;
+    private HeapEntry[] heap;
     private int heapCount;
     private int generation;
     private int nextKept;
@@ -37,8 +36,7 @@ public sealed class GridPathfinder
         cost = new float[n];
         parent = new int[n];
         stamp = new int[n];
-        heapNodes = new int[Math.Min(n, 4096) + 8];
-        heapKeys = new float[heapNodes.Length];
+        heap = new HeapEntry[Math.Min(n, 4096) + 8];
         for (int k = 0; k < 8; k++)
             stepOffset[k] = NavGrid.StepX[k] + NavGrid.StepY[k] * grid.Width;
         for (int i = 0; i < kept.Length; i++)
@@ -273,51 +271,46 @@ public sealed class GridPathfinder
 
     private void Push(int node, float key)
     {
-        if (heapCount == heapNodes.Length)
-        {
-            Array.Resize(ref heapNodes, heapNodes.Length * 2);
-            Array.Resize(ref heapKeys, heapKeys.Length * 2);
-        }
+        if (heapCount == heap.Length)
+            Array.Resize(ref heap, heap.Length * 2);
+        var entries = heap;
         int i = heapCount++;
         while (i > 0)
         {
             int up = (i - 1) >> 1;
-            if (heapKeys[up] <= key)
+            if (entries[up].Key <= key)
                 break;
-            heapNodes[i] = heapNodes[up];
-            heapKeys[i] = heapKeys[up];
+            entries[i] = entries[up];
             i = up;
         }
-        heapNodes[i] = node;
-        heapKeys[i] = key;
+        entries[i] = new HeapEntry(key, node);
     }
 
     private int Pop()
     {
-        int top = heapNodes[0];
-        int lastNode = heapNodes[--heapCount];
-        float lastKey = heapKeys[heapCount];
-        int i = 0;
+        var entries = heap;
+        int top = entries[0].Node;
+        var last = entries[--heapCount];
+        int count = heapCount, i = 0;
         while (true)
         {
             int child = 2 * i + 1;
-            if (child >= heapCount)
+            if (child >= count)
                 break;
-            if (child + 1 < heapCount && heapKeys[child + 1] < heapKeys[child])
+            if (child + 1 < count && entries[child + 1].Key < entries[child].Key)
                 child++;
-            if (heapKeys[child] >= lastKey)
+            if (entries[child].Key >= last.Key)
                 break;
-            heapNodes[i] = heapNodes[child];
-            heapKeys[i] = heapKeys[child];
+            entries[i] = entries[child];
             i = child;
         }
-        if (heapCount > 0)
-        {
-            heapNodes[i] = lastNode;
-            heapKeys[i] = lastKey;
-        }
+        if (count > 0)
+            entries[i] = last;
         return top;
     }
+
+    /// <summary>An open cell and its estimate, side by side so the heap reads one array.</summary>
+    private readonly record struct HeapEntry(float Key, int Node);
 
     private sealed class KeptSearch
     {
