@@ -27,6 +27,9 @@ public sealed class MarkerRoute
     /// <summary>Metres from a door's action volume within which a walk counts as getting to the door.</summary>
     private const float DoorReach = 1.5f;
 
+    /// <summary>Metres given away when a way is judged by its straight line, far more than rounding could take.</summary>
+    private const float Slack = 0.01f;
+
     private readonly Engine engine;
     private readonly List<Vector2> corners = new(32);
     private readonly List<Vector2> scratch = new(32);
@@ -147,6 +150,10 @@ public sealed class MarkerRoute
             if (!door.Object.ActiveInHierarchy || !door.IsClosed || door.Trigger is not { Object.ActiveInHierarchy: true } action)
                 continue;
             var at = action.Transform.Position;
+            // No walk to the door is shorter than the straight line to where it ends, by the door: a door that cannot
+            // beat the best way found so far is not searched for.
+            if (Flat(at - from) - DoorReach - Slack + Flat(target - at) >= best)
+                continue;
             if (WalkTo(nav, from, at, scratch) is not { } walk)
                 continue;
             float way = walk + Flat(target - at);
