@@ -546,6 +546,12 @@ public sealed class Engine
             if (!root.keepAcrossLoads)
                 Destroy(root);
         }
+        // What lookups found last may be in the scene that went: not to be held on to.
+        foreach (var known in foundOfType.Values)
+        {
+            known.Found = null;
+            known.Version = -1;
+        }
     }
 
     // ---- frame phases -----------------------------------------------------------------------------------------
