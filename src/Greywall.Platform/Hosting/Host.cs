@@ -37,6 +37,7 @@ public abstract class Host : IDisposable
     {
         // The game's singletons point into this host's last scene: let it go with the host, not at the next launch.
         StaticState.ResetAll();
+        (Services.Ads as Ads.SimulatedAdService)?.Detach(Engine);
         (Services.Preferences as IDisposable)?.Dispose();
         (Services.Log as IDisposable)?.Dispose();
         GC.SuppressFinalize(this);
