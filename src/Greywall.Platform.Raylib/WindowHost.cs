@@ -42,6 +42,7 @@ public sealed class WindowHost : Host, IScreenshots
         if (Options.Width < 1 || Options.Height < 1)
             throw new ArgumentOutOfRangeException(nameof(options), $"A window of {Options.Width}x{Options.Height} cannot be opened.");
         Engine.ThrowOnComponentError = false;
+        Engine.Scenes.CollectAfterLoad = true;
         FixedFrameTime = Options.FixedFrameTime;
     }
 

@@ -24,6 +24,12 @@ public sealed class MarkerRoute
 
     private const float RefreshSeconds = 3f, RetrySeconds = 0.25f;
 
+    /// <summary>Metres from a door's action volume within which a walk counts as getting to the door.</summary>
+    private const float DoorReach = 1.5f;
+
+    /// <summary>Metres given away when a way is judged by its straight line, far more than rounding could take.</summary>
+    private const float Slack = 0.01f;
+
     private readonly Engine engine;
     private readonly List<Vector2> corners = new(32);
     private readonly List<Vector2> scratch = new(32);
@@ -129,8 +135,13 @@ public sealed class MarkerRoute
         }
         goalFor = goal;
         viaDoor = null;
-        if (nav.FindPath(from, target, corners) == PathStatus.Complete)
+        // Whether the goal can be walked to is known without a search; a walk that cannot get there searches all the
+        // floor it can reach, so it is only searched for when no door leads on and it is the walk to show.
+        if (nav.StatusOf(from, target) == PathStatus.Complete)
+        {
+            nav.FindPath(from, target, corners);
             return;
+        }
         // The walk stops short of the goal: a shut door is in the way. Of the doors the player can open now, lead to
         // the one that makes the shortest way: the walk to it and the straight line on from it.
         float best = float.MaxValue;
@@ -139,6 +150,10 @@ public sealed class MarkerRoute
             if (!door.Object.ActiveInHierarchy || !door.IsClosed || door.Trigger is not { Object.ActiveInHierarchy: true } action)
                 continue;
             var at = action.Transform.Position;
+            // No walk to the door is shorter than the straight line to where it ends, by the door: a door that cannot
+            // beat the best way found so far is not searched for.
+            if (Flat(at - from) - DoorReach - Slack + Flat(target - at) >= best)
+                continue;
             if (WalkTo(nav, from, at, scratch) is not { } walk)
                 continue;
             float way = walk + Flat(target - at);
@@ -150,6 +165,8 @@ public sealed class MarkerRoute
                 corners.AddRange(scratch);
             }
         }
+        if (viaDoor is null)
+            nav.FindPath(from, target, corners); // no door leads on: as near to the goal as the walk gets
     }
 
     /// <summary>
@@ -158,6 +175,8 @@ public sealed class MarkerRoute
     /// </summary>
     private static float? WalkTo(NavigationWorld nav, Vector3 from, Vector3 at, List<Vector2> into)
     {
+        if (!nav.CanEndNear(from, at, DoorReach))
+            return null; // no floor the player can walk to is near enough: the door is on the far side
         if (nav.FindPath(from, at, into) == PathStatus.None || into.Count == 0)
             return null;
         float walk = 0f;
@@ -167,7 +186,7 @@ public sealed class MarkerRoute
             walk += Vector2.Distance(prev, c);
             prev = c;
         }
-        if (Vector2.Distance(prev, new Vector2(at.X, at.Z)) > 1.5f)
+        if (Vector2.Distance(prev, new Vector2(at.X, at.Z)) > DoorReach)
             return null;
         into[^1] = new Vector2(at.X, at.Z);
         return walk;

@@ -123,6 +123,13 @@ public sealed class SimulatedAdService : IAdService, IEarlySystem, ILateSystem
         target.AddLateSystem(this);
     }
 
+    /// <summary>Lets go of <paramref name="target"/> when it is the engine attached: the host that attached it is done.</summary>
+    public void Detach(Engine target)
+    {
+        if (ReferenceEquals(engine, target))
+            engine = null;
+    }
+
     /// <summary>
     /// After the frame's game code: the cards show what it asked for this frame (an MREC hidden as a panel closes is
     /// gone from the frame drawn next, not one frame later).

@@ -56,7 +56,17 @@ public abstract class Component
     /// <summary>True while the component is enabled on an object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && Object.ActiveInHierarchy;
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => isDestroyed;
+        internal set
+        {
+            isDestroyed = value;
+            Object.Engine.StructureChanged();
+        }
+    }
+
+    private bool isDestroyed;
 
     protected virtual void Awake()
     {

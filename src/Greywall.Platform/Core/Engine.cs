@@ -32,8 +32,10 @@ public sealed class Engine
     private readonly List<IEarlySystem> earlySystems = new();
     private readonly List<IFixedStepSystem> fixedSystems = new();
     private readonly List<ILateSystem> lateSystems = new();
+    private readonly Dictionary<(Type Type, bool IncludeInactive), FoundOfType> foundOfType = new();
     private double physicsAccumulator;
     private int batchDepth;
+    private int structureVersion;
     private int framesPerDraw = 1;
 
     public Engine(PlatformServices services)
@@ -194,6 +196,7 @@ public sealed class Engine
         else
         {
             roots.Add(o);
+            StructureChanged();
         }
         o.InWorld = true;
         o.ActiveInHierarchy = o.ActiveSelf && (parent?.ActiveInHierarchy ?? true);
@@ -259,6 +262,7 @@ public sealed class Engine
             parent.AttachChild(o);
         else
             roots.Add(o);
+        StructureChanged();
         o.Transform.Invalidate();
     }
 
@@ -381,6 +385,7 @@ public sealed class Engine
         {
             roots.Remove(o);
         }
+        StructureChanged();
         o.InWorld = false;
     }
 
@@ -451,15 +456,38 @@ public sealed class Engine
         return null;
     }
 
-    /// <summary>The first component of that type in the scene (on active objects unless asked otherwise).</summary>
+    /// <summary>
+    /// The first component of that type in the scene (on active objects unless asked otherwise). The answer is kept
+    /// until an object or component comes, goes, moves in the hierarchy or is switched on or off, so asking every
+    /// frame (the controls looking for their on-screen stick) does not walk the scene every frame.
+    /// </summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
+        if (!foundOfType.TryGetValue((typeof(T), includeInactive), out var known))
+            foundOfType[(typeof(T), includeInactive)] = known = new FoundOfType();
+        else if (known.Version == structureVersion)
+            return (T?)known.Found;
+        T? found = null;
         foreach (var root in roots)
         {
-            if (root.GetComponentInChildren<T>(includeInactive) is { } found)
-                return found;
+            if (root.GetComponentInChildren<T>(includeInactive) is { } inTree)
+            {
+                found = inTree;
+                break;
+            }
         }
-        return null;
+        known.Found = found;
+        known.Version = structureVersion;
+        return found;
+    }
+
+    /// <summary>Something that a lookup by type depends on changed: an object or component came or went, moved in the hierarchy, or was switched on or off.</summary>
+    internal void StructureChanged() => structureVersion++;
+
+    private sealed class FoundOfType
+    {
+        public object? Found;
+        public int Version = -1;
     }
 
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
@@ -517,6 +545,12 @@ public sealed class Engine
         {
             if (!root.keepAcrossLoads)
                 Destroy(root);
+        }
+        // What lookups found last may be in the scene that went: not to be held on to.
+        foreach (var known in foundOfType.Values)
+        {
+            known.Found = null;
+            known.Version = -1;
         }
     }
 

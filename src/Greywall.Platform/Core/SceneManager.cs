@@ -31,6 +31,13 @@ public sealed class SceneManager
 
     public event Action<SceneDefinition>? Loaded;
 
+    /// <summary>
+    /// When true, each load ends with a full garbage collection: the last scene (the whole prison, the last time it
+    /// was played) has just become garbage, and the loading screen hides the pause, so memory does not pile up load
+    /// after load until the collector gets to it. The window host asks for it; a headless run has no screen to hide it.
+    /// </summary>
+    public bool CollectAfterLoad { get; set; }
+
     public void Register(SceneDefinition scene)
     {
         if (scene.BuildIndex >= 0)
@@ -87,6 +94,7 @@ public sealed class SceneManager
     internal void RunPendingLoad()
     {
         // A scene's set-up may ask for another load; run them one after another, never nested.
+        int loaded = LoadCount;
         while (pending is { } scene)
         {
             pending = null;
@@ -97,5 +105,7 @@ public sealed class SceneManager
                 scene.Build(engine);
             Loaded?.Invoke(scene);
         }
+        if (CollectAfterLoad && loaded != LoadCount)
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 }

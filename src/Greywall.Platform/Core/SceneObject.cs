@@ -11,6 +11,8 @@ public sealed class SceneObject
     private readonly List<SceneObject> children = new();
     private readonly List<Component> components = new();
     private string tag = Untagged;
+    private bool activeInHierarchy;
+    private bool isDestroyed;
 
     internal SceneObject(Engine engine, string name)
     {
@@ -34,9 +36,27 @@ public sealed class SceneObject
     /// <summary>The object's own flag; it is live only when its parents are active too.</summary>
     public bool ActiveSelf { get; private set; } = true;
 
-    public bool ActiveInHierarchy { get; internal set; }
+    public bool ActiveInHierarchy
+    {
+        get => activeInHierarchy;
+        internal set
+        {
+            if (activeInHierarchy == value)
+                return;
+            activeInHierarchy = value;
+            Engine.StructureChanged();
+        }
+    }
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => isDestroyed;
+        internal set
+        {
+            isDestroyed = value;
+            Engine.StructureChanged();
+        }
+    }
 
     /// <summary>True for objects that survive scene loads (set on the root).</summary>
     public bool KeptAcrossSceneLoads => Root.keepAcrossLoads;
@@ -130,9 +150,17 @@ public sealed class SceneObject
         Engine.RefreshActive(this);
     }
 
-    internal void AttachChild(SceneObject child) => children.Add(child);
+    internal void AttachChild(SceneObject child)
+    {
+        children.Add(child);
+        Engine.StructureChanged();
+    }
 
-    internal void DetachChild(SceneObject child) => children.Remove(child);
+    internal void DetachChild(SceneObject child)
+    {
+        children.Remove(child);
+        Engine.StructureChanged();
+    }
 
     internal void SetParentField(SceneObject? parent) => Parent = parent;
 
@@ -143,11 +171,16 @@ public sealed class SceneObject
             throw new InvalidOperationException($"Cannot add {typeof(T).Name} to \"{Name}\": it has been destroyed.");
         var c = new T { Object = this };
         components.Add(c);
+        Engine.StructureChanged();
         Engine.ComponentAdded(c);
         return c;
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        Engine.StructureChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {

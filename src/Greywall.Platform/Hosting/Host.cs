@@ -5,7 +5,8 @@ namespace Greywall.Platform.Hosting;
 
 /// <summary>
 /// What every host shares: the engine with the platform services plugged in, the scenes registered, and one launch's
-/// static state reset. The window host and the headless host differ only in what they plug in and how they draw.
+/// static state reset (at the start, and again when the host is done so nothing of its scenes outlives it). The
+/// window host and the headless host differ only in what they plug in and how they draw.
 /// </summary>
 public abstract class Host : IDisposable
 {
@@ -34,6 +35,9 @@ public abstract class Host : IDisposable
 
     public virtual void Dispose()
     {
+        // The game's singletons point into this host's last scene: let it go with the host, not at the next launch.
+        StaticState.ResetAll();
+        (Services.Ads as Ads.SimulatedAdService)?.Detach(Engine);
         (Services.Preferences as IDisposable)?.Dispose();
         (Services.Log as IDisposable)?.Dispose();
         GC.SuppressFinalize(this);

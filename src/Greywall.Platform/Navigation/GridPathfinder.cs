@@ -6,23 +6,26 @@ namespace Greywall.Platform.Navigation;
 /// A* over a <see cref="NavGrid"/> (eight neighbours, no cutting past a blocked corner, octile distance), then
 /// string-pulling: from each corner the path runs straight to the farthest later cell in line of sight. All working
 /// memory is kept between searches, so finding a path allocates nothing once the buffers have grown.
+/// <para>The cells of the last few searches are kept with the grid's state they were found on: asked again from the
+/// same cell to the same goal over an unchanged grid (a guard, the marker and a follower asking the same thing in
+/// turn, a player standing still), the search is not run again; the path is the same one, straightened from the exact
+/// start and goal given.</para>
 /// </summary>
 public sealed class GridPathfinder
 {
     private const float Diagonal = 1.41421356f;
-
-    private static readonly int[] NeighbourX = { 1, -1, 0, 0, 1, 1, -1, -1 };
-    private static readonly int[] NeighbourY = { 0, 0, 1, -1, 1, -1, 1, -1 };
+    private const int KeptSearches = 8;
 
     private readonly NavGrid grid;
     private readonly float[] cost;
     private readonly int[] parent;
-    private readonly int[] seen;
-    private readonly int[] closed;
-    private int[] heapNodes;
-    private float[] heapKeys;
+    private readonly int[] stamp;
+    private readonly int[] stepOffset = new int[8];
+    private readonly KeptSearch[] kept = new KeptSearch[KeptSearches];
+    private HeapEntry[] heap;
     private int heapCount;
     private int generation;
+    private int nextKept;
     private int[] cells = new int[256];
     private int cellCount;
 
@@ -32,15 +35,17 @@ public sealed class GridPathfinder
         int n = grid.CellCount;
         cost = new float[n];
         parent = new int[n];
-        seen = new int[n];
-        closed = new int[n];
-        heapNodes = new int[Math.Min(n, 4096) + 8];
-        heapKeys = new float[heapNodes.Length];
+        stamp = new int[n];
+        heap = new HeapEntry[Math.Min(n, 4096) + 8];
+        for (int k = 0; k < 8; k++)
+            stepOffset[k] = NavGrid.StepX[k] + NavGrid.StepY[k] * grid.Width;
+        for (int i = 0; i < kept.Length; i++)
+            kept[i] = new KeptSearch();
     }
 
     public NavGrid Grid => grid;
 
-    /// <summary>Cells the last search took off the open list: a measure of its work.</summary>
+    /// <summary>Cells the last search took off the open list: a measure of its work (0 when a kept search answered).</summary>
     public int LastExpanded { get; private set; }
 
     /// <summary>
@@ -51,19 +56,8 @@ public sealed class GridPathfinder
     {
         corners.Clear();
         LastExpanded = 0;
-        var (sx, sy) = grid.CellOf(start);
-        if (!grid.NearestWalkable(sx, sy, 8, out sx, out sy))
+        if (!Ends(start, goal, out int startIndex, out int goalIndex, out var goalPoint))
             return PathStatus.None;
-        var (gx, gy) = grid.CellOf(goal);
-        var goalPoint = goal;
-        if (!grid.IsWalkable(gx, gy))
-        {
-            // A goal inside an obstacle: the nearest place an agent can stand instead.
-            if (!grid.NearestWalkable(gx, gy, Math.Max(grid.Width, grid.Height), out gx, out gy))
-                return PathStatus.None;
-            goalPoint = grid.CenterOf(gx, gy);
-        }
-
         if (grid.IsWalkable(start) && grid.LineOfSight(start, goalPoint))
         {
             // In plain view: walk straight there, no search needed.
@@ -71,12 +65,94 @@ public sealed class GridPathfinder
             return PathStatus.Complete;
         }
 
-        int startIndex = sy * grid.Width + sx;
-        int goalIndex = gy * grid.Width + gx;
-        int reached = Search(startIndex, goalIndex, gx, gy);
+        int reached = KeptOrSearch(startIndex, goalIndex);
         var status = reached == goalIndex ? PathStatus.Complete : PathStatus.Partial;
         var end = status == PathStatus.Complete ? goalPoint : grid.CenterOf(reached % grid.Width, reached / grid.Width);
+        Smooth(start, end, corners);
+        return status;
+    }
 
+    /// <summary>
+    /// What <see cref="FindPath"/> would say of a walk from <paramref name="start"/> to <paramref name="goal"/>, without
+    /// searching: complete when the goal (or the walkable place nearest to it) can be reached.
+    /// </summary>
+    public PathStatus StatusOf(Vector2 start, Vector2 goal)
+    {
+        if (!Ends(start, goal, out int startIndex, out int goalIndex, out var goalPoint))
+            return PathStatus.None;
+        if (grid.IsWalkable(start) && grid.LineOfSight(start, goalPoint))
+            return PathStatus.Complete;
+        return startIndex == goalIndex || grid.AreaOf(startIndex) == grid.AreaOf(goalIndex)
+            ? PathStatus.Complete
+            : PathStatus.Partial;
+    }
+
+    /// <summary>
+    /// False when no walk from <paramref name="start"/> that <see cref="FindPath"/> would give can end within
+    /// <paramref name="radius"/> of <paramref name="point"/>: no cell that can be walked to from there lies that near.
+    /// </summary>
+    public bool CanEndNear(Vector2 start, Vector2 point, float radius)
+    {
+        // Off the grid everything is open and a straight walk may end anywhere: no answer without the search.
+        if (!grid.InBounds(grid.RawCellOf(start)) || !grid.InBounds(grid.RawCellOf(point)))
+            return true;
+        var (sx, sy) = grid.CellOf(start);
+        if (!grid.NearestWalkable(sx, sy, 8, out sx, out sy))
+            return false;
+        int area = grid.AreaOf(sy * grid.Width + sx);
+        var (x0, y0) = grid.CellOf(point - new Vector2(radius));
+        var (x1, y1) = grid.CellOf(point + new Vector2(radius));
+        float r2 = radius * radius * 1.0001f; // a hair over, so rounding never rules out an end the walk would have
+        for (int y = y0; y <= y1; y++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                if (grid.IsWalkable(x, y) && grid.AreaOf(y * grid.Width + x) == area
+                    && Vector2.DistanceSquared(grid.CenterOf(x, y), point) <= r2)
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The cells a walk runs between: the start's (or the walkable one nearest to it) and the goal's.</summary>
+    private bool Ends(Vector2 start, Vector2 goal, out int startIndex, out int goalIndex, out Vector2 goalPoint)
+    {
+        startIndex = goalIndex = 0;
+        goalPoint = goal;
+        var (sx, sy) = grid.CellOf(start);
+        if (!grid.NearestWalkable(sx, sy, 8, out sx, out sy))
+            return false;
+        var (gx, gy) = grid.CellOf(goal);
+        if (!grid.IsWalkable(gx, gy))
+        {
+            // A goal inside an obstacle: the nearest place an agent can stand instead.
+            if (!grid.NearestWalkable(gx, gy, Math.Max(grid.Width, grid.Height), out gx, out gy))
+                return false;
+            goalPoint = grid.CenterOf(gx, gy);
+        }
+        startIndex = sy * grid.Width + sx;
+        goalIndex = gy * grid.Width + gx;
+        return true;
+    }
+
+    /// <summary>Fills <see cref="cells"/> with the searched cells from the start to the cell reached, and returns that cell.</summary>
+    private int KeptOrSearch(int startIndex, int goalIndex)
+    {
+        int changes = grid.Changes;
+        foreach (var k in kept)
+        {
+            if (k.Start == startIndex && k.Goal == goalIndex && k.GridChanges == changes && k.Count > 0)
+            {
+                if (cells.Length < k.Count)
+                    Array.Resize(ref cells, k.Cells.Length);
+                Array.Copy(k.Cells, cells, k.Count);
+                cellCount = k.Count;
+                return k.Reached;
+            }
+        }
+
+        int reached = Search(startIndex, goalIndex);
         cellCount = 0;
         for (int i = reached; ; i = parent[i])
         {
@@ -87,35 +163,54 @@ public sealed class GridPathfinder
                 break;
         }
         Array.Reverse(cells, 0, cellCount);
-        Smooth(start, end, corners);
-        return status;
+
+        var keep = kept[nextKept];
+        nextKept = (nextKept + 1) % kept.Length;
+        if (keep.Cells.Length < cellCount)
+            keep.Cells = new int[Math.Max(cellCount, keep.Cells.Length * 2)];
+        Array.Copy(cells, keep.Cells, cellCount);
+        keep.Count = cellCount;
+        keep.Start = startIndex;
+        keep.Goal = goalIndex;
+        keep.Reached = reached;
+        keep.GridChanges = changes;
+        return reached;
     }
 
     /// <summary>Returns the goal's index when reached, else the explored cell nearest to the goal.</summary>
-    private int Search(int startIndex, int goalIndex, int gx, int gy)
+    private int Search(int startIndex, int goalIndex)
     {
-        if (++generation == int.MaxValue)
+        // Each search stamps the cells it sees with two numbers of its own: open, then closed.
+        generation += 2;
+        if (generation >= int.MaxValue - 2)
         {
-            Array.Clear(seen);
-            Array.Clear(closed);
-            generation = 1;
+            Array.Clear(stamp);
+            generation = 2;
         }
+        int open = generation, closed = generation + 1;
+        var moves = grid.MovesOf();
+        var stamps = stamp;
+        var costs = cost;
+        var parents = parent;
+        var offsets = stepOffset;
         int width = grid.Width;
+        int gx = goalIndex % width, gy = goalIndex / width;
         heapCount = 0;
-        cost[startIndex] = 0f;
-        parent[startIndex] = startIndex;
-        seen[startIndex] = generation;
+        costs[startIndex] = 0f;
+        parents[startIndex] = startIndex;
+        stamps[startIndex] = open;
         Push(startIndex, Heuristic(startIndex % width, startIndex / width, gx, gy));
         int best = startIndex;
         float bestH = float.PositiveInfinity;
+        int expanded = 0;
 
         while (heapCount > 0)
         {
             int node = Pop();
-            if (closed[node] == generation)
+            if (stamps[node] == closed)
                 continue;
-            closed[node] = generation;
-            LastExpanded++;
+            stamps[node] = closed;
+            expanded++;
             int x = node % width, y = node / width;
             float h = Heuristic(x, y, gx, gy);
             if (h < bestH)
@@ -124,27 +219,27 @@ public sealed class GridPathfinder
                 best = node;
             }
             if (node == goalIndex)
-                return node;
-            for (int k = 0; k < 8; k++)
+                break;
+            float here = costs[node];
+            // The steps open from this cell, tried in the same order as always (straight ones first).
+            for (int m = moves[node]; m != 0; m &= m - 1)
             {
-                int nx = x + NeighbourX[k], ny = y + NeighbourY[k];
-                if (!grid.InBounds(nx, ny) || !grid.IsWalkable(nx, ny))
+                int k = BitOperations.TrailingZeroCount(m);
+                int next = node + offsets[k];
+                int seen = stamps[next];
+                if (seen == closed)
                     continue;
-                if (k >= 4 && (!grid.IsWalkable(nx, y) || !grid.IsWalkable(x, ny)))
-                    continue; // no cutting past a blocked corner
-                int next = ny * width + nx;
-                if (closed[next] == generation)
+                float g = here + (k >= 4 ? Diagonal : 1f);
+                if (seen == open && g >= costs[next])
                     continue;
-                float g = cost[node] + (k >= 4 ? Diagonal : 1f);
-                if (seen[next] == generation && g >= cost[next])
-                    continue;
-                seen[next] = generation;
-                cost[next] = g;
-                parent[next] = node;
-                Push(next, g + Heuristic(nx, ny, gx, gy));
+                stamps[next] = open;
+                costs[next] = g;
+                parents[next] = node;
+                Push(next, g + Heuristic(x + NavGrid.StepX[k], y + NavGrid.StepY[k], gx, gy));
             }
         }
-        return best;
+        LastExpanded = expanded;
+        return stamps[goalIndex] == closed ? goalIndex : best;
     }
 
     private void Smooth(Vector2 start, Vector2 end, List<Vector2> corners)
@@ -176,49 +271,54 @@ public sealed class GridPathfinder
 
     private void Push(int node, float key)
     {
-        if (heapCount == heapNodes.Length)
-        {
-            Array.Resize(ref heapNodes, heapNodes.Length * 2);
-            Array.Resize(ref heapKeys, heapKeys.Length * 2);
-        }
+        if (heapCount == heap.Length)
+            Array.Resize(ref heap, heap.Length * 2);
+        var entries = heap;
         int i = heapCount++;
         while (i > 0)
         {
             int up = (i - 1) >> 1;
-            if (heapKeys[up] <= key)
+            if (entries[up].Key <= key)
                 break;
-            heapNodes[i] = heapNodes[up];
-            heapKeys[i] = heapKeys[up];
+            entries[i] = entries[up];
             i = up;
         }
-        heapNodes[i] = node;
-        heapKeys[i] = key;
+        entries[i] = new HeapEntry(key, node);
     }
 
     private int Pop()
     {
-        int top = heapNodes[0];
-        int lastNode = heapNodes[--heapCount];
-        float lastKey = heapKeys[heapCount];
-        int i = 0;
+        var entries = heap;
+        int top = entries[0].Node;
+        var last = entries[--heapCount];
+        int count = heapCount, i = 0;
         while (true)
         {
             int child = 2 * i + 1;
-            if (child >= heapCount)
+            if (child >= count)
                 break;
-            if (child + 1 < heapCount && heapKeys[child + 1] < heapKeys[child])
+            if (child + 1 < count && entries[child + 1].Key < entries[child].Key)
                 child++;
-            if (heapKeys[child] >= lastKey)
+            if (entries[child].Key >= last.Key)
                 break;
-            heapNodes[i] = heapNodes[child];
-            heapKeys[i] = heapKeys[child];
+            entries[i] = entries[child];
             i = child;
         }
-        if (heapCount > 0)
-        {
-            heapNodes[i] = lastNode;
-            heapKeys[i] = lastKey;
-        }
+        if (count > 0)
+            entries[i] = last;
         return top;
+    }
+
+    /// <summary>An open cell and its estimate, side by side so the heap reads one array.</summary>
+    private readonly record struct HeapEntry(float Key, int Node);
+
+    private sealed class KeptSearch
+    {
+        public int[] Cells = new int[64];
+        public int Count;
+        public int Start = -1;
+        public int Goal = -1;
+        public int Reached;
+        public int GridChanges;
     }
 }

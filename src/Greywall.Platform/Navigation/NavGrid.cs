@@ -6,10 +6,22 @@ namespace Greywall.Platform.Navigation;
 /// A walkability grid over the ground plane (world x, z): square cells, each walkable or blocked. A cell is blocked
 /// when its centre is closer to an obstacle than the agents' radius, so an agent's centre may go wherever the cells
 /// are walkable. Outside the grid everything is walkable (there are no obstacles out there).
+/// <para>For the path search the grid also keeps, per cell, the steps that may be taken from it (<see cref="MovesOf"/>)
+/// and which cells can reach one another (<see cref="AreaOf"/>); both are brought up to date when asked for, over the
+/// cells that changed since.</para>
 /// </summary>
 public sealed class NavGrid
 {
+    /// <summary>The eight steps, in the order the search tries them: the four straight ones, then the diagonals.</summary>
+    internal static readonly int[] StepX = { 1, -1, 0, 0, 1, 1, -1, -1 };
+    internal static readonly int[] StepY = { 0, 0, 1, -1, 1, -1, 1, -1 };
+
     private readonly bool[] blocked;
+    private readonly byte[] moves;
+    private readonly int[] areas;
+    private int[] floodQueue = Array.Empty<int>();
+    private int dirtyX0, dirtyY0, dirtyX1, dirtyY1;
+    private bool areasKnown;
 
     public NavGrid(Vector2 origin, int width, int height, float cellSize)
     {
@@ -22,7 +34,16 @@ public sealed class NavGrid
         Height = height;
         CellSize = cellSize;
         blocked = new bool[width * height];
+        moves = new byte[width * height];
+        areas = new int[width * height];
+        dirtyX0 = 0;
+        dirtyY0 = 0;
+        dirtyX1 = width - 1;
+        dirtyY1 = height - 1;
     }
+
+    /// <summary>Goes up whenever a cell changes, so what was found over the grid before can be told from what holds now.</summary>
+    public int Changes { get; private set; }
 
     /// <summary>The corner of cell (0, 0), at the smallest x and z.</summary>
     public Vector2 Origin { get; }
@@ -45,8 +66,105 @@ public sealed class NavGrid
 
     public void SetBlocked(int x, int y, bool value)
     {
-        if (InBounds(x, y))
-            blocked[y * Width + x] = value;
+        if (!InBounds(x, y))
+            return;
+        ref bool cell = ref blocked[y * Width + x];
+        if (cell == value)
+            return;
+        cell = value;
+        Changes++;
+        areasKnown = false;
+        if (dirtyX0 > dirtyX1)
+        {
+            dirtyX0 = dirtyX1 = x;
+            dirtyY0 = dirtyY1 = y;
+            return;
+        }
+        dirtyX0 = Math.Min(dirtyX0, x);
+        dirtyY0 = Math.Min(dirtyY0, y);
+        dirtyX1 = Math.Max(dirtyX1, x);
+        dirtyY1 = Math.Max(dirtyY1, y);
+    }
+
+    /// <summary>
+    /// The steps the search may take from each cell, bit k for the step (<see cref="StepX"/>[k], <see cref="StepY"/>[k]):
+    /// onto a walkable cell inside the grid, and on a diagonal only when neither cell beside the corner is blocked.
+    /// </summary>
+    internal byte[] MovesOf()
+    {
+        if (dirtyX0 > dirtyX1)
+            return moves;
+        // A cell's steps depend on the cells around it, so the ring around the changed cells is worked out again too.
+        int x0 = Math.Max(0, dirtyX0 - 1), y0 = Math.Max(0, dirtyY0 - 1);
+        int x1 = Math.Min(Width - 1, dirtyX1 + 1), y1 = Math.Min(Height - 1, dirtyY1 + 1);
+        for (int y = y0; y <= y1; y++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                int mask = 0;
+                for (int k = 0; k < 8; k++)
+                {
+                    int nx = x + StepX[k], ny = y + StepY[k];
+                    if (!InBounds(nx, ny) || blocked[ny * Width + nx])
+                        continue;
+                    if (k >= 4 && (!IsWalkable(nx, y) || !IsWalkable(x, ny)))
+                        continue; // no cutting past a blocked corner
+                    mask |= 1 << k;
+                }
+                moves[y * Width + x] = (byte)mask;
+            }
+        }
+        dirtyX0 = 0;
+        dirtyY0 = 0;
+        dirtyX1 = -1;
+        dirtyY1 = -1;
+        return moves;
+    }
+
+    /// <summary>
+    /// Which walkable area a cell belongs to: two cells can be walked between, inside the grid, exactly when their
+    /// areas are the same (a blocked cell is in none, -1). Worked out again after any cell has changed.
+    /// </summary>
+    internal int AreaOf(int index)
+    {
+        if (!areasKnown)
+            FindAreas();
+        return areas[index];
+    }
+
+    private void FindAreas()
+    {
+        var steps = MovesOf();
+        Array.Fill(areas, -1);
+        if (floodQueue.Length < blocked.Length)
+            floodQueue = new int[blocked.Length];
+        var queue = floodQueue;
+        int area = 0;
+        for (int first = 0; first < blocked.Length; first++)
+        {
+            if (blocked[first] || areas[first] >= 0)
+                continue;
+            int head = 0, tail = 0;
+            queue[tail++] = first;
+            areas[first] = area;
+            while (head < tail)
+            {
+                int i = queue[head++];
+                int m = steps[i];
+                // The straight steps are enough: a diagonal one is only taken where both straight ones are open.
+                for (int k = 0; k < 4; k++)
+                {
+                    int next = i + StepX[k] + StepY[k] * Width;
+                    if ((m & (1 << k)) != 0 && areas[next] < 0)
+                    {
+                        areas[next] = area;
+                        queue[tail++] = next;
+                    }
+                }
+            }
+            area++;
+        }
+        areasKnown = true;
     }
 
     /// <summary>The cell under a point, brought into the grid when the point is outside it.</summary>
@@ -141,7 +259,10 @@ public sealed class NavGrid
         return true;
     }
 
-    private (int X, int Y) RawCellOf(Vector2 p)
+    internal bool InBounds((int X, int Y) cell) => InBounds(cell.X, cell.Y);
+
+    /// <summary>The cell under a point, which may be outside the grid.</summary>
+    internal (int X, int Y) RawCellOf(Vector2 p)
     {
         var g = (p - Origin) / CellSize;
         return ((int)MathF.Floor(g.X), (int)MathF.Floor(g.Y));

@@ -20,7 +20,7 @@ public sealed class NavigationWorld : ILateSystem, IObstacleListener
     private readonly PhysicsWorld physics;
     private readonly List<Bounds2> pendingAreas = new();
     private readonly List<Volume> scratch = new();
-    private bool[] before = new bool[256];
+    private bool[] marked = new bool[256];
     private NavGrid? grid;
     private GridPathfinder? pathfinder;
     private Bounds2 covered = Bounds2.Empty;
@@ -101,6 +101,26 @@ public sealed class NavigationWorld : ILateSystem, IObstacleListener
             return PathStatus.Complete;
         }
         return pathfinder.FindPath(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z), corners);
+    }
+
+    /// <summary>
+    /// The status <see cref="FindPath"/> would give a walk from <paramref name="from"/> to <paramref name="to"/>, found
+    /// without a search: whether the goal can be reached at all is known from the grid's walkable areas.
+    /// </summary>
+    public PathStatus StatusOf(Vector3 from, Vector3 to)
+    {
+        ApplyChanges();
+        return pathfinder?.StatusOf(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z)) ?? PathStatus.Complete;
+    }
+
+    /// <summary>
+    /// False when no walk from <paramref name="from"/> can end within <paramref name="radius"/> of
+    /// <paramref name="point"/>, so a walk meant to get there need not be searched for.
+    /// </summary>
+    public bool CanEndNear(Vector3 from, Vector3 point, float radius)
+    {
+        ApplyChanges();
+        return pathfinder?.CanEndNear(new Vector2(from.X, from.Z), new Vector2(point.X, point.Z), radius) ?? true;
     }
 
     public bool IsWalkable(Vector3 point) => Grid?.IsWalkable(new Vector2(point.X, point.Z)) ?? true;
@@ -188,7 +208,8 @@ public sealed class NavigationWorld : ILateSystem, IObstacleListener
 
     /// <summary>
     /// Marks afresh every cell whose walkability an obstacle in <paramref name="area"/> could decide; true when any
-    /// cell came out different.
+    /// cell came out different. The cells are worked out aside and only those that changed are written, so a door
+    /// that moved without changing a cell leaves the grid (and what was found over it) as it was.
     /// </summary>
     private bool Remark(Bounds2 area)
     {
@@ -198,31 +219,28 @@ public sealed class NavigationWorld : ILateSystem, IObstacleListener
         var (x1, y1) = g.CellOf(reach.Max);
         int w = x1 - x0 + 1;
         int count = w * (y1 - y0 + 1);
-        if (before.Length < count)
-            before = new bool[Math.Max(count, before.Length * 2)];
-        for (int y = y0, i = 0; y <= y1; y++)
-        {
-            for (int x = x0; x <= x1; x++, i++)
-            {
-                before[i] = !g.IsWalkable(x, y);
-                g.SetBlocked(x, y, false);
-            }
-        }
+        if (marked.Length < count)
+            marked = new bool[Math.Max(count, marked.Length * 2)];
+        Array.Clear(marked, 0, count);
         physics.CollectStaticSolids(reach.Inflate(agentRadius), scratch);
         foreach (var v in scratch)
             Rasterise(g, v, x0, y0, x1, y1);
         scratch.Clear();
+        bool changed = false;
         for (int y = y0, i = 0; y <= y1; y++)
         {
             for (int x = x0; x <= x1; x++, i++)
             {
-                if (before[i] == g.IsWalkable(x, y))
-                    return true;
+                if (marked[i] != g.IsWalkable(x, y))
+                    continue;
+                g.SetBlocked(x, y, marked[i]);
+                changed = true;
             }
         }
-        return false;
+        return changed;
     }
 
+    /// <summary>Marks the cells of the block (<paramref name="x0"/>, <paramref name="y0"/>) to (<paramref name="x1"/>, <paramref name="y1"/>) that <paramref name="v"/> keeps agents out of.</summary>
     private void Rasterise(NavGrid g, Volume v, int x0, int y0, int x1, int y1)
     {
         if (v.Fixture is not { } fixture)
@@ -234,15 +252,17 @@ public sealed class NavigationWorld : ILateSystem, IObstacleListener
         by0 = Math.Max(by0, y0);
         bx1 = Math.Min(bx1, x1);
         by1 = Math.Min(by1, y1);
+        int w = x1 - x0 + 1;
         for (int y = by0; y <= by1; y++)
         {
             for (int x = bx0; x <= bx1; x++)
             {
-                if (!g.IsWalkable(x, y))
+                int i = (y - y0) * w + (x - x0);
+                if (marked[i])
                     continue; // another obstacle has it already
                 var c = g.CenterOf(x, y);
                 if (PhysicsWorld.DistanceTo(fixture, new nkast.Aether.Physics2D.Common.Vector2(c.X, c.Y)) < agentRadius)
-                    g.SetBlocked(x, y, true);
+                    marked[i] = true;
             }
         }
     }

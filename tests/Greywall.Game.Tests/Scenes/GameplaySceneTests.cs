@@ -17,6 +17,22 @@ public class GameplaySceneTests
             host.Engine.Scenes.Register(scene);
     }
 
+    /// <summary>
+    /// The manager's singleton holds the whole prison; a process that goes on after a host is done (the benchmark opens
+    /// its window after the headless half) must not carry that scene along.
+    /// </summary>
+    [Fact]
+    public void A_host_that_is_done_lets_go_of_its_scene()
+    {
+        host.LoadScene(GameScenes.GameplayIndex);
+        host.RunFor(0.6);
+        Assert.NotNull(GameplayManager.instance);
+
+        host.Dispose();
+
+        Assert.Null(GameplayManager.instance);
+    }
+
     [Fact]
     public void The_gameplay_scene_brings_in_the_prison_lifts_the_cover_after_3_s_and_opens_plan_0()
     {

@@ -1,9 +1,38 @@
+using System.Runtime.CompilerServices;
 using Greywall.Platform.Hosting;
+using Greywall.Platform.Services;
 
 namespace Greywall.Platform.Tests.Core;
 
 public class HeadlessHostTests
 {
+    /// <summary>
+    /// The services outlive the host that used them (the benchmark keeps its headless half's until the window half is
+    /// done): they must not hold its engine, and with it the last scene, in memory.
+    /// </summary>
+    [Fact]
+    public void Services_that_outlive_their_host_let_its_engine_go()
+    {
+        var services = PlatformServices.InMemory(seed: 1);
+        var engine = RunAndDispose(services);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(engine.IsAlive, "the engine of a disposed host is still held");
+        GC.KeepAlive(services);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference RunAndDispose(PlatformServices services)
+    {
+        using var host = new HeadlessHost(services);
+        host.Engine.CreateObject("Prison");
+        host.RunFrames(3);
+        return new WeakReference(host.Engine);
+    }
+
     [Fact]
     public void The_stepped_clock_advances_exactly_one_frame_time_per_frame()
     {

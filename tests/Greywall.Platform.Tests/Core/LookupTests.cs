@@ -63,6 +63,68 @@ public class LookupTests
         Assert.Throws<ArgumentOutOfRangeException>(() => hall.GetChild(3));
     }
 
+    public static TheoryData<string> Changes => new()
+    {
+        "the object switched off", "a parent switched off", "the component destroyed", "the object destroyed",
+        "moved under a switched-off object", "a new one ahead of it", "an inactive one switched on ahead of it",
+    };
+
+    /// <summary>The scene's answer is kept between frames; every change to what it depends on must show at once.</summary>
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void The_component_found_by_type_follows_every_change_to_the_scene(string change)
+    {
+        var first = guardB.FindChild("DestinationEffect")!.GetComponent<Marker>()!;
+        Assert.Same(first, engine.FindObjectOfType<Marker>());
+        Assert.Same(first, engine.FindObjectOfType<Marker>()); // asked again: the kept answer
+        Assert.Same(WalkTheScene(includeInactive: true), engine.FindObjectOfType<Marker>(includeInactive: true));
+        Marker? expected;
+        switch (change)
+        {
+            case "the object switched off":
+                first.Object.SetActive(false);
+                expected = null;
+                break;
+            case "a parent switched off":
+                guardB.SetActive(false);
+                expected = null;
+                break;
+            case "the component destroyed":
+                engine.Destroy(first);
+                expected = null;
+                break;
+            case "the object destroyed":
+                first.Object.Destroy();
+                expected = null;
+                break;
+            case "moved under a switched-off object":
+                first.Object.SetParent(offDuty);
+                expected = null;
+                break;
+            case "a new one ahead of it":
+                expected = guardA.AddComponent<Marker>();
+                break;
+            default:
+                var sleeper = offDuty.GetComponent<Marker>()!;
+                offDuty.SetParent(guardA);
+                offDuty.SetActive(true);
+                expected = sleeper;
+                break;
+        }
+        Assert.Same(expected, engine.FindObjectOfType<Marker>());
+        Assert.Same(WalkTheScene(includeInactive: true), engine.FindObjectOfType<Marker>(includeInactive: true));
+    }
+
+    private Marker? WalkTheScene(bool includeInactive)
+    {
+        foreach (var root in engine.RootObjects)
+        {
+            if (root.GetComponentInChildren<Marker>(includeInactive) is { } found)
+                return found;
+        }
+        return null;
+    }
+
     private sealed class Marker : Component
     {
     }

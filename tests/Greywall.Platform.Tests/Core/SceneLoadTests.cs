@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Greywall.Platform.Core;
 using Greywall.Platform.Hosting;
 using Greywall.Platform.Services;
@@ -30,6 +31,32 @@ public class SceneLoadTests
         Assert.NotNull(host.Engine.FindByName("Prison"));
         Assert.Same(controller, host.Engine.FindObjectOfType<OnePerLaunch>());
         Assert.Equal(1, host.Engine.Scenes.ActiveBuildIndex);
+    }
+
+    /// <summary>
+    /// With <see cref="SceneManager.CollectAfterLoad"/> (the window host's), nothing of the last scene is left in
+    /// memory once the next one is loaded, even an object a lookup had found.
+    /// </summary>
+    [Fact]
+    public void A_load_that_collects_leaves_nothing_of_the_last_scene_in_memory()
+    {
+        host.Engine.Scenes.CollectAfterLoad = true;
+        var menu = LoadAndWatch(0, "MenuCanvas");
+
+        host.LoadScene(1);
+
+        Assert.False(menu.IsAlive, "the menu scene's canvas is still in memory after the gameplay scene was loaded");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private WeakReference LoadAndWatch(int scene, string name)
+    {
+        host.LoadScene(scene);
+        var o = host.Engine.FindByName(name)!;
+        o.AddComponent<Inert>();
+        Assert.NotNull(host.Engine.FindObjectOfType<Inert>()); // a lookup that found it holds nothing after the load
+        host.Step(); // the scene plays a frame: its components start
+        return new WeakReference(o);
     }
 
     [Fact]

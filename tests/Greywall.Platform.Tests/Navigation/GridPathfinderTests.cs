@@ -117,4 +117,95 @@ public class GridPathfinderTests
             finder.FindPath(new Vector2(0.5f + (i % 3), 0.5f), new Vector2(11.5f, 4.5f), corners);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    /// <summary>
+    /// A block of cells behind walls with doorways, some doorways shut (so part of the floor cannot be reached), and
+    /// pillars; cell 0.5 units across, so points fall anywhere in a cell.
+    /// </summary>
+    private static NavGrid Block(Random random, out List<(int X, int Y)> doorways)
+    {
+        const int size = 48;
+        var grid = new NavGrid(new Vector2(-3f, 2f), size, size, 0.5f);
+        doorways = new List<(int, int)>();
+        for (int wall = 8; wall < size; wall += 10)
+        {
+            for (int i = 0; i < size; i++)
+            {
+                grid.SetBlocked(wall, i, true);
+                grid.SetBlocked(i, wall, true);
+            }
+        }
+        for (int wall = 8; wall < size; wall += 10)
+        {
+            for (int room = 0; room < size; room += 10)
+            {
+                int at = room + 2 + random.Next(5);
+                foreach (var d in new[] { (wall, at), (at, wall) })
+                {
+                    grid.SetBlocked(d.Item1, d.Item2, false);
+                    grid.SetBlocked(d.Item1, d.Item2 + 1, false);
+                    doorways.Add(d);
+                }
+            }
+        }
+        for (int i = 0; i < 40; i++)
+            grid.SetBlocked(random.Next(size), random.Next(size), true);
+        return grid;
+    }
+
+    private static Vector2 AnyPoint(Random random, NavGrid grid)
+    {
+        // Now and then a point off the grid, where everything is open.
+        float span = grid.Width * grid.CellSize;
+        return grid.Origin + new Vector2(random.NextSingle() * (span + 4f) - 2f, random.NextSingle() * (span + 4f) - 2f);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Every_walk_is_the_plain_search_s_walk_while_doorways_shut_and_open(int seed)
+    {
+        var random = new Random(seed);
+        var grid = Block(random, out var doorways);
+        var finder = new GridPathfinder(grid);
+        var plain = new PlainSearch(grid);
+        var corners = new List<Vector2>();
+        var expected = new List<Vector2>();
+        var statuses = new HashSet<PathStatus>();
+        // A few walks asked at the end of every round and again first thing after the doorways changed: what was kept
+        // from the round before no longer holds.
+        Vector2 Room(int x, int y) => grid.CenterOf(x * 10 + 3, y * 10 + 4);
+        var everyRound = new List<(Vector2, Vector2)>
+        {
+            (Room(0, 0), Room(4, 4)), (Room(4, 0), Room(0, 4)), (Room(1, 2), Room(3, 1)), (Room(2, 4), Room(2, 0)),
+        };
+        for (int round = 0; round < 12; round++)
+        {
+            // Shut some doorways, open others: the walkable floor splits and joins.
+            foreach (var (x, y) in doorways)
+            {
+                bool shut = random.Next(3) == 0;
+                grid.SetBlocked(x, y, shut);
+                grid.SetBlocked(x, y + 1, shut);
+            }
+            for (int q = -everyRound.Count; q < 20 + everyRound.Count; q++)
+            {
+                // The same few walks open and close each round; random ones between.
+                var (start, goal) = q < 0 ? everyRound[-q - 1] : q >= 20 ? everyRound[q - 20] : (AnyPoint(random, grid), AnyPoint(random, grid));
+                var want = plain.FindPath(start, goal, expected);
+                statuses.Add(want);
+                for (int again = 0; again < 2; again++) // the second time from what the first one kept
+                {
+                    Assert.Equal(want, finder.FindPath(start, goal, corners));
+                    Assert.Equal(expected, corners);
+                }
+                Assert.Equal(want, finder.StatusOf(start, goal));
+                if (want != PathStatus.None && !finder.CanEndNear(start, goal, 1.5f))
+                    Assert.True(Vector2.Distance(corners[^1], goal) > 1.5f, $"a walk from {start} ends at {corners[^1]}, near {goal}, though said not to");
+            }
+        }
+        Assert.Superset(new HashSet<PathStatus> { PathStatus.Complete, PathStatus.Partial }, statuses);
+    }
 }
