@@ -95,6 +95,7 @@ public sealed class PlayerCollisionsTriggers : Component
     private void PickUp(SceneObject item)
     {
         item.SetActive(false);
+        CallOffSpotting();
         Sounds()?.PickedSomething?.Play();
         if (item.CompareTag("picklock"))
         {
@@ -144,6 +145,19 @@ public sealed class PlayerCollisionsTriggers : Component
         m.EnableNextCutScene();
         StartSequence(m.FadeInEffect(0f, 4f));
         SetConstraints(RigidbodyConstraints.FreezePosition);
+    }
+
+    /// <summary>
+    /// Ends a spotting under way before its time: the chaser goes back to his post. A task done while he runs (the
+    /// item taken, as a glowing zone reached does) ends it, so a chase never runs on into the next task, and so does
+    /// play given back after talking out of a spotlight.
+    /// </summary>
+    private void CallOffSpotting()
+    {
+        if (!isCaught)
+            return;
+        CancelInvoke(nameof(goBackToPosition));
+        goBackToPosition();
     }
 
     // ---- detection rules ---------------------------------------------------------------------------------------
@@ -499,11 +513,7 @@ public sealed class PlayerCollisionsTriggers : Component
         m.GivePlayBack();
         // The way out has been talked for: a chase under way when the beam caught the player is called off with it, the
         // chaser back at his post and the patrols back on their rounds, or it would take the player at once.
-        if (isCaught)
-        {
-            CancelInvoke(nameof(goBackToPosition));
-            goBackToPosition();
-        }
+        CallOffSpotting();
         foreach (var guard in Engine.FindObjectsOfType<Characters.GuardsAi>())
             guard.GiveUpChase();
         // Play comes back where the player was caught: what they stand in now overlooks them until they step out.

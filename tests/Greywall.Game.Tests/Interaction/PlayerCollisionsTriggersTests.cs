@@ -39,6 +39,24 @@ public class PlayerCollisionsTriggersTests
     }
 
     [Fact]
+    public void Taking_a_key_card_while_the_chaser_runs_ends_the_spotting_so_it_does_not_run_on_into_the_next_task()
+    {
+        var (_, cone, _) = scene.Camera(coneActive: true);
+        scene.Host.Step();
+        Assert.True(Contacts.isCaught);
+        Assert.Equal(AiState.Chase, scene.ChaserAi.State);
+
+        scene.Solid("Key Card", "card");
+        scene.Host.RunFrames(3);
+        Assert.Equal(ContactScene.Beyond + 1, scene.Manager.EscapePlanSubPartId);
+        Assert.False(Contacts.isCaught);
+        Assert.False(Contacts.AlertPanel!.ActiveSelf);
+        Assert.Equal(AiState.PatrolWaypoints, scene.ChaserAi.State);
+        Assert.Equal(scene.Post.Transform.Position, scene.Chaser.Transform.Position);
+        cone.SetActive(false);
+    }
+
+    [Fact]
     public void A_gang_talker_holds_the_player_for_the_plan_s_talk_and_then_moves_the_plan_on_once()
     {
         var m = scene.Manager;

@@ -25,7 +25,7 @@ public static class Plan0Security
         Cctv(cameras, "Hall Camera", W(1.8f, 11.95f), baseYaw: 135f, sweep: 90f, range: 9f, spotDistance: 6f);
         // The cell block's camera sweeps the block's north half from the west side to short of its east wall: the lane
         // along that wall, up to the store room's door, is out of its reach, as its cone on the floor shows.
-        Cctv(cameras, "Cell Block Camera", W(-22.8f, -10.55f), baseYaw: 310f, sweep: 60f, range: 9f, spotDistance: 6f);
+        Cctv(cameras, "Cell Block Camera", W(-22.8f, -10.55f), baseYaw: 310f, sweep: 50f, range: 9f, spotDistance: 6f);
         Cctv(cameras, "Entrance Camera", W(34.55f, -17.4f), baseYaw: 225f, sweep: 90f, range: 8.5f, spotDistance: 5.5f);
 
         var guards = Group(root, "Security Guards", active: false);
