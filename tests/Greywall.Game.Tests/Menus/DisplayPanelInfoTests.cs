@@ -27,9 +27,9 @@ public class DisplayPanelInfoTests
 
     [Theory]
     [InlineData(500, 75, 375, "375")]
-    [InlineData(333, 75, 249, "249.75")]
+    [InlineData(333, 75, 249, "249")] // never a fraction the wallet did not get
     [InlineData(700, 100, 700, "700")]
-    public void Completing_a_plan_pays_its_reward_scaled_by_the_respect_left_and_shows_the_exact_amount(int reward, int respect, int paid, string shown)
+    public void Completing_a_plan_pays_its_reward_scaled_by_the_respect_left_and_shows_the_amount_paid(int reward, int respect, int paid, string shown)
     {
         game.Prefs.SetInt(ProgressKeys.RpRemaining, respect);
         game.Prefs.SetInt(ProgressKeys.TotalCash, 40);
