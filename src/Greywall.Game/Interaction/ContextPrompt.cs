@@ -242,9 +242,38 @@ public sealed class ContextPrompt : Component, IPlacedOverTheWorld
             return;
         }
         if (Label is not null && !ReferenceEquals(Label.Value, words))
+        {
             Label.Value = words;
+            FitCardTo(words);
+        }
         Shown = words;
         showOver = world;
+    }
+
+    /// <summary>The card's narrowest width: the width it was made with.</summary>
+    private float narrowest = -1f;
+
+    /// <summary>Canvas units kept clear at each side of the screen by a card grown for a long line.</summary>
+    public const float SideMargin = 16f;
+
+    /// <summary>
+    /// Widens the card for a line longer than it holds ("Step into the glow to leave the uniforms: no need to press E."
+    /// ran past both its ends), up to the screen's width less a margin each side; a short line gives back its width.
+    /// The line's width is reckoned from its letters: the interface font's bold letters average a little over half
+    /// their height across (0.58 here, to be safe).
+    /// </summary>
+    private void FitCardTo(string words)
+    {
+        if (Card is null || Label is null || Canvas is null)
+            return;
+        if (narrowest < 0f)
+            narrowest = Card.SizeDelta.X;
+        float px = Label.FontSize * (UiSystem.Find(Engine)?.TextScale ?? 1f);
+        float wanted = words.Length * px * 0.58f + 2f * 12f;
+        float widest = Canvas.UnitSize(Engine.Screen).X - 2f * SideMargin;
+        float width = Math.Clamp(wanted, narrowest, Math.Max(narrowest, widest));
+        if (Card.SizeDelta.X != width)
+            Card.SizeDelta = new Vector2(width, Card.SizeDelta.Y);
     }
 
     /// <summary>

@@ -55,6 +55,10 @@ public class ContextPromptTests : IDisposable
         Input.Tap(Key.E);
         run.Host.Step();
         Assert.Equal("Walk into him to talk: no need to press E.", Prompt.Shown);
+        // The longer line gets a card that holds it, still inside the screen.
+        float px = Prompt.Label!.FontSize;
+        Assert.True(Prompt.Card.Size.X >= Prompt.Shown!.Length * px * 0.58f, $"the card, {Prompt.Card.Size.X} wide, does not hold \"{Prompt.Shown}\"");
+        Assert.True(Prompt.ShownAt.X - Prompt.Card.Size.X / 2f >= 0f && Prompt.ShownAt.X + Prompt.Card.Size.X / 2f <= canvas.UnitSize(run.Engine.Screen).X);
 
         run.Host.RunFor(3);
         TouchThePad();
