@@ -16,7 +16,9 @@ namespace Greywall.Game.Interaction;
 /// plan on; bumping into a talking character (tagged "gangtalker", or named CleaningLady, Chef, Doctor or
 /// VisitorSister) starts a conversation cut scene that moves the plan on when it is over. Walking into a camera's view
 /// cone (tag "Cctv") or a volume named "SecurityCheck" sends the chaser guard after the player for 15 s of game time,
-/// with the alert countdown on screen; walking into a camera's spotlight (tag "SpotLight") ends the attempt.
+/// with the alert countdown on screen; walking into a camera's spotlight (tag "SpotLight") ends the attempt. A cone or
+/// spotlight notices the player only along a clear line from its guard or camera (<see cref="InSightOf"/>): the flat
+/// volumes reach through walls, the watchers' eyes do not.
 /// <para>Which camera caught the player: the spotlight rule records the spotlight volume it fired on in
 /// <see cref="CctvCaughtBy"/>, the first one only while it is set. So after a spotlight catch the player talked their
 /// way out of (<see cref="TurnOffCctv"/>), the cameras' cones are ignored for the cameras-off window, the catching
