@@ -150,11 +150,12 @@ public sealed class PlayerCollisionsTriggers : Component
     }
 
     /// <summary>
-    /// Ends a spotting under way before its time: the chaser goes back to his post. A task done while he runs (the
-    /// item taken, as a glowing zone reached does) ends it, so a chase never runs on into the next task, and so does
-    /// play given back after talking out of a spotlight.
+    /// Ends a spotting under way before its time: the chaser goes back to his post, and the spotting's own end, due
+    /// later, is called off with it so it cannot cut a later spotting short. A task done while he runs (an item
+    /// taken, a glowing zone reached) ends it, so a chase never runs on into the next task, and so does play given
+    /// back after talking out of a spotlight.
     /// </summary>
-    private void CallOffSpotting()
+    public void CallOffSpotting()
     {
         if (!isCaught)
             return;

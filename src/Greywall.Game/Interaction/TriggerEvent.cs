@@ -59,7 +59,7 @@ public sealed class TriggerEvent : Component
             if (IsCompleted)
             {
                 Log.Info("complt2");
-                Engine.FindObjectOfType<PlayerCollisionsTriggers>()?.goBackToPosition();
+                Engine.FindObjectOfType<PlayerCollisionsTriggers>()?.CallOffSpotting();
                 Stage.Player?.GetComponent<Animator>()?.SetTrigger("victory");
             }
             callFinish();

@@ -80,6 +80,7 @@ public class TriggerZoneTests
 
         Assert.False(scene.Contacts.isCaught);
         Assert.False(scene.Contacts.AlertPanel!.ActiveSelf, "the spotting's countdown ends with it");
+        Assert.False(scene.Contacts.IsInvoking(nameof(PlayerCollisionsTriggers.goBackToPosition)), "its end, due later, would cut the next spotting short");
         Assert.Equal(scene.Post.Transform.Position, scene.Chaser.Transform.Position);
         Assert.True(scene.Player.GetComponent<Animator>()!.IsTriggerSet("victory"));
         Assert.Contains(scene.Host.Log().Lines, l => l.Message == "complt2");
