@@ -41,8 +41,8 @@ internal sealed class LitShader : IDisposable
         uniform vec3 lightmaps[16];
         uniform float lampTerm;       // how much of the baked lamp light is on (the lights-off switch sets it to 0)
         uniform float lampTerm2;      // the same for the second circuit's lamps
-        uniform int lightCount;       // directional lights first, then point and spot lights
-        uniform int firstPixelLight;  // lights before this one are directional, lit here per vertex
+        uniform int lightCount;       // lights lit per vertex first, then those lit per pixel
+        uniform int firstPixelLight;  // lights before this one are lit here per vertex: directional ones, then lamps
         uniform vec4 lightPos[4];     // xyz position, w type: 0 directional, 1 point, 2 spot
         uniform vec4 lightDir[4];     // xyz direction it shines, w cosine of half the spot angle
         uniform vec4 lightColor[4];   // rgb colour times intensity, w range
@@ -53,6 +53,9 @@ internal sealed class LitShader : IDisposable
         out vec3 fragNormal;
         out vec3 fragSurface;
         flat out float fragMode;
+        // Every build places a vertex alike, to the bit: a draw lit over part of the screen is drawn a second time
+        // over the depths the first one left.
+        invariant gl_Position;
 
         void main()
         {
@@ -71,9 +74,23 @@ internal sealed class LitShader : IDisposable
             // the other, so the faces of a box read apart even where no real-time light reaches.
             float sky = 0.78 + 0.22 * n.y + 0.06 * n.x - 0.03 * n.z;
             vec3 light = (ambient + baked) * sky;
-            // A directional light is the same all over a flat face: per vertex is exact and cheap.
-            for (int i = 0; i < firstPixelLight; i++)
-                light += lightColor[i].rgb * max(dot(n, -lightDir[i].xyz), 0.0);
+            // A directional light is the same all over a flat face: per vertex is exact and cheap. So, near enough, is
+            // a lamp that never moves on something small beside it (a character, a prop): lit here as the fragment
+            // shader would light it, but at the corners.
+            for (int i = 0; i < firstPixelLight; i++) {
+                if (lightPos[i].w < 0.5) {
+                    light += lightColor[i].rgb * max(dot(n, -lightDir[i].xyz), 0.0);
+                } else if (mode < 0.5) {
+                    vec3 d = lightPos[i].xyz - worldPos;
+                    float dist = length(d);
+                    vec3 toLight = d / max(dist, 0.0001);
+                    float k = clamp(1.0 - dist / lightColor[i].w, 0.0, 1.0);
+                    float reach = k * k;
+                    if (lightPos[i].w > 1.5)
+                        reach *= smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.3), dot(-toLight, lightDir[i].xyz));
+                    light += lightColor[i].rgb * reach * max(dot(n, toLight), 0.0);
+                }
+            }
             // Lamps that never move were lit into the vertices when the scenery was merged (its big faces split small
             // enough for the light to fall off across them): no pixel pays for them.
             if (batched > 0.5 && mode < 0.5) light += vertexTangent.rgb * lampTerm + vertexBoneWeights.rgb * lampTerm2;
@@ -242,11 +259,11 @@ internal sealed class LitShader : IDisposable
         lightmapsVersion++;
     }
 
-    /// <summary>The lights for the next draws: the <paramref name="directional"/> directional ones first, then the others.</summary>
-    public void SetLights(int count, int directional, Span<Vector4> positions, Span<Vector4> directions, Span<Vector4> colors)
+    /// <summary>The lights for the next draws: the <paramref name="perVertex"/> lit per vertex first (directional ones, then lamps), then those lit per pixel.</summary>
+    public void SetLights(int count, int perVertex, Span<Vector4> positions, Span<Vector4> directions, Span<Vector4> colors)
     {
         lightCount = count;
-        firstPixelLight = directional;
+        firstPixelLight = perVertex;
         positions[..count].CopyTo(lightPos);
         directions[..count].CopyTo(lightDir);
         colors[..count].CopyTo(lightColor);
@@ -259,9 +276,10 @@ internal sealed class LitShader : IDisposable
     /// The build of the shader the next draw is to use: with the per-pixel loop only when a point or spot light reaches
     /// it, with the texture only when it has one (<paramref name="textured"/>); brought up to date with what was set.
     /// </summary>
-    public Shader Apply(bool textured)
+    /// <param name="pixelLights">False to draw without the per-pixel loop even so (what the lights cannot reach of a draw).</param>
+    public Shader Apply(bool textured, bool pixelLights = true)
     {
-        var p = programs[(NeedsPixelLights ? 1 : 0) | (textured ? 2 : 0)];
+        var p = programs[(pixelLights && NeedsPixelLights ? 1 : 0) | (textured ? 2 : 0)];
         var shader = p.Shader;
         if (p.SentAmbient != ambient)
         {

@@ -16,8 +16,9 @@ namespace Greywall.Platform.Raylib;
 /// and the characters (merged each frame), then the transparent effects farthest first. Each thing drawn is lit by
 /// ambient, its lightmap colour and the <see cref="LitShader.MaxLights"/> lights that matter most to it (see
 /// <see cref="LitShader"/>); static scenery takes the light of the lamps baked into it (<see cref="Light.Baked"/>)
-/// from its vertices, scaled by how many of them are on, and only the other lights per pixel. What is wholly opaque is
-/// drawn without blending. Reads the graphics model only; allocates nothing once every mesh is uploaded.
+/// from its vertices, scaled by how many of them are on, and what moves is lit by those lamps per vertex; only the
+/// other lights are shaded per pixel, and only over the pixels they can fall on (see <see cref="Submit"/>). What is
+/// wholly opaque is drawn without blending. Reads the graphics model only; allocates nothing once every mesh is uploaded.
 /// <para>Behind a <see cref="ControllerCamera"/> two things more: a character or small moving prop that stands between
 /// the camera and the player's head is drawn see-through (<see cref="FadedAlpha"/>), after everything solid, so the
 /// player stays in view instead of the camera popping in front of it; and the view is closed above by the camera's
@@ -37,6 +38,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly HashSet<int> translucent = new(); // merged meshes with a colour not wholly opaque: drawn blended
     private readonly Light?[] chosen = new Light?[LitShader.MaxLights];
     private readonly float[] chosenScore = new float[LitShader.MaxLights];
+    private readonly PixelRect[] chosenRect = new PixelRect[LitShader.MaxLights];
+    private Matrix4x4 viewProjection;
+    private int screenWidth, screenHeight;
+    private PixelRect? pixelLit; // where the per-pixel lights chosen last can fall on what is drawn next
     private readonly Vector4[] lightPos = new Vector4[LitShader.MaxLights];
     private readonly Vector4[] lightDir = new Vector4[LitShader.MaxLights];
     private readonly Vector4[] lightColor = new Vector4[LitShader.MaxLights];
@@ -64,6 +69,9 @@ internal sealed class SceneRenderer : IDisposable
         textures = new TextureCache(log);
         material = RL.LoadMaterialDefault();
     }
+
+    /// <summary>Whether opaque draws are lit per pixel only inside the rectangle their point and spot lights can fall on (see <see cref="Submit"/>); off, each is lit in one draw, for comparing the two.</summary>
+    internal bool LightOnlyWhereItFalls { get; set; } = true;
 
     /// <summary>Draw calls of the last frame, for measurements.</summary>
     public int DrawCalls { get; private set; }
@@ -112,7 +120,10 @@ internal sealed class SceneRenderer : IDisposable
         float aspect = height == 0 ? 1f : (float)width / height;
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix(aspect);
-        var frustum = Frustum.FromViewProjection(view * projection);
+        viewProjection = view * projection;
+        screenWidth = width;
+        screenHeight = height;
+        var frustum = Frustum.FromViewProjection(viewProjection);
         var eye = camera.Transform.Position;
 
         graphics.Statics.Refresh();
@@ -448,6 +459,8 @@ internal sealed class SceneRenderer : IDisposable
         var c = o.CeilingColor;
         var shade = new EngineColor(MathF.Min(1f, c.R * a.R * 1.4f), MathF.Min(1f, c.G * a.G * 1.4f), MathF.Min(1f, c.B * a.B * 1.4f));
         shader.SetObject(Vector3.Zero, StaticBatcher.LightingCode(ShaderLighting.Unlit), new Vector4(1f, 1f, 0f, 0f));
+        shader.SetLights(0, 0, lightPos, lightDir, lightColor); // unlit: not the lights of the last chunk drawn
+        pixelLit = null;
         SetMaterial(shade, null);
         Submit(meshes.Get(Mesh.Plane, 0), Matrix4x4.Transpose(world), Mesh.Plane.VertexCount, opaque: true);
     }
@@ -542,16 +555,19 @@ internal sealed class SceneRenderer : IDisposable
         shader.SetLightmaps(lightmapColors);
     }
 
-    /// <summary>Picks the lights that matter most to <paramref name="bounds"/>: directional ones first, then the strongest nearby.</summary>
+    /// <summary>Picks the lights that matter most to <paramref name="bounds"/>: directional ones first, then the strongest nearby whose reach of it is in view.</summary>
     private void ChooseLights(Graphics graphics, Bounds bounds, StaticBatch? bakedInto = null)
     {
-        int count = 0, directional = 0;
+        int count = 0;
         var lights = graphics.Lights;
         for (int i = 0; i < lights.Count; i++)
         {
             var light = lights[i];
             if (light.Intensity <= 0f || !light.Reaches(bounds) || (bakedInto is not null && bakedInto.Baked(light)))
                 continue;
+            var lit = default(PixelRect);
+            if (light.Type != LightType.Directional && !LightFootprint.OnScreen(LightFootprint.Within(light, bounds), viewProjection, screenWidth, screenHeight, out lit))
+                continue; // what it can reach of this is out of sight
             float score = light.Type == LightType.Directional
                 ? float.MaxValue
                 : light.Intensity / (1f + bounds.DistanceTo(light.Transform.Position));
@@ -564,26 +580,44 @@ internal sealed class SceneRenderer : IDisposable
             {
                 chosen[k] = chosen[k - 1];
                 chosenScore[k] = chosenScore[k - 1];
+                chosenRect[k] = chosenRect[k - 1];
             }
             chosen[at] = light;
             chosenScore[at] = score;
+            chosenRect[at] = lit;
             count = Math.Min(count + 1, chosen.Length);
         }
-        for (int i = 0; i < count; i++)
+        pixelLit = null;
+        // Sent in the order the shader takes them: directional lights, then the lamps lit per vertex, then the rest per
+        // pixel. A lamp that never moves lights the merged scenery from its vertices already; on anything else (a
+        // character, a prop, a door: small beside the room it lights) its light is near enough the same at the corners.
+        bool lampsPerVertex = bakedInto is null;
+        int sent = 0, perVertex = 0;
+        for (int pass = 0; pass < 3; pass++)
         {
-            var light = chosen[i]!;
-            var p = light.Transform.Position;
-            var d = light.Direction;
-            float type = light.Type switch { LightType.Directional => 0f, LightType.Point => 1f, _ => 2f };
-            var c = light.Color * light.Intensity;
-            lightPos[i] = new Vector4(p, type);
-            lightDir[i] = new Vector4(d, MathF.Cos(light.SpotAngle * MathF.PI / 360f));
-            lightColor[i] = new Vector4(c.R, c.G, c.B, MathF.Max(light.Range, 0.01f));
-            if (light.Type == LightType.Directional)
-                directional++;
-            chosen[i] = null;
+            for (int i = 0; i < count; i++)
+            {
+                var light = chosen[i]!;
+                int kind = light.Type == LightType.Directional ? 0 : lampsPerVertex && light.Baked ? 1 : 2;
+                if (kind != pass)
+                    continue;
+                if (kind == 2)
+                    pixelLit = pixelLit is { } so ? so.Union(chosenRect[i]) : chosenRect[i];
+                else
+                    perVertex++;
+                var p = light.Transform.Position;
+                var d = light.Direction;
+                float type = light.Type switch { LightType.Directional => 0f, LightType.Point => 1f, _ => 2f };
+                var c = light.Color * light.Intensity;
+                lightPos[sent] = new Vector4(p, type);
+                lightDir[sent] = new Vector4(d, MathF.Cos(light.SpotAngle * MathF.PI / 360f));
+                lightColor[sent] = new Vector4(c.R, c.G, c.B, MathF.Max(light.Range, 0.01f));
+                sent++;
+            }
         }
-        shader.SetLights(count, directional, lightPos, lightDir, lightColor);
+        for (int i = 0; i < count; i++)
+            chosen[i] = null;
+        shader.SetLights(count, perVertex, lightPos, lightDir, lightColor);
     }
 
     // ---- raylib ---------------------------------------------------------------------------------------------------
@@ -602,15 +636,38 @@ internal sealed class SceneRenderer : IDisposable
     /// Draws with the build of the shader the draw needs (<see cref="LitShader.Apply"/>). Something <paramref name="opaque"/>
     /// (every colour of it wholly opaque, and no texture that could hold see-through pixels) is drawn without blending:
     /// the same pixels, without the software renderer reading back and mixing each one it covers.
+    /// <para>Where the point and spot lights that reach it fall on only part of the screen, something opaque is drawn twice:
+    /// all of it without the per-pixel light loop, then again with it only inside the rectangle those lights can fall
+    /// on (<see cref="LightFootprint"/>), over the same depths. Outside that rectangle the lights add nothing, so the
+    /// picture is the one a single lit draw gives, while the software renderer runs the loop over a searchlight's pool
+    /// instead of the whole floor it lies on.</para>
     /// </summary>
     private void Submit(Raylib_cs.Mesh gpu, Matrix4x4 raylibTransform, int vertices, bool opaque)
     {
-        Blend(!(opaque && !textured));
+        bool blended = !(opaque && !textured);
+        Blend(blended);
+        if (!blended && shader.NeedsPixelLights && pixelLit is { } lit && LightOnlyWhereItFalls
+            && lit.Area < (long)(SplitBelowShare * screenWidth * screenHeight))
+        {
+            material.Shader = shader.Apply(textured, pixelLights: false);
+            RL.DrawMesh(gpu, material, raylibTransform);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(lit.Left, screenHeight - lit.Bottom, lit.Width, lit.Height); // GL counts rows from the bottom
+            material.Shader = shader.Apply(textured);
+            RL.DrawMesh(gpu, material, raylibTransform);
+            Rlgl.DisableScissorTest();
+            DrawCalls += 2;
+            VerticesDrawn += vertices * 2;
+            return;
+        }
         material.Shader = shader.Apply(textured);
         RL.DrawMesh(gpu, material, raylibTransform);
         DrawCalls++;
         VerticesDrawn += vertices;
     }
+
+    /// <summary>A draw whose lights can fall on more of the screen than this share is lit in one pass: the second draw would save little.</summary>
+    private const float SplitBelowShare = 0.6f;
 
     private bool blending = true;
 

@@ -64,6 +64,9 @@ public sealed class WindowHost : Host, IScreenshots
     /// <summary>How long the frames took, measured from one frame's start to the next one's.</summary>
     public FrameStats Stats { get; } = new();
 
+    /// <summary>The 3D view's renderer, once the window is open.</summary>
+    internal SceneRenderer? Renderer => renderer;
+
     /// <summary>Draw calls and vertices of the last 3D view, for measurements.</summary>
     public (int DrawCalls, int Vertices) LastView => renderer is null ? (0, 0) : (renderer.DrawCalls, renderer.VerticesDrawn);
 

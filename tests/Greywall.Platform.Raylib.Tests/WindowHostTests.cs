@@ -189,6 +189,59 @@ public class WindowHostTests
             Assert.Equal(255, on.Rgba[i]);
     }
 
+    [WindowFact]
+    public void Lighting_only_where_the_lights_fall_gives_the_picture_of_one_lit_draw_and_a_fixed_lamp_lights_the_prisoner_from_his_corners()
+    {
+        using var host = OpenHost();
+        host.Open();
+        var scene = new YardScene(host.Engine);
+        var spot = host.Engine.CreateObject("Spot").AddComponent<Light>();
+        spot.Transform.Position = new Vector3(-1f, 4f, 2f);
+        spot.Type = LightType.Spot;
+        spot.SpotAngle = 30f;
+        spot.Range = 8f;
+        spot.Intensity = 2f;
+        spot.TurnToFace(new Vector3(-1f, 0f, 2f));
+        var lamp = host.Engine.CreateObject("Lamp").AddComponent<Light>();
+        lamp.Transform.Position = new Vector3(1.6f, 1.6f, -1f);
+        lamp.Color = new Color(0.4f, 0.6f, 1f);
+        lamp.Range = 3f;
+        lamp.Intensity = 1.5f;
+        var fixedLamp = host.Engine.CreateObject("Fixed Lamp").AddComponent<Light>();
+        fixedLamp.Transform.Position = new Vector3(0f, 2.2f, 0.2f);
+        fixedLamp.Color = new Color(1f, 0.3f, 0.2f);
+        fixedLamp.Range = 4f;
+        fixedLamp.Intensity = 2f;
+        fixedLamp.Baked = true;
+        host.Engine.Graphics.PrepareScene();
+        host.RunFrames(3);
+        host.Engine.Time.TimeScale = 0f; // the prisoner stands still between the two pictures
+
+        var split = host.CaptureFrame();
+        int splitDraws = host.LastView.DrawCalls;
+        SaveForLooking(host, "window-lit-where-it-falls.png");
+        host.Renderer!.LightOnlyWhereItFalls = false;
+        var whole = host.CaptureFrame();
+        int wholeDraws = host.LastView.DrawCalls;
+
+        // The ground lit in part by the spot and the blue lamp was drawn twice, the second time only where they fall.
+        Assert.True(splitDraws > wholeDraws, $"{splitDraws} draws lit where the lights fall against {wholeDraws} in one");
+        int differing = 0;
+        for (int i = 0; i < split.Rgba.Length; i++)
+        {
+            if (Math.Abs(split.Rgba[i] - whole.Rgba[i]) > 1)
+                differing++;
+        }
+        Assert.True(differing == 0, $"{differing} colour values differ between the two pictures");
+
+        // The fixed lamp, baked into the ground, lights the prisoner (a character) from his vertices: redder with it on.
+        var chest = scene.OnScreen(scene.Prisoner.Transform.Position + new Vector3(0f, 1.2f, -0.3f), whole);
+        var lit = whole.MeanAround((int)chest.X, (int)chest.Y, 2);
+        fixedLamp.Enabled = false;
+        var unlit = host.CaptureFrame().MeanAround((int)chest.X, (int)chest.Y, 2);
+        Assert.True(lit.R - unlit.R > 0.05f, $"the prisoner's chest shows {lit} with the lamp, {unlit} without");
+    }
+
     [WindowTheory]
     [InlineData(0)]
     [InlineData(1)]

@@ -30,11 +30,13 @@ public sealed class PrisonLighting : Component
         foreach (var r in Glowing)
             Glow(r);
         RecordLightmaps();
-        // The room lamps never move: their light is baked into the scenery when the scene is prepared, and the
-        // lights-off switch takes it away by switching them off as ever.
-        if (Lights is not null)
+        // The room lamps and the spot lights over the gates and counters never move: their light is baked into the
+        // scenery when the scene is prepared, and the lights-off switch takes it away by switching them off as ever.
+        foreach (var group in new[] { Lights, SpotLights })
         {
-            foreach (var lamp in Lights.GetComponentsInChildren<Light>(includeInactive: true))
+            if (group is null)
+                continue;
+            foreach (var lamp in group.GetComponentsInChildren<Light>(includeInactive: true))
                 lamp.Baked = true;
         }
         if (Engine.FindObjectOfType<TurnLightsOnOff>(includeInactive: true) is { } lights)

@@ -4,6 +4,7 @@ using Greywall.Game.Content;
 using Greywall.Game.Menus;
 using Greywall.Platform.Audio;
 using Greywall.Platform.Core;
+using Greywall.Platform.Rendering;
 using Greywall.Platform.UI;
 
 namespace Greywall.Game.Scenes.Menu;
@@ -55,6 +56,9 @@ public static class MenuScene
         MenuPanels.Build(engine, manager, keys, texts, click);
         Progress.SaveNotice.Build(engine);
         BuildSplash(engine, manager);
+        // The backdrop and the showroom are merged now and their meshes uploaded before the first frame, not when a
+        // camera first turns to them.
+        engine.Graphics.PrepareScene();
     }
 
     private static void BuildSplash(Engine engine, MenuManager manager)
