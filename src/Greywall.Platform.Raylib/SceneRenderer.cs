@@ -42,6 +42,8 @@ internal sealed class SceneRenderer : IDisposable
     private Matrix4x4 viewProjection;
     private int screenWidth, screenHeight;
     private PixelRect? pixelLit; // where the per-pixel lights chosen last can fall on what is drawn next
+    private PixelRect drawRect;  // and where what is drawn next can show at all
+    private bool drawSeen;
     private readonly Vector4[] lightPos = new Vector4[LitShader.MaxLights];
     private readonly Vector4[] lightDir = new Vector4[LitShader.MaxLights];
     private readonly Vector4[] lightColor = new Vector4[LitShader.MaxLights];
@@ -588,6 +590,7 @@ internal sealed class SceneRenderer : IDisposable
             count = Math.Min(count + 1, chosen.Length);
         }
         pixelLit = null;
+        drawSeen = LightFootprint.OnScreen(bounds, viewProjection, screenWidth, screenHeight, out drawRect);
         // Sent in the order the shader takes them: directional lights, then the lamps lit per vertex, then the rest per
         // pixel. A lamp that never moves lights the merged scenery from its vertices already; on anything else (a
         // character, a prop, a door: small beside the room it lights) its light is near enough the same at the corners.
@@ -646,8 +649,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         bool blended = !(opaque && !textured);
         Blend(blended);
-        if (!blended && shader.NeedsPixelLights && pixelLit is { } lit && LightOnlyWhereItFalls
-            && lit.Area < (long)(SplitBelowShare * screenWidth * screenHeight))
+        if (!blended && shader.NeedsPixelLights && pixelLit is { } lit && LightOnlyWhereItFalls && WorthSplitting(lit, vertices))
         {
             material.Shader = shader.Apply(textured, pixelLights: false);
             RL.DrawMesh(gpu, material, raylibTransform);
@@ -666,8 +668,22 @@ internal sealed class SceneRenderer : IDisposable
         VerticesDrawn += vertices;
     }
 
-    /// <summary>A draw whose lights can fall on more of the screen than this share is lit in one pass: the second draw would save little.</summary>
-    private const float SplitBelowShare = 0.6f;
+    /// <summary>
+    /// Whether drawing twice saves more than it costs: the pixels of what is drawn that its lights cannot fall on must
+    /// outweigh the second pass over its vertices (on the software renderer, a vertex sent costs about what the light
+    /// loop costs over <see cref="PixelsPerVertex"/> pixels). A small, far-off batch in a wide view is lit in one draw.
+    /// </summary>
+    private bool WorthSplitting(PixelRect lit, int vertices)
+    {
+        long shows = drawSeen ? drawRect.Area : (long)screenWidth * screenHeight;
+        long unlit = shows - Math.Min(shows, lit.Area);
+        return unlit > SplitOverShare * shows && unlit > (long)vertices * PixelsPerVertex;
+    }
+
+    /// <summary>The least share of what is drawn its lights must leave out for it to be drawn twice.</summary>
+    private const float SplitOverShare = 0.4f;
+
+    private const int PixelsPerVertex = 64;
 
     private bool blending = true;
 
