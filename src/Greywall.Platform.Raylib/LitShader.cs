@@ -18,8 +18,28 @@ internal sealed class LitShader : IDisposable
     public const int MaxLights = 4;
     public const int MaxLightmaps = 16;
 
+    // The light a point or spot light gives a surface, worked out as Light.LightAt does: per vertex for lamps on what
+    // moves, per pixel for the rest.
+    private const string LampSource = """
+        uniform vec4 lightPos[4];     // xyz position, w type: 0 directional, 1 point, 2 spot
+        uniform vec4 lightDir[4];     // xyz direction it shines, w cosine of half the spot angle
+        uniform vec4 lightColor[4];   // rgb colour times intensity, w range
+
+        vec3 LampLight(int i, vec3 at, vec3 n)
+        {
+            vec3 d = lightPos[i].xyz - at;
+            float dist = length(d);
+            vec3 toLight = d / max(dist, 0.0001);
+            float k = clamp(1.0 - dist / lightColor[i].w, 0.0, 1.0);
+            float reach = k * k;
+            if (lightPos[i].w > 1.5)
+                reach *= smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.3), dot(-toLight, lightDir[i].xyz));
+            return lightColor[i].rgb * reach * max(dot(n, toLight), 0.0);
+        }
+
+        """;
+
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec2 vertexTexCoord2;
@@ -43,9 +63,6 @@ internal sealed class LitShader : IDisposable
         uniform float lampTerm2;      // the same for the second circuit's lamps
         uniform int lightCount;       // lights lit per vertex first, then those lit per pixel
         uniform int firstPixelLight;  // lights before this one are lit here per vertex: directional ones, then lamps
-        uniform vec4 lightPos[4];     // xyz position, w type: 0 directional, 1 point, 2 spot
-        uniform vec4 lightDir[4];     // xyz direction it shines, w cosine of half the spot angle
-        uniform vec4 lightColor[4];   // rgb colour times intensity, w range
 
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -81,14 +98,7 @@ internal sealed class LitShader : IDisposable
                 if (lightPos[i].w < 0.5) {
                     light += lightColor[i].rgb * max(dot(n, -lightDir[i].xyz), 0.0);
                 } else if (mode < 0.5) {
-                    vec3 d = lightPos[i].xyz - worldPos;
-                    float dist = length(d);
-                    vec3 toLight = d / max(dist, 0.0001);
-                    float k = clamp(1.0 - dist / lightColor[i].w, 0.0, 1.0);
-                    float reach = k * k;
-                    if (lightPos[i].w > 1.5)
-                        reach *= smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.3), dot(-toLight, lightDir[i].xyz));
-                    light += lightColor[i].rgb * reach * max(dot(n, toLight), 0.0);
+                    light += LampLight(i, worldPos, n);
                 }
             }
             // Lamps that never move were lit into the vertices when the scenery was merged (its big faces split small
@@ -124,9 +134,6 @@ internal sealed class LitShader : IDisposable
         flat in float fragMode;
         uniform int lightCount;
         uniform int firstPixelLight;
-        uniform vec4 lightPos[4];
-        uniform vec4 lightDir[4];
-        uniform vec4 lightColor[4];
         #endif
         out vec4 finalColor;
         void main()
@@ -136,18 +143,8 @@ internal sealed class LitShader : IDisposable
             if (fragMode < 0.5 && lightCount > firstPixelLight) {
                 vec3 n = normalize(fragNormal);
                 vec3 added = vec3(0.0);
-                for (int i = firstPixelLight; i < lightCount; i++) {
-                    vec3 d = lightPos[i].xyz - fragPosition;
-                    float dist = length(d);
-                    vec3 toLight = d / max(dist, 0.0001);
-                    float k = clamp(1.0 - dist / lightColor[i].w, 0.0, 1.0);
-                    float reach = k * k;
-                    if (lightPos[i].w > 1.5) {
-                        float c = dot(-toLight, lightDir[i].xyz);
-                        reach *= smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.3), c);
-                    }
-                    added += lightColor[i].rgb * reach * max(dot(n, toLight), 0.0);
-                }
+                for (int i = firstPixelLight; i < lightCount; i++)
+                    added += LampLight(i, fragPosition, n);
                 // The vertex colour holds the surface's colour times its baked light; real-time light adds on top.
                 rgb += added * fragSurface;
             }
@@ -184,7 +181,8 @@ internal sealed class LitShader : IDisposable
         public Program(bool pixelLights, bool textured)
         {
             string defines = $"#version 330\n#define PIXEL_LIGHTS {(pixelLights ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n";
-            Shader = RL.LoadShaderFromMemory(VertexSource, defines + FragmentSource);
+            string lamps = pixelLights ? LampSource : "";
+            Shader = RL.LoadShaderFromMemory("#version 330\n" + LampSource + VertexSource, defines + lamps + FragmentSource);
             IsValid = RL.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
             Ambient = Location("ambient");
             Batched = Location("batched");
