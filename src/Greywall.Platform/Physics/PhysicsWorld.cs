@@ -17,6 +17,8 @@ namespace Greywall.Platform.Physics;
 /// of its own at the next step, without ending and starting its touches, and keeps it. Static objects are not
 /// looked at in a step unless their transforms have reported a change since the last, so a still prison costs
 /// nothing per step; only rigid bodies are brought up to date every step.</para>
+/// <para>Its broad phase (<see cref="PairingBroadPhase"/>) looks for new touches of a moved static volume only among
+/// the rigid bodies' volumes, the only ones it can touch, so a sweeping camera cone does not search every wall.</para>
 /// <para>One per engine: <see cref="Of"/> makes it on first use. Continuous collision is off (characters are slow
 /// and walls thick), which keeps a step free of allocations.</para>
 /// </summary>
@@ -28,6 +30,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
 
     private readonly Engine engine;
     private readonly World world;
+    private readonly PairingBroadPhase broadPhase = new();
     private readonly Dictionary<SceneObject, PhysicsBody> bodies = new();
     private readonly List<PhysicsBody> bodyList = new();
     private readonly List<PhysicsBody> rigidBodies = new();
@@ -45,7 +48,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
     private PhysicsWorld(Engine engine)
     {
         this.engine = engine;
-        world = new World(AVector2.Zero);
+        world = new World(broadPhase) { Gravity = AVector2.Zero };
         HookContacts(world.ContactManager);
         HookQueries();
     }
