@@ -136,7 +136,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
         if (v.IsTrigger && !body.TriggersOnMain)
             target = body.Carrier ??= CreateCarrier(body);
         else
+        {
             target = body.Main;
+            if (!body.MainInPlace)
+            {
+                // A body that held only triggers was not moved with its object: it is put where it stands now.
+                var at = body.Position;
+                target.SetTransformIgnoreContacts(ref at, body.Angle);
+                body.MainInPlace = true;
+            }
+        }
         float density = !v.IsTrigger && body.Kind == BodyKind.Dynamic ? 1f : 0f;
         var fixture = target.CreateFixture(v.BuildShape(frame, density));
         fixture.Tag = v;
@@ -269,8 +278,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
             : world.CreateBody(AVector2.Zero, 0f, BodyType.Dynamic);
         carrier.IgnoreCCD = true;
         carrier.IgnoreGravity = true;
-        // A static zone's carrier sleeps until something moves into it or it is moved; a kinematic one moves all the time.
+        // A static zone's carrier sleeps: only what comes into it wakes it, for a moment (it is moved by hand, and what
+        // it can touch is a rigid body, which never sleeps). A kinematic one moves all the time.
         carrier.SleepingAllowed = body.Kind == BodyKind.Static;
+        if (body.Kind == BodyKind.Static)
+            carrier.Awake = false;
         carrier.FixedRotation = true;
         carrier.Tag = body;
         return carrier;
@@ -360,7 +372,18 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
                 {
                     if (body.StaticSolidCount > 0)
                         ReportStaticSolids(body);
-                    body.Main.SetTransform(p, a);
+                    // A body with nothing on it but its triggers' carrier need not move: nothing of it is in the
+                    // broad phase. It is put in place when a volume joins it. (Moving it would look for new touches
+                    // at once, so while some are waiting to be looked for it is moved as ever.)
+                    if (body.Main.FixtureList.Count > 0 || broadPhase.PendingMoves > 0)
+                    {
+                        body.Main.SetTransform(p, a);
+                        body.MainInPlace = true;
+                    }
+                    else
+                    {
+                        body.MainInPlace = false;
+                    }
                     body.Position = p;
                     body.Angle = a;
                     if (body.StaticSolidCount > 0)
@@ -426,7 +449,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
         if (body.Carrier is { } carrier && !unchanged && Moved(p, a, carrier.Position, carrier.Rotation))
         {
             carrier.SetTransform(p, a);
-            carrier.Awake = true;
+            // A static object's carrier is moved by hand and never by the solver: awake, it would only cost a step's
+            // work. Its touches go on all the same, since whatever it can touch is a rigid body, always awake.
+            if (body.Kind != BodyKind.Static)
+                carrier.Awake = true;
         }
     }
 
