@@ -28,6 +28,7 @@ public sealed class GridPathfinder
     private int nextKept;
     private int[] cells = new int[256];
     private int cellCount;
+    private int nearestArea = -1, nearestGoal = -1, nearestChanges = -1, nearestCell = -1;
 
     public GridPathfinder(NavGrid grid)
     {
@@ -70,6 +71,79 @@ public sealed class GridPathfinder
         var end = status == PathStatus.Complete ? goalPoint : grid.CenterOf(reached % grid.Width, reached / grid.Width);
         Smooth(start, end, corners);
         return status;
+    }
+
+    /// <summary>
+    /// A walk as <see cref="FindPath"/> finds it, with one difference where the goal cannot be reached from the start:
+    /// instead of searching all the floor the start can reach to learn which of it comes nearest the goal, the floor
+    /// nearest the goal is looked for around the goal, and the walk there is searched for directly. The walk is as
+    /// short and ends as near the goal as <see cref="FindPath"/>'s, but where several walks or ends tie it may be
+    /// another one. For what asks again and again from a moving start (the objective marker), not for agents.
+    /// </summary>
+    public PathStatus FindRoute(Vector2 start, Vector2 goal, List<Vector2> corners)
+    {
+        corners.Clear();
+        LastExpanded = 0;
+        if (!Ends(start, goal, out int startIndex, out int goalIndex, out var goalPoint))
+            return PathStatus.None;
+        if (grid.IsWalkable(start) && grid.LineOfSight(start, goalPoint))
+        {
+            corners.Add(goalPoint);
+            return PathStatus.Complete;
+        }
+        int area = grid.AreaOf(startIndex);
+        if (startIndex == goalIndex || area == grid.AreaOf(goalIndex))
+        {
+            KeptOrSearch(startIndex, goalIndex);
+            Smooth(start, goalPoint, corners);
+            return PathStatus.Complete;
+        }
+        int nearest = NearestInArea(area, goalIndex);
+        KeptOrSearch(startIndex, nearest);
+        Smooth(start, grid.CenterOf(nearest % grid.Width, nearest / grid.Width), corners);
+        return PathStatus.Partial;
+    }
+
+    /// <summary>The cell of <paramref name="area"/> nearest the goal by the search's own measure, looked for in rings round the goal.</summary>
+    private int NearestInArea(int area, int goalIndex)
+    {
+        int changes = grid.Changes;
+        if (nearestArea == area && nearestGoal == goalIndex && nearestChanges == changes)
+            return nearestCell;
+        int width = grid.Width, height = grid.Height;
+        int gx = goalIndex % width, gy = goalIndex / width;
+        int best = -1;
+        float bestH = float.PositiveInfinity;
+        int rings = Math.Max(Math.Max(gx, width - 1 - gx), Math.Max(gy, height - 1 - gy));
+        // Every cell of ring r is at least r from the goal: once a ring starts past the best found, none beyond can beat it.
+        for (int r = 0; r <= rings && r <= bestH; r++)
+        {
+            int y0 = Math.Max(0, gy - r), y1 = Math.Min(height - 1, gy + r);
+            for (int y = y0; y <= y1; y++)
+            {
+                bool edgeRow = y == gy - r || y == gy + r;
+                int step = edgeRow ? 1 : 2 * r;
+                for (int x = gx - r; x <= gx + r; x += Math.Max(1, step))
+                {
+                    if ((uint)x >= (uint)width)
+                        continue;
+                    int index = y * width + x;
+                    if (grid.AreaOf(index) != area)
+                        continue;
+                    float h = Heuristic(x, y, gx, gy);
+                    if (h < bestH)
+                    {
+                        bestH = h;
+                        best = index;
+                    }
+                }
+            }
+        }
+        nearestArea = area;
+        nearestGoal = goalIndex;
+        nearestChanges = changes;
+        nearestCell = best;
+        return best;
     }
 
     /// <summary>

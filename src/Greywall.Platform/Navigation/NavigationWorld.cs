@@ -104,6 +104,24 @@ public sealed class NavigationWorld : ILateSystem, IObstacleListener
     }
 
     /// <summary>
+    /// A walk as <see cref="FindPath"/> gives, found more cheaply when the goal cannot be reached: see
+    /// <see cref="GridPathfinder.FindRoute"/>. Where walks tie it may be another of them, so it is for what only shows
+    /// the way (the objective marker), not for what walks it.
+    /// </summary>
+    public PathStatus FindRoute(Vector3 from, Vector3 to, List<Vector2> corners)
+    {
+        ArgumentNullException.ThrowIfNull(corners);
+        ApplyChanges();
+        if (pathfinder is null)
+        {
+            corners.Clear();
+            corners.Add(new Vector2(to.X, to.Z));
+            return PathStatus.Complete;
+        }
+        return pathfinder.FindRoute(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z), corners);
+    }
+
+    /// <summary>
     /// The status <see cref="FindPath"/> would give a walk from <paramref name="from"/> to <paramref name="to"/>, found
     /// without a search: whether the goal can be reached at all is known from the grid's walkable areas.
     /// </summary>
