@@ -19,7 +19,7 @@ public sealed class NavGrid
     private readonly bool[] blocked;
     private readonly byte[] moves;
     private readonly int[] areas;
-    private int[] floodQueue = Array.Empty<int>();
+    private int[] labelRoots = Array.Empty<int>();
     private int dirtyX0, dirtyY0, dirtyX1, dirtyY1;
     private bool areasKnown;
 
@@ -132,39 +132,72 @@ public sealed class NavGrid
         return areas[index];
     }
 
+    /// <summary>
+    /// Labels the walkable cells by the straight steps between them (a diagonal step is only taken where both
+    /// straight ones are open, so it joins nothing they do not): row by row, each run of walkable cells is one label,
+    /// joined with the labels of the runs it touches in the row below, then every cell takes its label's root.
+    /// </summary>
     private void FindAreas()
     {
-        var steps = MovesOf();
-        Array.Fill(areas, -1);
-        if (floodQueue.Length < blocked.Length)
-            floodQueue = new int[blocked.Length];
-        var queue = floodQueue;
-        int area = 0;
-        for (int first = 0; first < blocked.Length; first++)
+        int width = Width, height = Height;
+        if (labelRoots.Length < blocked.Length)
+            labelRoots = new int[blocked.Length];
+        var roots = labelRoots; // a label's parent, while labels are joined
+        int labels = 0;
+        for (int y = 0; y < height; y++)
         {
-            if (blocked[first] || areas[first] >= 0)
-                continue;
-            int head = 0, tail = 0;
-            queue[tail++] = first;
-            areas[first] = area;
-            while (head < tail)
+            int row = y * width;
+            for (int x = 0; x < width;)
             {
-                int i = queue[head++];
-                int m = steps[i];
-                // The straight steps are enough: a diagonal one is only taken where both straight ones are open.
-                for (int k = 0; k < 4; k++)
+                if (blocked[row + x])
                 {
-                    int next = i + StepX[k] + StepY[k] * Width;
-                    if ((m & (1 << k)) != 0 && areas[next] < 0)
-                    {
-                        areas[next] = area;
-                        queue[tail++] = next;
-                    }
+                    areas[row + x] = -1;
+                    x++;
+                    continue;
+                }
+                int label = labels++;
+                roots[label] = label;
+                int below = -1;
+                for (; x < width && !blocked[row + x]; x++)
+                {
+                    areas[row + x] = label;
+                    if (y == 0)
+                        continue;
+                    int under = areas[row - width + x];
+                    if (under < 0 || under == below)
+                        continue;
+                    below = under;
+                    Join(roots, label, under);
                 }
             }
-            area++;
+        }
+        for (int i = 0; i < areas.Length; i++)
+        {
+            if (areas[i] >= 0)
+                areas[i] = Root(roots, areas[i]);
         }
         areasKnown = true;
+    }
+
+    private static int Root(int[] roots, int label)
+    {
+        int root = label;
+        while (roots[root] != root)
+            root = roots[root];
+        while (roots[label] != root)
+        {
+            int next = roots[label];
+            roots[label] = root;
+            label = next;
+        }
+        return root;
+    }
+
+    private static void Join(int[] roots, int a, int b)
+    {
+        int ra = Root(roots, a), rb = Root(roots, b);
+        if (ra != rb)
+            roots[Math.Max(ra, rb)] = Math.Min(ra, rb);
     }
 
     /// <summary>The cell under a point, brought into the grid when the point is outside it.</summary>
