@@ -158,7 +158,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
         if (v.IsStaticSolid)
         {
             body.StaticSolidCount++;
-            Obstacles?.ObstacleChanged(BoundsOf(fixture));
+            Obstacles?.ObstacleChanged(BoundsOf(fixture), body.IsScenery);
         }
     }
 
@@ -177,7 +177,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
         if (staticSolid)
         {
             body.StaticSolidCount--;
-            Obstacles?.ObstacleChanged(area);
+            Obstacles?.ObstacleChanged(area, body.IsScenery);
         }
         if (body.Volumes.Count == 0 && !body.IsScenery)
             DestroyBody(body);
@@ -520,7 +520,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
         foreach (var v in body.Volumes)
         {
             if (v.IsStaticSolid && v.Fixture is { } f)
-                listener.ObstacleChanged(BoundsOf(f));
+                listener.ObstacleChanged(BoundsOf(f), scenery: false);
         }
     }
 
