@@ -17,9 +17,7 @@ public sealed class GridPathfinder
     private const int KeptSearches = 8;
 
     private readonly NavGrid grid;
-    private readonly float[] cost;
-    private readonly int[] parent;
-    private readonly int[] stamp;
+    private readonly CellWork[] work;
     private readonly int[] stepOffset = new int[8];
     private readonly KeptSearch[] kept = new KeptSearch[KeptSearches];
     private HeapEntry[] heap;
@@ -34,9 +32,7 @@ public sealed class GridPathfinder
     {
         this.grid = grid;
         int n = grid.CellCount;
-        cost = new float[n];
-        parent = new int[n];
-        stamp = new int[n];
+        work = new CellWork[n];
         heap = new HeapEntry[Math.Min(n, 4096) + 8];
         for (int k = 0; k < 8; k++)
             stepOffset[k] = NavGrid.StepX[k] + NavGrid.StepY[k] * grid.Width;
@@ -228,7 +224,7 @@ public sealed class GridPathfinder
 
         int reached = Search(startIndex, goalIndex);
         cellCount = 0;
-        for (int i = reached; ; i = parent[i])
+        for (int i = reached; ; i = work[i].Parent)
         {
             if (cellCount == cells.Length)
                 Array.Resize(ref cells, cells.Length * 2);
@@ -258,22 +254,22 @@ public sealed class GridPathfinder
         generation += 2;
         if (generation >= int.MaxValue - 2)
         {
-            Array.Clear(stamp);
+            Array.Clear(work);
             generation = 2;
         }
         int open = generation, closed = generation + 1;
         var moves = grid.MovesOf();
-        var stamps = stamp;
-        var costs = cost;
-        var parents = parent;
+        var state = work;
         var offsets = stepOffset;
         int width = grid.Width;
         int gx = goalIndex % width, gy = goalIndex / width;
         heapCount = 0;
-        costs[startIndex] = 0f;
-        parents[startIndex] = startIndex;
-        stamps[startIndex] = open;
-        Push(startIndex, Heuristic(startIndex % width, startIndex / width, gx, gy));
+        ref var first = ref state[startIndex];
+        first.Cost = 0f;
+        first.Parent = startIndex;
+        first.Stamp = open;
+        first.ToGoal = Heuristic(startIndex % width, startIndex / width, gx, gy);
+        Push(startIndex, first.ToGoal);
         int best = startIndex;
         float bestH = float.PositiveInfinity;
         int expanded = 0;
@@ -281,12 +277,12 @@ public sealed class GridPathfinder
         while (heapCount > 0)
         {
             int node = Pop();
-            if (stamps[node] == closed)
+            ref var cell = ref state[node];
+            if (cell.Stamp == closed)
                 continue;
-            stamps[node] = closed;
+            cell.Stamp = closed;
             expanded++;
-            int x = node % width, y = node / width;
-            float h = Heuristic(x, y, gx, gy);
+            float h = cell.ToGoal;
             if (h < bestH)
             {
                 bestH = h;
@@ -294,26 +290,30 @@ public sealed class GridPathfinder
             }
             if (node == goalIndex)
                 break;
-            float here = costs[node];
+            float here = cell.Cost;
+            int y = Math.DivRem(node, width, out int x);
             // The steps open from this cell, tried in the same order as always (straight ones first).
             for (int m = moves[node]; m != 0; m &= m - 1)
             {
                 int k = BitOperations.TrailingZeroCount(m);
                 int next = node + offsets[k];
-                int seen = stamps[next];
+                ref var to = ref state[next];
+                int seen = to.Stamp;
                 if (seen == closed)
                     continue;
                 float g = here + (k >= 4 ? Diagonal : 1f);
-                if (seen == open && g >= costs[next])
+                if (seen == open && g >= to.Cost)
                     continue;
-                stamps[next] = open;
-                costs[next] = g;
-                parents[next] = node;
-                Push(next, g + Heuristic(x + NavGrid.StepX[k], y + NavGrid.StepY[k], gx, gy));
+                if (seen != open)
+                    to.ToGoal = Heuristic(x + NavGrid.StepX[k], y + NavGrid.StepY[k], gx, gy);
+                to.Stamp = open;
+                to.Cost = g;
+                to.Parent = node;
+                Push(next, g + to.ToGoal);
             }
         }
         LastExpanded = expanded;
-        return stamps[goalIndex] == closed ? goalIndex : best;
+        return state[goalIndex].Stamp == closed ? goalIndex : best;
     }
 
     private void Smooth(Vector2 start, Vector2 end, List<Vector2> corners)
@@ -381,6 +381,16 @@ public sealed class GridPathfinder
         if (count > 0)
             entries[i] = last;
         return top;
+    }
+
+    /// <summary>What a search knows of a cell, side by side so a step reads one place: its stamp, the cost to it, its
+    /// estimate to the goal (worked out once a search) and where it was reached from.</summary>
+    private struct CellWork
+    {
+        public int Stamp;
+        public float Cost;
+        public float ToGoal;
+        public int Parent;
     }
 
     /// <summary>An open cell and its estimate, side by side so the heap reads one array.</summary>
