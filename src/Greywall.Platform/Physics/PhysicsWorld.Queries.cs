@@ -268,7 +268,11 @@ public sealed partial class PhysicsWorld
         queryIgnore = ignore;
         bestFraction = float.PositiveInfinity;
         bestFixture = null;
-        world.RayCast(rayCallback, from, to);
+        // A ray only walls and props stop goes through their own tree, past every cone, zone and character.
+        if (mask == QueryMask.Static)
+            solids.RayCast(rayCallback, from, to);
+        else
+            world.RayCast(rayCallback, from, to);
         queryIgnore = null;
         return bestFixture is not null;
     }

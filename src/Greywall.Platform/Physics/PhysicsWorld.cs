@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
     private readonly Engine engine;
     private readonly World world;
     private readonly PairingBroadPhase broadPhase = new();
+    private readonly StaticSolids solids = new();
     private readonly Dictionary<SceneObject, PhysicsBody> bodies = new();
     private readonly List<PhysicsBody> bodyList = new();
     private readonly List<PhysicsBody> rigidBodies = new();
@@ -158,6 +159,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
         if (v.IsStaticSolid)
         {
             body.StaticSolidCount++;
+            solids.Add(v, fixture);
             Obstacles?.ObstacleChanged(BoundsOf(fixture), body.IsScenery);
         }
     }
@@ -171,6 +173,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
         bool staticSolid = v.IsStaticSolid;
         var area = staticSolid ? BoundsOf(fixture) : Bounds2.Empty;
         fixture.Body.Remove(fixture); // ends its contacts at once, reporting the touching ones
+        solids.Remove(v);
         v.Fixture = null;
         v.Body = null;
         body.Volumes.Remove(v);
@@ -387,7 +390,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
                     body.Position = p;
                     body.Angle = a;
                     if (body.StaticSolidCount > 0)
+                    {
+                        foreach (var v in body.Volumes)
+                            solids.Moved(v);
                         ReportStaticSolids(body);
+                    }
                 }
                 break;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Greywall.Platform.Core;
 using Greywall.Platform.Physics;
 
 namespace Greywall.Platform.Tests.Physics;
@@ -76,6 +77,47 @@ public class QueryTests : IDisposable
         Assert.Equal("Far", hit.Object.Name);
         Assert.Equal(8.5f - 0.3f, hit.Distance, 0.02f);
         Assert.Equal(new Vector3(-1, 0, 0), hit.Normal, new Vec3Near(0.01f));
+    }
+
+    [Fact]
+    public void A_ray_only_walls_stop_finds_the_nearest_wall_as_a_ray_through_everything_would_while_doors_move_and_walls_come_and_go()
+    {
+        // Rays that only static volumes stop have a tree of their own: it must keep up with walls switched off and on
+        // and doors slid and turned, and give what a ray through the whole world gives (with nothing kinematic here,
+        // a ray seeing static and kinematic volumes sees the same ones).
+        using var scene = new PhysicsScene();
+        var random = new Random(3);
+        var walls = new List<SceneObject>();
+        for (int i = 0; i < 30; i++)
+            walls.Add(scene.Wall($"Wall {i}", new Vector3(random.Next(-15, 15), 0, random.Next(-15, 15)), new Vector3(0.3f + random.Next(5), 3, 0.3f + random.Next(3)), random.Next(90)));
+        for (int i = 0; i < 6; i++)
+            scene.Zone($"Cone {i}", new Vector3(random.Next(-15, 15), 0, random.Next(-15, 15)), new Vector3(6, 1, 3), journal: false);
+        scene.Player("Player", Vector3.Zero);
+        int hits = 0;
+        for (int round = 0; round < 40; round++)
+        {
+            var wall = walls[random.Next(walls.Count)];
+            if (random.Next(3) == 0)
+                wall.GetComponent<BoxVolume>()!.Enabled ^= true;
+            else
+                wall.Transform.Position += new Vector3(random.NextSingle() - 0.5f, 0, random.NextSingle() - 0.5f) * 2f;
+            scene.Host.Step();
+            for (int r = 0; r < 25; r++)
+            {
+                var from = new Vector3(random.NextSingle() * 30 - 15, 1, random.NextSingle() * 30 - 15);
+                var way = new Vector3(random.NextSingle() - 0.5f, 0, random.NextSingle() - 0.5f);
+                bool wallsOnly = scene.World.Raycast(from, way, 25f, out var a, QueryMask.Static);
+                bool everything = scene.World.Raycast(from, way, 25f, out var b, QueryMask.Static | QueryMask.Kinematic);
+                Assert.Equal(everything, wallsOnly);
+                if (!wallsOnly)
+                    continue;
+                hits++;
+                Assert.Equal(b.Distance, a.Distance);
+                Assert.Equal(b.Point, a.Point);
+                Assert.Equal(b.Normal, a.Normal);
+            }
+        }
+        Assert.True(hits > 300, $"only {hits} rays met a wall");
     }
 
     private sealed class Vec3Near(float tolerance) : IEqualityComparer<Vector3>
