@@ -92,7 +92,11 @@ public sealed class MarkerRoute
         float length = Flat(end - eye);
         if (length < 1e-3f)
             return true;
-        if (!PhysicsWorld.Of(engine).Linecast(eye, end, out var hit, QueryMask.Static, player))
+        var physics = PhysicsWorld.Of(engine);
+        // With nothing aimed at, only whether something stands nearer than the far end's slack matters, not what.
+        if (aimedAt is null)
+            return !physics.LinecastWithin(eye, end, length - EndSlack, QueryMask.Static, player);
+        if (!physics.Linecast(eye, end, out var hit, QueryMask.Static, player))
             return true;
         if (hit.Distance >= length - EndSlack)
             return true;

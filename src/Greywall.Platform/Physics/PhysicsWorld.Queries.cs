@@ -20,6 +20,8 @@ public sealed partial class PhysicsWorld
     private QueryMask queryMask;
     private SceneObject? queryIgnore;
     private float bestFraction;
+    private float stopBelow = float.NegativeInfinity;
+    private float castLength;
     private Fixture? bestFixture;
     private AVector2 bestPoint;
     private AVector2 bestNormal;
@@ -69,6 +71,36 @@ public sealed partial class PhysicsWorld
         var d = to - from;
         d.Y = 0f;
         return Raycast(from, d, d.Length(), out hit, mask, ignore);
+    }
+
+    /// <summary>
+    /// Whether <see cref="Linecast"/> from <paramref name="from"/> to <paramref name="to"/> would hit something nearer
+    /// than <paramref name="within"/>: found without looking for the nearest hit, the first such volume met ends the
+    /// search.
+    /// </summary>
+    public bool LinecastWithin(Vector3 from, Vector3 to, float within, QueryMask mask = QueryMask.Solid, SceneObject? ignore = null)
+    {
+        if (!(within > 0f))
+            return false; // no hit is nearer than nothing
+        var d = to - from;
+        d.Y = 0f;
+        float maxDistance = d.Length();
+        var flat = new Vector2(d.X, d.Z);
+        float length = flat.Length();
+        if (length < 1e-6f || !(maxDistance > 0) || !float.IsFinite(maxDistance))
+            return false;
+        flat /= length;
+        var start = PlaneMath.ToPlane(from);
+        castLength = maxDistance;
+        stopBelow = within;
+        try
+        {
+            return Cast(start, start + PlaneMath.ToAether(flat * maxDistance), mask, ignore) && bestFraction * maxDistance < within;
+        }
+        finally
+        {
+            stopBelow = float.NegativeInfinity;
+        }
     }
 
     /// <summary>
@@ -288,6 +320,8 @@ public sealed partial class PhysicsWorld
             bestPoint = point;
             bestNormal = normal;
         }
+        if (fraction * castLength < stopBelow)
+            return 0f; // near enough for the one asking: the search ends here
         return fraction;
     }
 

@@ -80,6 +80,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
         FollowStirred(dt);
         for (int i = 0; i < rigidBodies.Count; i++)
             SyncBeforeStep(rigidBodies[i], dt);
+        LetStaticCarriersSleep();
         world.Step(dt);
         for (int i = 0; i < rigidBodies.Count; i++)
             SyncAfterStep(rigidBodies[i]);
@@ -87,6 +88,23 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
     }
 
     void ITransformWatcher.PoseChanged(Transform transform) => stirred.Add(transform);
+
+    /// <summary>
+    /// Puts back to sleep the carriers of static objects' triggers that a new touch woke (the engine wakes both sides
+    /// of every touch it finds). Such a carrier never moves in a step and what it touches is a rigid body, which never
+    /// sleeps, so its touches go on as before; awake, it would only cost the step its work.
+    /// </summary>
+    private void LetStaticCarriersSleep()
+    {
+        if (scenery?.Carrier is { Awake: true } still)
+            still.Awake = false; // the zones of the still scenery, all on one carrier
+        for (int i = 0; i < bodyList.Count; i++)
+        {
+            var body = bodyList[i];
+            if (body.Kind == BodyKind.Static && body.Carrier is { Awake: true } carrier)
+                carrier.Awake = false;
+        }
+    }
 
     /// <summary>
     /// Brings the volumes of walls, doors and props moved since the last step to where they stand now, so a query

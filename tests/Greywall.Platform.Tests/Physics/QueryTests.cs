@@ -44,6 +44,18 @@ public class QueryTests : IDisposable
         Assert.Equal("Far", hit.Object.Name);
     }
 
+    [Theory]
+    [InlineData(QueryMask.Static, 4.6f, true)]   // the near wall's face is 4.5 along
+    [InlineData(QueryMask.Static, 4.4f, false)]
+    [InlineData(QueryMask.Static, 0f, false)]
+    [InlineData(QueryMask.Triggers, 1.6f, true)] // the cone from 1.5
+    [InlineData(QueryMask.Triggers, 1.4f, false)]
+    public void A_line_says_whether_something_its_mask_sees_stands_nearer_than_asked(QueryMask mask, float within, bool expected)
+    {
+        var player = scene.Engine.FindByName("Player")!;
+        Assert.Equal(expected, scene.World.LinecastWithin(new Vector3(0, 1, 0), new Vector3(12, 1, 0), within, mask, player));
+    }
+
     [Fact]
     public void An_overlap_circle_finds_the_volumes_reaching_into_it()
     {
@@ -107,6 +119,10 @@ public class QueryTests : IDisposable
                 var from = new Vector3(random.NextSingle() * 30 - 15, 1, random.NextSingle() * 30 - 15);
                 var way = new Vector3(random.NextSingle() - 0.5f, 0, random.NextSingle() - 0.5f);
                 bool wallsOnly = scene.World.Raycast(from, way, 25f, out var a, QueryMask.Static);
+                var end = from + Vector3.Normalize(way) * 25f;
+                float within = random.NextSingle() * 25f;
+                bool nearer = scene.World.Linecast(from, end, out var line, QueryMask.Static) && line.Distance < within;
+                Assert.True(nearer == scene.World.LinecastWithin(from, end, within, QueryMask.Static), $"a ray from {from} to {end} within {within}");
                 bool everything = scene.World.Raycast(from, way, 25f, out var b, QueryMask.Static | QueryMask.Kinematic);
                 Assert.Equal(everything, wallsOnly);
                 if (!wallsOnly)
