@@ -91,14 +91,17 @@ public class QueryTests : IDisposable
         Assert.Equal(new Vector3(-1, 0, 0), hit.Normal, new Vec3Near(0.01f));
     }
 
-    [Fact]
-    public void A_ray_only_walls_stop_finds_the_nearest_wall_as_a_ray_through_everything_would_while_doors_move_and_walls_come_and_go()
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_ray_only_walls_stop_finds_the_nearest_wall_as_a_ray_through_everything_would_while_doors_move_and_walls_come_and_go(int seed)
     {
         // Rays that only static volumes stop have a tree of their own: it must keep up with walls switched off and on
         // and doors slid and turned, and give what a ray through the whole world gives (with nothing kinematic here,
         // a ray seeing static and kinematic volumes sees the same ones).
         using var scene = new PhysicsScene();
-        var random = new Random(3);
+        var random = new Random(seed);
         var walls = new List<SceneObject>();
         for (int i = 0; i < 30; i++)
             walls.Add(scene.Wall($"Wall {i}", new Vector3(random.Next(-15, 15), 0, random.Next(-15, 15)), new Vector3(0.3f + random.Next(5), 3, 0.3f + random.Next(3)), random.Next(90)));
@@ -116,7 +119,9 @@ public class QueryTests : IDisposable
             scene.Host.Step();
             for (int r = 0; r < 25; r++)
             {
-                var from = new Vector3(random.NextSingle() * 30 - 15, 1, random.NextSingle() * 30 - 15);
+                // From anywhere, now and then from well outside the walls.
+                float span = random.Next(4) == 0 ? 60f : 30f;
+                var from = new Vector3(random.NextSingle() * span - span / 2, 1, random.NextSingle() * span - span / 2);
                 var way = new Vector3(random.NextSingle() - 0.5f, 0, random.NextSingle() - 0.5f);
                 bool wallsOnly = scene.World.Raycast(from, way, 25f, out var a, QueryMask.Static);
                 var end = from + Vector3.Normalize(way) * 25f;
