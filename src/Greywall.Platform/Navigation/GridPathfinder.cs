@@ -222,7 +222,16 @@ public sealed class GridPathfinder
             }
         }
 
-        int reached = Search(startIndex, goalIndex);
+        // A goal the start cannot reach: the search ends at the cell of the start's floor nearest the goal, known
+        // from the grid's areas when they are at hand (all that floor would be searched otherwise, and the search's
+        // answer would be the same: it has that cell and the walk to it as soon as it takes the cell off its list).
+        float stopAt = float.NaN;
+        if (grid.AreasKnown && grid.AreaOf(startIndex) is int area && area != grid.AreaOf(goalIndex))
+        {
+            int nearest = NearestInArea(area, goalIndex);
+            stopAt = Heuristic(nearest % grid.Width, nearest / grid.Width, goalIndex % grid.Width, goalIndex / grid.Width);
+        }
+        int reached = Search(startIndex, goalIndex, stopAt);
         cellCount = 0;
         for (int i = reached; ; i = work[i].Parent)
         {
@@ -247,8 +256,12 @@ public sealed class GridPathfinder
         return reached;
     }
 
-    /// <summary>Returns the goal's index when reached, else the explored cell nearest to the goal.</summary>
-    private int Search(int startIndex, int goalIndex)
+    /// <summary>
+    /// Returns the goal's index when reached, else the explored cell nearest to the goal; with <paramref name="stopAt"/>
+    /// (the least estimate any cell the search can reach has), it stops at the first cell taken off with that estimate,
+    /// which no later one could replace as the nearest.
+    /// </summary>
+    private int Search(int startIndex, int goalIndex, float stopAt)
     {
         // Each search stamps the cells it sees with two numbers of its own: open, then closed.
         generation += 2;
@@ -287,6 +300,8 @@ public sealed class GridPathfinder
             {
                 bestH = h;
                 best = node;
+                if (h == stopAt)
+                    break;
             }
             if (node == goalIndex)
                 break;

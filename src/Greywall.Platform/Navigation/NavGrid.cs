@@ -132,6 +132,8 @@ public sealed class NavGrid
     /// Which walkable area a cell belongs to: two cells can be walked between, inside the grid, exactly when their
     /// areas are the same (a blocked cell is in none, -1). Worked out again after any cell has changed.
     /// </summary>
+    internal bool AreasKnown => areasKnown;
+
     internal int AreaOf(int index)
     {
         if (!areasKnown)
