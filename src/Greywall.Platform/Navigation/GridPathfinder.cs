@@ -27,6 +27,8 @@ public sealed class GridPathfinder
     private int[] cells = new int[256];
     private int cellCount;
     private int nearestArea = -1, nearestGoal = -1, nearestChanges = -1, nearestCell = -1;
+    private readonly int[] unreachedGoals = [-1, -1, -1, -1, -1, -1, -1, -1];
+    private int nextUnreached;
 
     public GridPathfinder(NavGrid grid)
     {
@@ -225,13 +227,20 @@ public sealed class GridPathfinder
         // A goal the start cannot reach: the search ends at the cell of the start's floor nearest the goal, known
         // from the grid's areas when they are at hand (all that floor would be searched otherwise, and the search's
         // answer would be the same: it has that cell and the walk to it as soon as it takes the cell off its list).
+        // The areas are worked out for it when the last search for the same goal could not reach it either.
         float stopAt = float.NaN;
-        if (grid.AreasKnown && grid.AreaOf(startIndex) is int area && area != grid.AreaOf(goalIndex))
+        bool unreachableBefore = Array.IndexOf(unreachedGoals, goalIndex) >= 0;
+        if ((grid.AreasKnown || unreachableBefore) && grid.AreaOf(startIndex) is int area && area != grid.AreaOf(goalIndex))
         {
             int nearest = NearestInArea(area, goalIndex);
             stopAt = Heuristic(nearest % grid.Width, nearest / grid.Width, goalIndex % grid.Width, goalIndex / grid.Width);
         }
         int reached = Search(startIndex, goalIndex, stopAt);
+        if (reached != goalIndex && !unreachableBefore)
+        {
+            unreachedGoals[nextUnreached] = goalIndex;
+            nextUnreached = (nextUnreached + 1) % unreachedGoals.Length;
+        }
         cellCount = 0;
         for (int i = reached; ; i = work[i].Parent)
         {
