@@ -10,7 +10,7 @@ namespace Greywall.Platform.Physics;
 /// the first square that begins beyond the nearest hit so far. It passes no camera cone, zone or character, and no
 /// wall far off its line. It finds the same nearest hit as a ray through the whole world; where two volumes are hit at
 /// exactly the same point it may name the other one. Volumes reaching out of the grid (laid over the volumes there
-/// when first asked) are tried on every ray.
+/// when first asked) are tried on every ray, and once there are many the grid is laid afresh over all.
 /// </summary>
 internal sealed class StaticSolids
 {
@@ -18,6 +18,9 @@ internal sealed class StaticSolids
 
     /// <summary>A hair added round each volume's box, so a hit on a square's edge is never filed only next door.</summary>
     private const float Margin = 1e-3f;
+
+    /// <summary>Volumes out of the grid that are tried on every ray before the grid is laid afresh over all of them.</summary>
+    private const int MaxOutside = 16;
 
     private readonly List<Entry> entries = new();
     private readonly Stack<int> free = new();
@@ -87,7 +90,8 @@ internal sealed class StaticSolids
     /// </summary>
     public void RayCast(RayCastReportFixtureDelegate callback, AVector2 from, AVector2 to)
     {
-        if (!laid)
+        // Laid when first asked, and again should many volumes have come since outside it (another scene's walls).
+        if (!laid || outside.Count > MaxOutside)
             Lay();
         if (++stamp == int.MaxValue)
         {

@@ -141,6 +141,30 @@ public class QueryTests : IDisposable
         Assert.True(hits > 300, $"only {hits} rays met a wall");
     }
 
+    [Fact]
+    public void Walls_that_come_after_the_first_ray_far_from_the_walls_there_were_are_hit_as_a_ray_through_everything_hits_them()
+    {
+        // The walls' grid is laid when the first ray asks; a later prison somewhere else must not be missed.
+        using var scene = new PhysicsScene();
+        scene.Wall("First", new Vector3(2, 0, 0), new Vector3(1, 3, 1));
+        scene.Player("Player", Vector3.Zero);
+        scene.Host.Step();
+        Assert.True(scene.World.Raycast(Vector3.Zero, Vector3.UnitX, 10f, out _, QueryMask.Static));
+        var random = new Random(7);
+        for (int i = 0; i < 40; i++)
+            scene.Wall($"Far {i}", new Vector3(100 + random.Next(40), 0, 100 + random.Next(40)), new Vector3(1 + random.Next(4), 3, 1 + random.Next(2)));
+        scene.Host.Step();
+        for (int r = 0; r < 200; r++)
+        {
+            var from = new Vector3(95 + random.NextSingle() * 50, 1, 95 + random.NextSingle() * 50);
+            var way = new Vector3(random.NextSingle() - 0.5f, 0, random.NextSingle() - 0.5f);
+            bool wallsOnly = scene.World.Raycast(from, way, 30f, out var a, QueryMask.Static);
+            Assert.Equal(scene.World.Raycast(from, way, 30f, out var b, QueryMask.Static | QueryMask.Kinematic), wallsOnly);
+            if (wallsOnly)
+                Assert.Equal(b.Distance, a.Distance);
+        }
+    }
+
     private sealed class Vec3Near(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
