@@ -10,6 +10,8 @@ namespace Greywall.Game.Gameplay;
 /// through a wall. With the goal in a straight line it is the goal; otherwise the farthest turning point of the walk
 /// that the player can see; and when a shut door stands between them (the walk cannot get there), the shut door whose
 /// action volume is live and which lies best on the way, so "follow the marker" leads to the door to open.
+/// <para>The walks are the navigation's routes (<see cref="NavigationWorld.FindRoute"/>): as short as the agents' walks,
+/// found without searching all the floor behind a shut door; where walks tie, the marker may show another of them.</para>
 /// <para>The walk is found again when the goal changes, when the door it leads to has opened, every few seconds, or
 /// when no turning point of the last one is in sight any more; the lists are kept, so a steady frame allocates
 /// nothing.</para>
@@ -90,7 +92,11 @@ public sealed class MarkerRoute
         float length = Flat(end - eye);
         if (length < 1e-3f)
             return true;
-        if (!PhysicsWorld.Of(engine).Linecast(eye, end, out var hit, QueryMask.Static, player))
+        var physics = PhysicsWorld.Of(engine);
+        // With nothing aimed at, only whether something stands nearer than the far end's slack matters, not what.
+        if (aimedAt is null)
+            return !physics.LinecastWithin(eye, end, length - EndSlack, QueryMask.Static, player);
+        if (!physics.Linecast(eye, end, out var hit, QueryMask.Static, player))
             return true;
         if (hit.Distance >= length - EndSlack)
             return true;
@@ -126,8 +132,7 @@ public sealed class MarkerRoute
         foundAt = (float)engine.Time.GameTime;
         var nav = NavigationWorld.Of(engine);
         var target = goal.Transform.Position;
-        // Still on the way to the same shut door: only the walk to it is found again. A walk that cannot reach the
-        // goal searches all the floor it can reach, so it is not tried again until the door has opened.
+        // Still on the way to the same shut door: only the walk to it is found again, not the other doors' walks.
         if (ReferenceEquals(goal, goalFor) && viaDoor is { } shut && shut.IsClosed && shut.Trigger is { Object.ActiveInHierarchy: true } live)
         {
             if (WalkTo(nav, from, live.Transform.Position, corners) is not null)
@@ -135,11 +140,11 @@ public sealed class MarkerRoute
         }
         goalFor = goal;
         viaDoor = null;
-        // Whether the goal can be walked to is known without a search; a walk that cannot get there searches all the
-        // floor it can reach, so it is only searched for when no door leads on and it is the walk to show.
+        // Whether the goal can be walked to is known without a search; a walk that cannot get there is only found when
+        // no door leads on and it is the walk to show.
         if (nav.StatusOf(from, target) == PathStatus.Complete)
         {
-            nav.FindPath(from, target, corners);
+            nav.FindRoute(from, target, corners);
             return;
         }
         // The walk stops short of the goal: a shut door is in the way. Of the doors the player can open now, lead to
@@ -166,7 +171,7 @@ public sealed class MarkerRoute
             }
         }
         if (viaDoor is null)
-            nav.FindPath(from, target, corners); // no door leads on: as near to the goal as the walk gets
+            nav.FindRoute(from, target, corners); // no door leads on: as near to the goal as the walk gets
     }
 
     /// <summary>
@@ -177,7 +182,7 @@ public sealed class MarkerRoute
     {
         if (!nav.CanEndNear(from, at, DoorReach))
             return null; // no floor the player can walk to is near enough: the door is on the far side
-        if (nav.FindPath(from, at, into) == PathStatus.None || into.Count == 0)
+        if (nav.FindRoute(from, at, into) == PathStatus.None || into.Count == 0)
             return null;
         float walk = 0f;
         var prev = new Vector2(from.X, from.Z);

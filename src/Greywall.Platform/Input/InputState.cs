@@ -21,6 +21,13 @@ public sealed class InputState
     private readonly bool[] released = new bool[KeyCount];
     private readonly bool[] releaseAfterFrame = new bool[KeyCount];
     private readonly bool[] pressedAgain = new bool[KeyCount];
+
+    /// <summary>
+    /// The keys any of whose flags above may be set: a key nobody has touched since it was last up a whole frame has
+    /// every flag clear and stays so, so a frame goes over these few keys, not every key there is.
+    /// </summary>
+    private readonly List<int> live = new(8);
+    private readonly bool[] isLive = new bool[KeyCount];
     private readonly System.Text.StringBuilder typed = new();
     private string typedThisFrame = "";
     private bool pointerDown;
@@ -219,7 +226,21 @@ public sealed class InputState
 
     // ---- written by hosts, tests and bots ---------------------------------------------------------------------
 
-    public void SetKey(Key key, bool isDown) => down[(int)key] = isDown;
+    public void SetKey(Key key, bool isDown)
+    {
+        int k = (int)key;
+        down[k] = isDown;
+        if (isDown)
+            Live(k);
+    }
+
+    private void Live(int k)
+    {
+        if (isLive[k])
+            return;
+        isLive[k] = true;
+        live.Add(k);
+    }
 
     /// <summary>Holds a key down until <see cref="Release"/>.</summary>
     public void Hold(Key key) => SetKey(key, true);
@@ -233,6 +254,7 @@ public sealed class InputState
         pressedAgain[k] = wasDown[k] && !down[k];
         down[k] = true;
         releaseAfterFrame[k] = true;
+        Live(k);
     }
 
     /// <summary>The screen was touched this frame (the window reports touch points).</summary>
@@ -298,12 +320,22 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
-        for (int i = 0; i < KeyCount; i++)
+        bool anyPressed = false;
+        for (int n = live.Count - 1; n >= 0; n--)
         {
+            int i = live[n];
             pressed[i] = down[i] && (!wasDown[i] || pressedAgain[i]);
             pressedAgain[i] = false;
             released[i] = !down[i] && wasDown[i];
+            bool was = wasDown[i];
             wasDown[i] = down[i];
+            anyPressed |= pressed[i];
+            if (!down[i] && !was && !releaseAfterFrame[i])
+            {
+                // Up through a whole frame: every flag is clear again.
+                isLive[i] = false;
+                live.RemoveAt(n);
+            }
         }
         pointerPressed = pointerDown && !pointerWasDown;
         pointerReleased = !pointerDown && pointerWasDown;
@@ -314,7 +346,7 @@ public sealed class InputState
         {
             if (!Bindings.Toggles(action))
                 latched[(int)action] = false;
-            else if (WasPressed(action))
+            else if (anyPressed && WasPressed(action))
                 latched[(int)action] = !latched[(int)action];
         }
         NoteDevice();
@@ -339,7 +371,7 @@ public sealed class InputState
             return;
         }
         bool pad = stickPushed, keys = pointerPressed;
-        for (int i = 0; i < KeyCount; i++)
+        foreach (int i in live)
         {
             if (!pressed[i])
                 continue;
@@ -356,7 +388,7 @@ public sealed class InputState
 
     internal void EndFrame()
     {
-        for (int i = 0; i < KeyCount; i++)
+        foreach (int i in live)
         {
             if (releaseAfterFrame[i])
             {

@@ -17,9 +17,7 @@ public sealed class GridPathfinder
     private const int KeptSearches = 8;
 
     private readonly NavGrid grid;
-    private readonly float[] cost;
-    private readonly int[] parent;
-    private readonly int[] stamp;
+    private readonly CellWork[] work;
     private readonly int[] stepOffset = new int[8];
     private readonly KeptSearch[] kept = new KeptSearch[KeptSearches];
     private HeapEntry[] heap;
@@ -28,14 +26,15 @@ public sealed class GridPathfinder
     private int nextKept;
     private int[] cells = new int[256];
     private int cellCount;
+    private int nearestArea = -1, nearestGoal = -1, nearestChanges = -1, nearestCell = -1;
+    private readonly int[] unreachedGoals = [-1, -1, -1, -1, -1, -1, -1, -1];
+    private int nextUnreached;
 
     public GridPathfinder(NavGrid grid)
     {
         this.grid = grid;
         int n = grid.CellCount;
-        cost = new float[n];
-        parent = new int[n];
-        stamp = new int[n];
+        work = new CellWork[n];
         heap = new HeapEntry[Math.Min(n, 4096) + 8];
         for (int k = 0; k < 8; k++)
             stepOffset[k] = NavGrid.StepX[k] + NavGrid.StepY[k] * grid.Width;
@@ -70,6 +69,79 @@ public sealed class GridPathfinder
         var end = status == PathStatus.Complete ? goalPoint : grid.CenterOf(reached % grid.Width, reached / grid.Width);
         Smooth(start, end, corners);
         return status;
+    }
+
+    /// <summary>
+    /// A walk as <see cref="FindPath"/> finds it, with one difference where the goal cannot be reached from the start:
+    /// instead of searching all the floor the start can reach to learn which of it comes nearest the goal, the floor
+    /// nearest the goal is looked for around the goal, and the walk there is searched for directly. The walk is as
+    /// short and ends as near the goal as <see cref="FindPath"/>'s, but where several walks or ends tie it may be
+    /// another one. For what asks again and again from a moving start (the objective marker), not for agents.
+    /// </summary>
+    public PathStatus FindRoute(Vector2 start, Vector2 goal, List<Vector2> corners)
+    {
+        corners.Clear();
+        LastExpanded = 0;
+        if (!Ends(start, goal, out int startIndex, out int goalIndex, out var goalPoint))
+            return PathStatus.None;
+        if (grid.IsWalkable(start) && grid.LineOfSight(start, goalPoint))
+        {
+            corners.Add(goalPoint);
+            return PathStatus.Complete;
+        }
+        int area = grid.AreaOf(startIndex);
+        if (startIndex == goalIndex || area == grid.AreaOf(goalIndex))
+        {
+            KeptOrSearch(startIndex, goalIndex);
+            Smooth(start, goalPoint, corners);
+            return PathStatus.Complete;
+        }
+        int nearest = NearestInArea(area, goalIndex);
+        KeptOrSearch(startIndex, nearest);
+        Smooth(start, grid.CenterOf(nearest % grid.Width, nearest / grid.Width), corners);
+        return PathStatus.Partial;
+    }
+
+    /// <summary>The cell of <paramref name="area"/> nearest the goal by the search's own measure, looked for in rings round the goal.</summary>
+    private int NearestInArea(int area, int goalIndex)
+    {
+        int changes = grid.Changes;
+        if (nearestArea == area && nearestGoal == goalIndex && nearestChanges == changes)
+            return nearestCell;
+        int width = grid.Width, height = grid.Height;
+        int gx = goalIndex % width, gy = goalIndex / width;
+        int best = -1;
+        float bestH = float.PositiveInfinity;
+        int rings = Math.Max(Math.Max(gx, width - 1 - gx), Math.Max(gy, height - 1 - gy));
+        // Every cell of ring r is at least r from the goal: once a ring starts past the best found, none beyond can beat it.
+        for (int r = 0; r <= rings && r <= bestH; r++)
+        {
+            int y0 = Math.Max(0, gy - r), y1 = Math.Min(height - 1, gy + r);
+            for (int y = y0; y <= y1; y++)
+            {
+                bool edgeRow = y == gy - r || y == gy + r;
+                int step = edgeRow ? 1 : 2 * r;
+                for (int x = gx - r; x <= gx + r; x += Math.Max(1, step))
+                {
+                    if ((uint)x >= (uint)width)
+                        continue;
+                    int index = y * width + x;
+                    if (grid.AreaOf(index) != area)
+                        continue;
+                    float h = Heuristic(x, y, gx, gy);
+                    if (h < bestH)
+                    {
+                        bestH = h;
+                        best = index;
+                    }
+                }
+            }
+        }
+        nearestArea = area;
+        nearestGoal = goalIndex;
+        nearestChanges = changes;
+        nearestCell = best;
+        return best;
     }
 
     /// <summary>
@@ -152,9 +224,25 @@ public sealed class GridPathfinder
             }
         }
 
-        int reached = Search(startIndex, goalIndex);
+        // A goal the start cannot reach: the search ends at the cell of the start's floor nearest the goal, known
+        // from the grid's areas when they are at hand (all that floor would be searched otherwise, and the search's
+        // answer would be the same: it has that cell and the walk to it as soon as it takes the cell off its list).
+        // The areas are worked out for it when the last search for the same goal could not reach it either.
+        float stopAt = float.NaN;
+        bool unreachableBefore = Array.IndexOf(unreachedGoals, goalIndex) >= 0;
+        if ((grid.AreasKnown || unreachableBefore) && grid.AreaOf(startIndex) is int area && area != grid.AreaOf(goalIndex))
+        {
+            int nearest = NearestInArea(area, goalIndex);
+            stopAt = Heuristic(nearest % grid.Width, nearest / grid.Width, goalIndex % grid.Width, goalIndex / grid.Width);
+        }
+        int reached = Search(startIndex, goalIndex, stopAt);
+        if (reached != goalIndex && !unreachableBefore)
+        {
+            unreachedGoals[nextUnreached] = goalIndex;
+            nextUnreached = (nextUnreached + 1) % unreachedGoals.Length;
+        }
         cellCount = 0;
-        for (int i = reached; ; i = parent[i])
+        for (int i = reached; ; i = work[i].Parent)
         {
             if (cellCount == cells.Length)
                 Array.Resize(ref cells, cells.Length * 2);
@@ -177,29 +265,33 @@ public sealed class GridPathfinder
         return reached;
     }
 
-    /// <summary>Returns the goal's index when reached, else the explored cell nearest to the goal.</summary>
-    private int Search(int startIndex, int goalIndex)
+    /// <summary>
+    /// Returns the goal's index when reached, else the explored cell nearest to the goal; with <paramref name="stopAt"/>
+    /// (the least estimate any cell the search can reach has), it stops at the first cell taken off with that estimate,
+    /// which no later one could replace as the nearest.
+    /// </summary>
+    private int Search(int startIndex, int goalIndex, float stopAt)
     {
         // Each search stamps the cells it sees with two numbers of its own: open, then closed.
         generation += 2;
         if (generation >= int.MaxValue - 2)
         {
-            Array.Clear(stamp);
+            Array.Clear(work);
             generation = 2;
         }
         int open = generation, closed = generation + 1;
         var moves = grid.MovesOf();
-        var stamps = stamp;
-        var costs = cost;
-        var parents = parent;
+        var state = work;
         var offsets = stepOffset;
         int width = grid.Width;
         int gx = goalIndex % width, gy = goalIndex / width;
         heapCount = 0;
-        costs[startIndex] = 0f;
-        parents[startIndex] = startIndex;
-        stamps[startIndex] = open;
-        Push(startIndex, Heuristic(startIndex % width, startIndex / width, gx, gy));
+        ref var first = ref state[startIndex];
+        first.Cost = 0f;
+        first.Parent = startIndex;
+        first.Stamp = open;
+        first.ToGoal = Heuristic(startIndex % width, startIndex / width, gx, gy);
+        Push(startIndex, first.ToGoal);
         int best = startIndex;
         float bestH = float.PositiveInfinity;
         int expanded = 0;
@@ -207,39 +299,45 @@ public sealed class GridPathfinder
         while (heapCount > 0)
         {
             int node = Pop();
-            if (stamps[node] == closed)
+            ref var cell = ref state[node];
+            if (cell.Stamp == closed)
                 continue;
-            stamps[node] = closed;
+            cell.Stamp = closed;
             expanded++;
-            int x = node % width, y = node / width;
-            float h = Heuristic(x, y, gx, gy);
+            float h = cell.ToGoal;
             if (h < bestH)
             {
                 bestH = h;
                 best = node;
+                if (h == stopAt)
+                    break;
             }
             if (node == goalIndex)
                 break;
-            float here = costs[node];
+            float here = cell.Cost;
+            int y = Math.DivRem(node, width, out int x);
             // The steps open from this cell, tried in the same order as always (straight ones first).
             for (int m = moves[node]; m != 0; m &= m - 1)
             {
                 int k = BitOperations.TrailingZeroCount(m);
                 int next = node + offsets[k];
-                int seen = stamps[next];
+                ref var to = ref state[next];
+                int seen = to.Stamp;
                 if (seen == closed)
                     continue;
                 float g = here + (k >= 4 ? Diagonal : 1f);
-                if (seen == open && g >= costs[next])
+                if (seen == open && g >= to.Cost)
                     continue;
-                stamps[next] = open;
-                costs[next] = g;
-                parents[next] = node;
-                Push(next, g + Heuristic(x + NavGrid.StepX[k], y + NavGrid.StepY[k], gx, gy));
+                if (seen != open)
+                    to.ToGoal = Heuristic(x + NavGrid.StepX[k], y + NavGrid.StepY[k], gx, gy);
+                to.Stamp = open;
+                to.Cost = g;
+                to.Parent = node;
+                Push(next, g + to.ToGoal);
             }
         }
         LastExpanded = expanded;
-        return stamps[goalIndex] == closed ? goalIndex : best;
+        return state[goalIndex].Stamp == closed ? goalIndex : best;
     }
 
     private void Smooth(Vector2 start, Vector2 end, List<Vector2> corners)
@@ -307,6 +405,16 @@ public sealed class GridPathfinder
         if (count > 0)
             entries[i] = last;
         return top;
+    }
+
+    /// <summary>What a search knows of a cell, side by side so a step reads one place: its stamp, the cost to it, its
+    /// estimate to the goal (worked out once a search) and where it was reached from.</summary>
+    private struct CellWork
+    {
+        public int Stamp;
+        public float Cost;
+        public float ToGoal;
+        public int Parent;
     }
 
     /// <summary>An open cell and its estimate, side by side so the heap reads one array.</summary>

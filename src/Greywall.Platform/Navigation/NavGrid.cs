@@ -19,8 +19,10 @@ public sealed class NavGrid
     private readonly bool[] blocked;
     private readonly byte[] moves;
     private readonly int[] areas;
-    private int[] floodQueue = Array.Empty<int>();
-    private int dirtyX0, dirtyY0, dirtyX1, dirtyY1;
+    private int[] labelRoots = Array.Empty<int>();
+    /// <summary>Boxes round the cells changed since the steps were last worked out: apart while far apart (doors at both ends of the prison).</summary>
+    private readonly List<(int X0, int Y0, int X1, int Y1)> dirty = new(MaxDirtyBoxes);
+    private const int MaxDirtyBoxes = 8;
     private bool areasKnown;
 
     public NavGrid(Vector2 origin, int width, int height, float cellSize)
@@ -36,10 +38,7 @@ public sealed class NavGrid
         blocked = new bool[width * height];
         moves = new byte[width * height];
         areas = new int[width * height];
-        dirtyX0 = 0;
-        dirtyY0 = 0;
-        dirtyX1 = width - 1;
-        dirtyY1 = height - 1;
+        dirty.Add((0, 0, width - 1, height - 1));
     }
 
     /// <summary>Goes up whenever a cell changes, so what was found over the grid before can be told from what holds now.</summary>
@@ -74,16 +73,26 @@ public sealed class NavGrid
         cell = value;
         Changes++;
         areasKnown = false;
-        if (dirtyX0 > dirtyX1)
+        // Into the box it is in or beside, else a box of its own; too many boxes are joined into one.
+        for (int i = 0; i < dirty.Count; i++)
         {
-            dirtyX0 = dirtyX1 = x;
-            dirtyY0 = dirtyY1 = y;
+            var (x0, y0, x1, y1) = dirty[i];
+            if (x >= x0 - 2 && x <= x1 + 2 && y >= y0 - 2 && y <= y1 + 2)
+            {
+                dirty[i] = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x), Math.Max(y1, y));
+                return;
+            }
+        }
+        if (dirty.Count == MaxDirtyBoxes)
+        {
+            var all = (X0: x, Y0: y, X1: x, Y1: y);
+            foreach (var d in dirty)
+                all = (Math.Min(all.X0, d.X0), Math.Min(all.Y0, d.Y0), Math.Max(all.X1, d.X1), Math.Max(all.Y1, d.Y1));
+            dirty.Clear();
+            dirty.Add(all);
             return;
         }
-        dirtyX0 = Math.Min(dirtyX0, x);
-        dirtyY0 = Math.Min(dirtyY0, y);
-        dirtyX1 = Math.Max(dirtyX1, x);
-        dirtyY1 = Math.Max(dirtyY1, y);
+        dirty.Add((x, y, x, y));
     }
 
     /// <summary>
@@ -92,32 +101,30 @@ public sealed class NavGrid
     /// </summary>
     internal byte[] MovesOf()
     {
-        if (dirtyX0 > dirtyX1)
-            return moves;
         // A cell's steps depend on the cells around it, so the ring around the changed cells is worked out again too.
-        int x0 = Math.Max(0, dirtyX0 - 1), y0 = Math.Max(0, dirtyY0 - 1);
-        int x1 = Math.Min(Width - 1, dirtyX1 + 1), y1 = Math.Min(Height - 1, dirtyY1 + 1);
-        for (int y = y0; y <= y1; y++)
+        foreach (var (dx0, dy0, dx1, dy1) in dirty)
         {
-            for (int x = x0; x <= x1; x++)
+            int x0 = Math.Max(0, dx0 - 1), y0 = Math.Max(0, dy0 - 1);
+            int x1 = Math.Min(Width - 1, dx1 + 1), y1 = Math.Min(Height - 1, dy1 + 1);
+            for (int y = y0; y <= y1; y++)
             {
-                int mask = 0;
-                for (int k = 0; k < 8; k++)
+                for (int x = x0; x <= x1; x++)
                 {
-                    int nx = x + StepX[k], ny = y + StepY[k];
-                    if (!InBounds(nx, ny) || blocked[ny * Width + nx])
-                        continue;
-                    if (k >= 4 && (!IsWalkable(nx, y) || !IsWalkable(x, ny)))
-                        continue; // no cutting past a blocked corner
-                    mask |= 1 << k;
+                    int mask = 0;
+                    for (int k = 0; k < 8; k++)
+                    {
+                        int nx = x + StepX[k], ny = y + StepY[k];
+                        if (!InBounds(nx, ny) || blocked[ny * Width + nx])
+                            continue;
+                        if (k >= 4 && (!IsWalkable(nx, y) || !IsWalkable(x, ny)))
+                            continue; // no cutting past a blocked corner
+                        mask |= 1 << k;
+                    }
+                    moves[y * Width + x] = (byte)mask;
                 }
-                moves[y * Width + x] = (byte)mask;
             }
         }
-        dirtyX0 = 0;
-        dirtyY0 = 0;
-        dirtyX1 = -1;
-        dirtyY1 = -1;
+        dirty.Clear();
         return moves;
     }
 
@@ -125,6 +132,8 @@ public sealed class NavGrid
     /// Which walkable area a cell belongs to: two cells can be walked between, inside the grid, exactly when their
     /// areas are the same (a blocked cell is in none, -1). Worked out again after any cell has changed.
     /// </summary>
+    internal bool AreasKnown => areasKnown;
+
     internal int AreaOf(int index)
     {
         if (!areasKnown)
@@ -132,39 +141,72 @@ public sealed class NavGrid
         return areas[index];
     }
 
+    /// <summary>
+    /// Labels the walkable cells by the straight steps between them (a diagonal step is only taken where both
+    /// straight ones are open, so it joins nothing they do not): row by row, each run of walkable cells is one label,
+    /// joined with the labels of the runs it touches in the row below, then every cell takes its label's root.
+    /// </summary>
     private void FindAreas()
     {
-        var steps = MovesOf();
-        Array.Fill(areas, -1);
-        if (floodQueue.Length < blocked.Length)
-            floodQueue = new int[blocked.Length];
-        var queue = floodQueue;
-        int area = 0;
-        for (int first = 0; first < blocked.Length; first++)
+        int width = Width, height = Height;
+        if (labelRoots.Length < blocked.Length)
+            labelRoots = new int[blocked.Length];
+        var roots = labelRoots; // a label's parent, while labels are joined
+        int labels = 0;
+        for (int y = 0; y < height; y++)
         {
-            if (blocked[first] || areas[first] >= 0)
-                continue;
-            int head = 0, tail = 0;
-            queue[tail++] = first;
-            areas[first] = area;
-            while (head < tail)
+            int row = y * width;
+            for (int x = 0; x < width;)
             {
-                int i = queue[head++];
-                int m = steps[i];
-                // The straight steps are enough: a diagonal one is only taken where both straight ones are open.
-                for (int k = 0; k < 4; k++)
+                if (blocked[row + x])
                 {
-                    int next = i + StepX[k] + StepY[k] * Width;
-                    if ((m & (1 << k)) != 0 && areas[next] < 0)
-                    {
-                        areas[next] = area;
-                        queue[tail++] = next;
-                    }
+                    areas[row + x] = -1;
+                    x++;
+                    continue;
+                }
+                int label = labels++;
+                roots[label] = label;
+                int below = -1;
+                for (; x < width && !blocked[row + x]; x++)
+                {
+                    areas[row + x] = label;
+                    if (y == 0)
+                        continue;
+                    int under = areas[row - width + x];
+                    if (under < 0 || under == below)
+                        continue;
+                    below = under;
+                    Join(roots, label, under);
                 }
             }
-            area++;
+        }
+        for (int i = 0; i < areas.Length; i++)
+        {
+            if (areas[i] >= 0)
+                areas[i] = Root(roots, areas[i]);
         }
         areasKnown = true;
+    }
+
+    private static int Root(int[] roots, int label)
+    {
+        int root = label;
+        while (roots[root] != root)
+            root = roots[root];
+        while (roots[label] != root)
+        {
+            int next = roots[label];
+            roots[label] = root;
+            label = next;
+        }
+        return root;
+    }
+
+    private static void Join(int[] roots, int a, int b)
+    {
+        int ra = Root(roots, a), rb = Root(roots, b);
+        if (ra != rb)
+            roots[Math.Max(ra, rb)] = Math.Min(ra, rb);
     }
 
     /// <summary>The cell under a point, brought into the grid when the point is outside it.</summary>

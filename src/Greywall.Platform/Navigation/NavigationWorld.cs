@@ -18,9 +18,12 @@ public sealed class NavigationWorld : ILateSystem, IObstacleListener
     private const int MaxPendingAreas = 32;
 
     private readonly PhysicsWorld physics;
-    private readonly List<Bounds2> pendingAreas = new();
+    private readonly List<(Bounds2 Area, bool Scenery)> pendingAreas = new();
     private readonly List<Volume> scratch = new();
     private bool[] marked = new bool[256];
+
+    /// <summary>Per cell of the grid: kept out of by the scenery's volumes alone, which never move (walls, props).</summary>
+    private bool[] byScenery = Array.Empty<bool>();
     private NavGrid? grid;
     private GridPathfinder? pathfinder;
     private Bounds2 covered = Bounds2.Empty;
@@ -104,6 +107,24 @@ public sealed class NavigationWorld : ILateSystem, IObstacleListener
     }
 
     /// <summary>
+    /// A walk as <see cref="FindPath"/> gives, found more cheaply when the goal cannot be reached: see
+    /// <see cref="GridPathfinder.FindRoute"/>. Where walks tie it may be another of them, so it is for what only shows
+    /// the way (the objective marker), not for what walks it.
+    /// </summary>
+    public PathStatus FindRoute(Vector3 from, Vector3 to, List<Vector2> corners)
+    {
+        ArgumentNullException.ThrowIfNull(corners);
+        ApplyChanges();
+        if (pathfinder is null)
+        {
+            corners.Clear();
+            corners.Add(new Vector2(to.X, to.Z));
+            return PathStatus.Complete;
+        }
+        return pathfinder.FindRoute(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z), corners);
+    }
+
+    /// <summary>
     /// The status <see cref="FindPath"/> would give a walk from <paramref name="from"/> to <paramref name="to"/>, found
     /// without a search: whether the goal can be reached at all is known from the grid's walkable areas.
     /// </summary>
@@ -131,7 +152,7 @@ public sealed class NavigationWorld : ILateSystem, IObstacleListener
 
     public void LateFrame(Engine engine) => ApplyChanges();
 
-    void IObstacleListener.ObstacleChanged(Bounds2 area)
+    void IObstacleListener.ObstacleChanged(Bounds2 area, bool scenery)
     {
         if (rebuild)
             return;
@@ -144,9 +165,10 @@ public sealed class NavigationWorld : ILateSystem, IObstacleListener
         // both ends of a block re-mark their own cells, not everything between them.
         for (int i = 0; i < pendingAreas.Count; i++)
         {
-            if (pendingAreas[i].Overlaps(area))
+            if (pendingAreas[i].Area.Overlaps(area))
             {
-                area = area.Union(pendingAreas[i]);
+                area = area.Union(pendingAreas[i].Area);
+                scenery |= pendingAreas[i].Scenery;
                 pendingAreas.RemoveAt(i);
                 i = -1; // the grown area may now reach others
             }
@@ -154,12 +176,15 @@ public sealed class NavigationWorld : ILateSystem, IObstacleListener
         if (pendingAreas.Count == MaxPendingAreas)
         {
             var all = area;
-            foreach (var a in pendingAreas)
+            foreach (var (a, s) in pendingAreas)
+            {
                 all = all.Union(a);
+                scenery |= s;
+            }
             pendingAreas.Clear();
             area = all;
         }
-        pendingAreas.Add(area);
+        pendingAreas.Add((area, scenery));
     }
 
     /// <summary>Brings the grid up to date with the obstacles.</summary>
@@ -173,8 +198,17 @@ public sealed class NavigationWorld : ILateSystem, IObstacleListener
         if (pendingAreas.Count == 0 || grid is null)
             return;
         bool changed = false;
-        foreach (var area in pendingAreas)
-            changed |= Remark(area);
+        // Where the scenery changed first, so every other area is marked with what the scenery keeps out of now.
+        foreach (var (area, scenery) in pendingAreas)
+        {
+            if (scenery)
+                changed |= Remark(area, scenery: true);
+        }
+        foreach (var (area, scenery) in pendingAreas)
+        {
+            if (!scenery)
+                changed |= Remark(area, scenery: false);
+        }
         pendingAreas.Clear();
         if (changed)
             Version++;
@@ -203,15 +237,18 @@ public sealed class NavigationWorld : ILateSystem, IObstacleListener
         grid = new NavGrid(bounds.Min, width, height, cell);
         pathfinder = new GridPathfinder(grid);
         covered = new Bounds2(bounds.Min, bounds.Min + new Vector2(width * cell, height * cell)).Inflate(-agentRadius);
-        Remark(new Bounds2(grid.Origin, grid.Origin + new Vector2(width * cell, height * cell)));
+        byScenery = new bool[grid.CellCount];
+        Remark(new Bounds2(grid.Origin, grid.Origin + new Vector2(width * cell, height * cell)), scenery: true);
     }
 
     /// <summary>
     /// Marks afresh every cell whose walkability an obstacle in <paramref name="area"/> could decide; true when any
     /// cell came out different. The cells are worked out aside and only those that changed are written, so a door
-    /// that moved without changing a cell leaves the grid (and what was found over it) as it was.
+    /// that moved without changing a cell leaves the grid (and what was found over it) as it was. What the scenery
+    /// keeps agents out of is kept per cell and worked out again only where the scenery itself changed
+    /// (<paramref name="scenery"/>); a door moving is tried alone against the cells the scenery leaves open.
     /// </summary>
-    private bool Remark(Bounds2 area)
+    private bool Remark(Bounds2 area, bool scenery)
     {
         var g = grid!;
         var reach = area.Inflate(agentRadius + g.CellSize);
@@ -223,8 +260,26 @@ public sealed class NavigationWorld : ILateSystem, IObstacleListener
             marked = new bool[Math.Max(count, marked.Length * 2)];
         Array.Clear(marked, 0, count);
         physics.CollectStaticSolids(reach.Inflate(agentRadius), scratch);
+        if (scenery)
+        {
+            foreach (var v in scratch)
+            {
+                if (v.Body is { IsScenery: true })
+                    Rasterise(g, v, x0, y0, x1, y1);
+            }
+            for (int y = y0, i = 0; y <= y1; y++, i += w)
+                Array.Copy(marked, i, byScenery, y * g.Width + x0, w);
+        }
+        else
+        {
+            for (int y = y0, i = 0; y <= y1; y++, i += w)
+                Array.Copy(byScenery, y * g.Width + x0, marked, i, w);
+        }
         foreach (var v in scratch)
-            Rasterise(g, v, x0, y0, x1, y1);
+        {
+            if (v.Body is not { IsScenery: true })
+                Rasterise(g, v, x0, y0, x1, y1);
+        }
         scratch.Clear();
         bool changed = false;
         for (int y = y0, i = 0; y <= y1; y++)

@@ -22,8 +22,11 @@ public readonly record struct Bounds2(Vector2 Min, Vector2 Max)
     public static readonly Bounds2 Empty = new(new Vector2(float.PositiveInfinity), new Vector2(float.NegativeInfinity));
 }
 
-/// <summary>Told when a static solid volume appears, disappears or moves, with the area whose walkability may have changed.</summary>
+/// <summary>
+/// Told when a static solid volume appears, disappears or moves, with the area whose walkability may have changed, and
+/// whether the volume is (or was) one of the scenery's, which stand still.
+/// </summary>
 internal interface IObstacleListener
 {
-    void ObstacleChanged(Bounds2 area);
+    void ObstacleChanged(Bounds2 area, bool scenery);
 }

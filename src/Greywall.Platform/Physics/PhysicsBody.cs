@@ -30,6 +30,9 @@ internal sealed class PhysicsBody
     public Body? Carrier;
     public readonly List<Volume> Volumes = new(2);
 
+    /// <summary>False while the main body of a static object, holding no volume, has not been moved with it.</summary>
+    public bool MainInPlace = true;
+
     /// <summary>The pose last given to or read from the engine body.</summary>
     public AVector2 Position;
     public float Angle;

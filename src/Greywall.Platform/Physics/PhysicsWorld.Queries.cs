@@ -20,6 +20,8 @@ public sealed partial class PhysicsWorld
     private QueryMask queryMask;
     private SceneObject? queryIgnore;
     private float bestFraction;
+    private float stopBelow = float.NegativeInfinity;
+    private float castLength;
     private Fixture? bestFixture;
     private AVector2 bestPoint;
     private AVector2 bestNormal;
@@ -69,6 +71,36 @@ public sealed partial class PhysicsWorld
         var d = to - from;
         d.Y = 0f;
         return Raycast(from, d, d.Length(), out hit, mask, ignore);
+    }
+
+    /// <summary>
+    /// Whether <see cref="Linecast"/> from <paramref name="from"/> to <paramref name="to"/> would hit something nearer
+    /// than <paramref name="within"/>: found without looking for the nearest hit, the first such volume met ends the
+    /// search.
+    /// </summary>
+    public bool LinecastWithin(Vector3 from, Vector3 to, float within, QueryMask mask = QueryMask.Solid, SceneObject? ignore = null)
+    {
+        if (!(within > 0f))
+            return false; // no hit is nearer than nothing
+        var d = to - from;
+        d.Y = 0f;
+        float maxDistance = d.Length();
+        var flat = new Vector2(d.X, d.Z);
+        float length = flat.Length();
+        if (length < 1e-6f || !(maxDistance > 0) || !float.IsFinite(maxDistance))
+            return false;
+        flat /= length;
+        var start = PlaneMath.ToPlane(from);
+        castLength = maxDistance;
+        stopBelow = within;
+        try
+        {
+            return Cast(start, start + PlaneMath.ToAether(flat * maxDistance), mask, ignore) && bestFraction * maxDistance < within;
+        }
+        finally
+        {
+            stopBelow = float.NegativeInfinity;
+        }
     }
 
     /// <summary>
@@ -214,7 +246,11 @@ public sealed partial class PhysicsWorld
         switch (f.Shape)
         {
             case CircleShape circle:
-                return (p - f.Body.GetWorldPoint(circle.Position)).Length() - circle.Radius;
+            {
+                var c = f.Body.GetWorldPoint(circle.Position);
+                float dx = p.X - c.X, dy = p.Y - c.Y;
+                return (float)Math.Sqrt(dx * dx + dy * dy) - circle.Radius;
+            }
             case PolygonShape polygon:
                 return ConvexDistance(polygon, f.Body.GetLocalPoint(ref p)) - polygon.Radius;
             default:
@@ -222,17 +258,21 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Signed distance from a point in the shape's space to a convex polygon: the deepest face's where the point is
+    /// inside, else the nearest edge's. Written out on plain numbers (the walk grid asks it for every cell near a
+    /// moving door), each sum and product the same as on the engine's vectors.
+    /// </summary>
     private static float ConvexDistance(PolygonShape polygon, AVector2 q)
     {
-        var vertices = polygon.Vertices;
-        var normals = polygon.Normals;
-        int n = vertices.Count;
+        var vertices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(polygon.Vertices);
+        var normals = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(polygon.Normals);
+        int n = vertices.Length;
+        float qx = q.X, qy = q.Y;
         float deepest = float.NegativeInfinity;
         for (int i = 0; i < n; i++)
         {
-            var n_i = normals[i];
-            var r = q - vertices[i];
-            float separation = n_i.X * r.X + n_i.Y * r.Y;
+            float separation = normals[i].X * (qx - vertices[i].X) + normals[i].Y * (qy - vertices[i].Y);
             if (separation > deepest)
                 deepest = separation;
         }
@@ -241,12 +281,13 @@ public sealed partial class PhysicsWorld
         float best = float.PositiveInfinity;
         for (int i = 0; i < n; i++)
         {
-            var a = vertices[i];
-            var b = vertices[i + 1 == n ? 0 : i + 1];
-            var ab = b - a;
-            var aq = q - a;
-            float t = Math.Clamp((aq.X * ab.X + aq.Y * ab.Y) / MathF.Max(ab.LengthSquared(), 1e-12f), 0f, 1f);
-            float d = (q - (a + ab * t)).Length();
+            float ax = vertices[i].X, ay = vertices[i].Y;
+            int j = i + 1 == n ? 0 : i + 1;
+            float abx = vertices[j].X - ax, aby = vertices[j].Y - ay;
+            float aqx = qx - ax, aqy = qy - ay;
+            float t = Math.Clamp((aqx * abx + aqy * aby) / MathF.Max(abx * abx + aby * aby, 1e-12f), 0f, 1f);
+            float dx = qx - (ax + abx * t), dy = qy - (ay + aby * t);
+            float d = (float)Math.Sqrt(dx * dx + dy * dy);
             if (d < best)
                 best = d;
         }
@@ -259,7 +300,11 @@ public sealed partial class PhysicsWorld
         queryIgnore = ignore;
         bestFraction = float.PositiveInfinity;
         bestFixture = null;
-        world.RayCast(rayCallback, from, to);
+        // A ray only walls and props stop goes through their own tree, past every cone, zone and character.
+        if (mask == QueryMask.Static)
+            solids.RayCast(rayCallback, from, to);
+        else
+            world.RayCast(rayCallback, from, to);
         queryIgnore = null;
         return bestFixture is not null;
     }
@@ -275,6 +320,8 @@ public sealed partial class PhysicsWorld
             bestPoint = point;
             bestNormal = normal;
         }
+        if (fraction * castLength < stopBelow)
+            return 0f; // near enough for the one asking: the search ends here
         return fraction;
     }
 

@@ -17,6 +17,8 @@ namespace Greywall.Platform.Physics;
 /// of its own at the next step, without ending and starting its touches, and keeps it. Static objects are not
 /// looked at in a step unless their transforms have reported a change since the last, so a still prison costs
 /// nothing per step; only rigid bodies are brought up to date every step.</para>
+/// <para>Its broad phase (<see cref="PairingBroadPhase"/>) looks for new touches of a moved static volume only among
+/// the rigid bodies' volumes, the only ones it can touch, so a sweeping camera cone does not search every wall.</para>
 /// <para>One per engine: <see cref="Of"/> makes it on first use. Continuous collision is off (characters are slow
 /// and walls thick), which keeps a step free of allocations.</para>
 /// </summary>
@@ -28,6 +30,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
 
     private readonly Engine engine;
     private readonly World world;
+    private readonly PairingBroadPhase broadPhase = new();
+    private readonly StaticSolids solids = new();
     private readonly Dictionary<SceneObject, PhysicsBody> bodies = new();
     private readonly List<PhysicsBody> bodyList = new();
     private readonly List<PhysicsBody> rigidBodies = new();
@@ -45,7 +49,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
     private PhysicsWorld(Engine engine)
     {
         this.engine = engine;
-        world = new World(AVector2.Zero);
+        world = new World(broadPhase) { Gravity = AVector2.Zero };
         HookContacts(world.ContactManager);
         HookQueries();
     }
@@ -76,6 +80,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
         FollowStirred(dt);
         for (int i = 0; i < rigidBodies.Count; i++)
             SyncBeforeStep(rigidBodies[i], dt);
+        LetStaticCarriersSleep();
         world.Step(dt);
         for (int i = 0; i < rigidBodies.Count; i++)
             SyncAfterStep(rigidBodies[i]);
@@ -83,6 +88,23 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
     }
 
     void ITransformWatcher.PoseChanged(Transform transform) => stirred.Add(transform);
+
+    /// <summary>
+    /// Puts back to sleep the carriers of static objects' triggers that a new touch woke (the engine wakes both sides
+    /// of every touch it finds). Such a carrier never moves in a step and what it touches is a rigid body, which never
+    /// sleeps, so its touches go on as before; awake, it would only cost the step its work.
+    /// </summary>
+    private void LetStaticCarriersSleep()
+    {
+        if (scenery?.Carrier is { Awake: true } still)
+            still.Awake = false; // the zones of the still scenery, all on one carrier
+        for (int i = 0; i < bodyList.Count; i++)
+        {
+            var body = bodyList[i];
+            if (body.Kind == BodyKind.Static && body.Carrier is { Awake: true } carrier)
+                carrier.Awake = false;
+        }
+    }
 
     /// <summary>
     /// Brings the volumes of walls, doors and props moved since the last step to where they stand now, so a query
@@ -133,7 +155,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
         if (v.IsTrigger && !body.TriggersOnMain)
             target = body.Carrier ??= CreateCarrier(body);
         else
+        {
             target = body.Main;
+            if (!body.MainInPlace)
+            {
+                // A body that held only triggers was not moved with its object: it is put where it stands now.
+                var at = body.Position;
+                target.SetTransformIgnoreContacts(ref at, body.Angle);
+                body.MainInPlace = true;
+            }
+        }
         float density = !v.IsTrigger && body.Kind == BodyKind.Dynamic ? 1f : 0f;
         var fixture = target.CreateFixture(v.BuildShape(frame, density));
         fixture.Tag = v;
@@ -146,7 +177,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
         if (v.IsStaticSolid)
         {
             body.StaticSolidCount++;
-            Obstacles?.ObstacleChanged(BoundsOf(fixture));
+            solids.Add(v, fixture);
+            Obstacles?.ObstacleChanged(BoundsOf(fixture), body.IsScenery);
         }
     }
 
@@ -159,13 +191,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
         bool staticSolid = v.IsStaticSolid;
         var area = staticSolid ? BoundsOf(fixture) : Bounds2.Empty;
         fixture.Body.Remove(fixture); // ends its contacts at once, reporting the touching ones
+        solids.Remove(v);
         v.Fixture = null;
         v.Body = null;
         body.Volumes.Remove(v);
         if (staticSolid)
         {
             body.StaticSolidCount--;
-            Obstacles?.ObstacleChanged(area);
+            Obstacles?.ObstacleChanged(area, body.IsScenery);
         }
         if (body.Volumes.Count == 0 && !body.IsScenery)
             DestroyBody(body);
@@ -266,8 +299,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
             : world.CreateBody(AVector2.Zero, 0f, BodyType.Dynamic);
         carrier.IgnoreCCD = true;
         carrier.IgnoreGravity = true;
-        // A static zone's carrier sleeps until something moves into it or it is moved; a kinematic one moves all the time.
+        // A static zone's carrier sleeps: only what comes into it wakes it, for a moment (it is moved by hand, and what
+        // it can touch is a rigid body, which never sleeps). A kinematic one moves all the time.
         carrier.SleepingAllowed = body.Kind == BodyKind.Static;
+        if (body.Kind == BodyKind.Static)
+            carrier.Awake = false;
         carrier.FixedRotation = true;
         carrier.Tag = body;
         return carrier;
@@ -357,11 +393,26 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
                 {
                     if (body.StaticSolidCount > 0)
                         ReportStaticSolids(body);
-                    body.Main.SetTransform(p, a);
+                    // A body with nothing on it but its triggers' carrier need not move: nothing of it is in the
+                    // broad phase. It is put in place when a volume joins it. (Moving it would look for new touches
+                    // at once, so while some are waiting to be looked for it is moved as ever.)
+                    if (body.Main.FixtureList.Count > 0 || broadPhase.PendingMoves > 0)
+                    {
+                        body.Main.SetTransform(p, a);
+                        body.MainInPlace = true;
+                    }
+                    else
+                    {
+                        body.MainInPlace = false;
+                    }
                     body.Position = p;
                     body.Angle = a;
                     if (body.StaticSolidCount > 0)
+                    {
+                        foreach (var v in body.Volumes)
+                            solids.Moved(v);
                         ReportStaticSolids(body);
+                    }
                 }
                 break;
 
@@ -423,7 +474,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
         if (body.Carrier is { } carrier && !unchanged && Moved(p, a, carrier.Position, carrier.Rotation))
         {
             carrier.SetTransform(p, a);
-            carrier.Awake = true;
+            // A static object's carrier is moved by hand and never by the solver: awake, it would only cost a step's
+            // work. Its touches go on all the same, since whatever it can touch is a rigid body, always awake.
+            if (body.Kind != BodyKind.Static)
+                carrier.Awake = true;
         }
     }
 
@@ -491,7 +545,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher
         foreach (var v in body.Volumes)
         {
             if (v.IsStaticSolid && v.Fixture is { } f)
-                listener.ObstacleChanged(BoundsOf(f));
+                listener.ObstacleChanged(BoundsOf(f), scenery: false);
         }
     }
 

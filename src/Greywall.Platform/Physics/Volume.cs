@@ -29,6 +29,9 @@ public abstract class Volume : Component
     internal PhysicsBody? Body;
     internal Fixture? Fixture;
 
+    /// <summary>The volume's place among the static solids' own (<see cref="StaticSolids"/>), or -1.</summary>
+    internal int SolidProxy = -1;
+
     /// <summary>Whether the fixture in the world was built as a trigger (the setting may have changed since).</summary>
     internal bool FixtureIsTrigger;
 

@@ -51,6 +51,55 @@ public class InputStateTests
         Assert.Equal(new[] { "action pressed", "action pressed", "action released" }, watcher.Seen);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Held_released_and_tapped_keys_read_frame_by_frame_as_the_rules_say_however_long_they_rested(int seed)
+    {
+        // Holds, releases and taps on a few keys, busy spells and long rests in turn, read against the rules kept
+        // here key by key: pressed the frame it goes down (or is tapped again), released the frame it comes up.
+        var random = new Random(seed);
+        Key[] keys = [Key.W, Key.E, Key.Space, Key.C];
+        var down = new bool[keys.Length];
+        var wasDown = new bool[keys.Length];
+        int presses = 0, releases = 0;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            var tapped = new bool[keys.Length];
+            var again = new bool[keys.Length];
+            for (int k = 0; k < keys.Length; k++)
+            {
+                if (random.Next(frame % 100 < 50 ? 4 : 60) != 0)
+                    continue;
+                switch (random.Next(3))
+                {
+                    case 0: host.Input.Hold(keys[k]); down[k] = true; break;
+                    case 1: host.Input.Release(keys[k]); down[k] = false; break;
+                    default:
+                        host.Input.Tap(keys[k]);
+                        again[k] = wasDown[k] && !down[k];
+                        down[k] = tapped[k] = true;
+                        break;
+                }
+            }
+            host.Step();
+            for (int k = 0; k < keys.Length; k++)
+            {
+                bool pressed = down[k] && (!wasDown[k] || again[k]);
+                bool released = !down[k] && wasDown[k];
+                presses += pressed ? 1 : 0;
+                releases += released ? 1 : 0;
+                Assert.True(pressed == host.Input.WasPressed(keys[k]), $"frame {frame}, {keys[k]} pressed");
+                Assert.True(released == host.Input.WasReleased(keys[k]), $"frame {frame}, {keys[k]} released");
+                wasDown[k] = down[k];
+                if (tapped[k])
+                    down[k] = false; // a tap lasts its frame
+                Assert.True(down[k] == host.Input.IsDown(keys[k]), $"frame {frame}, {keys[k]} down");
+            }
+        }
+        Assert.True(presses > 50 && releases > 50, $"{presses} presses and {releases} releases");
+    }
+
     [Fact]
     public void Diagonal_movement_is_no_faster_than_straight_movement()
     {

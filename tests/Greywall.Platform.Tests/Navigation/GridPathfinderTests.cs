@@ -208,4 +208,59 @@ public class GridPathfinderTests
         }
         Assert.Superset(new HashSet<PathStatus> { PathStatus.Complete, PathStatus.Partial }, statuses);
     }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void A_route_is_the_walk_where_the_goal_can_be_reached_and_the_walk_to_a_place_as_near_it_where_not(int seed)
+    {
+        var random = new Random(seed);
+        var grid = Block(random, out var doorways);
+        var finder = new GridPathfinder(grid);
+        var plain = new PlainSearch(grid);
+        var corners = new List<Vector2>();
+        var expected = new List<Vector2>();
+        var toEnd = new List<Vector2>();
+        int partial = 0;
+        static float Octile((int X, int Y) a, (int X, int Y) b)
+        {
+            int dx = Math.Abs(a.X - b.X), dy = Math.Abs(a.Y - b.Y);
+            return Math.Max(dx, dy) + 0.41421356f * Math.Min(dx, dy);
+        }
+        for (int round = 0; round < 8; round++)
+        {
+            foreach (var (x, y) in doorways)
+            {
+                bool shut = random.Next(2) == 0;
+                grid.SetBlocked(x, y, shut);
+                grid.SetBlocked(x, y + 1, shut);
+            }
+            for (int q = 0; q < 30; q++)
+            {
+                var start = AnyPoint(random, grid);
+                var goal = AnyPoint(random, grid);
+                var want = plain.FindPath(start, goal, expected);
+                Assert.Equal(want, finder.FindRoute(start, goal, corners));
+                if (want != PathStatus.Partial)
+                {
+                    Assert.Equal(expected, corners);
+                    continue;
+                }
+                partial++;
+                // It ends as near the goal as the plain search's walk, on floor the start reaches, by the walk searched for there.
+                var goalCell = grid.CellOf(goal);
+                if (!grid.IsWalkable(goalCell.X, goalCell.Y))
+                {
+                    Assert.True(grid.NearestWalkable(goalCell.X, goalCell.Y, 99, out int gx, out int gy));
+                    goalCell = (gx, gy);
+                }
+                Assert.Equal(Octile(grid.CellOf(expected[^1]), goalCell), Octile(grid.CellOf(corners[^1]), goalCell), 4);
+                Assert.Equal(PathStatus.Complete, plain.FindPath(start, corners[^1], toEnd));
+                if (toEnd.Count > 1) // (in plain view the plain search walks straight there without searching)
+                    Assert.Equal(toEnd, corners);
+            }
+        }
+        Assert.True(partial > 10, $"only {partial} goals could not be reached");
+    }
 }

@@ -125,6 +125,53 @@ public class NavAgentTests : IDisposable
         Assert.Equal(incremental, Cells(navigation.Grid!));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Walls_switched_off_and_on_moved_the_first_time_and_doors_sliding_leave_the_grid_as_a_fresh_build_would(int seed)
+    {
+        var random = new Random(seed);
+        var walls = new List<SceneObject>();
+        for (int i = 0; i < 24; i++)
+            walls.Add(Wall($"Wall {i}", random.Next(-12, 12) + 0.5f, random.Next(-12, 12) + 0.25f, 0.2f + random.Next(8) * 0.5f, 0.2f + random.Next(4) * 0.3f));
+        // Posts at the corners that never move hold the grid's bounds, so each rebuild lays the same cells.
+        foreach (var (x, z) in new[] { (-20f, -20f), (20f, -20f), (-20f, 20f), (20f, 20f) })
+            Wall("Post", x, z, 0.5f, 0.5f);
+        var navigation = NavigationWorld.Of(host.Engine);
+        host.Step();
+        int changed = 0;
+        for (int round = 0; round < 30; round++)
+        {
+            for (int frame = 0; frame < 6; frame++)
+            {
+                var wall = walls[random.Next(walls.Count)];
+                switch (random.Next(4))
+                {
+                    case 0: // switched off or on: the scenery itself changes
+                        var box = wall.GetComponent<BoxVolume>()!;
+                        box.Enabled = !box.Enabled;
+                        break;
+                    case 1: // turned a little (the first move takes it off the scenery)
+                        wall.Transform.Rotation *= Angles.FromEuler(0, random.Next(-20, 20), 0);
+                        break;
+                    default: // slid
+                        wall.Transform.Position += new Vector3(random.NextSingle() - 0.5f, 0, random.NextSingle() - 0.5f) * 0.6f;
+                        break;
+                }
+                int before = navigation.Version;
+                host.Step();
+                _ = navigation.Grid;
+                changed += navigation.Version != before ? 1 : 0;
+            }
+            var incremental = Cells(navigation.Grid!);
+            var origin = navigation.Grid!.Origin;
+            navigation.CellSize = navigation.CellSize; // a full rebuild
+            Assert.Equal(origin, navigation.Grid!.Origin);
+            Assert.Equal(incremental, Cells(navigation.Grid!));
+        }
+        Assert.True(changed > 40, $"the grid changed in only {changed} frames");
+    }
+
     private static bool[] Cells(NavGrid grid)
     {
         var cells = new bool[grid.Width * grid.Height];
