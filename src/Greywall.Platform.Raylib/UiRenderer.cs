@@ -22,12 +22,12 @@ public sealed class UiRenderer
     private bool scissorOn;
     private UiRect scissor;
 
-    /// <summary>Sets up the shipped font from <paramref name="fontFolder"/> and the pictures from <paramref name="uiFolder"/> (default: "ui" beside the font folder).</summary>
-    public void Load(string fontFolder, string? uiFolder = null)
+    /// <summary>Sets up the shipped font from <paramref name="fontFolder"/> and loads the pictures of <paramref name="uiFolder"/> (default: "ui" beside the font folder), telling <paramref name="log"/> of any it cannot read.</summary>
+    public void Load(string fontFolder, ILog log, string? uiFolder = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(fontFolder);
         fonts.Load(fontFolder);
-        pictures.Load(uiFolder ?? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(fontFolder).TrimEnd(Path.DirectorySeparatorChar)) ?? ".", "ui"));
+        pictures.Load(uiFolder ?? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(fontFolder).TrimEnd(Path.DirectorySeparatorChar)) ?? ".", "ui"), log);
     }
 
     /// <summary>Makes a texture (a camera's picture, say) available to raw images under <paramref name="name"/>.</summary>

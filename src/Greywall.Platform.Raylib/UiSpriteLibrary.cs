@@ -6,8 +6,9 @@ using Rl = Raylib_cs.Raylib;
 namespace Greywall.Platform.Raylib;
 
 /// <summary>
-/// The pictures of sprites and raw images: assets/ui/NAME.png for a sprite when the file exists (loaded once, on first
-/// use), the sprite's generated placeholder shape otherwise; textures the backend registers by name (a camera's
+/// The pictures of sprites and raw images: assets/ui/NAME.png for a sprite when the file exists (every picture of the
+/// folder loaded when the window opens: one first shown in play, such as a full-screen comic, would otherwise be
+/// decoded and uploaded inside that frame, a stutter of 20 ms), the sprite's generated placeholder shape otherwise; textures the backend registers by name (a camera's
 /// picture) or assets/ui/NAME.png for a raw image, which draws nothing when there is neither.
 /// </summary>
 internal sealed class UiSpriteLibrary
@@ -17,7 +18,15 @@ internal sealed class UiSpriteLibrary
     private readonly HashSet<string> missingTextures = new(StringComparer.Ordinal);
     private string folder = "";
 
-    public void Load(string uiFolder) => folder = uiFolder;
+    /// <summary>Takes the pictures from <paramref name="uiFolder"/> and loads them all now (one that cannot be read is logged and drawn as its placeholder).</summary>
+    public void Load(string uiFolder, ILog log)
+    {
+        folder = uiFolder;
+        if (!Directory.Exists(uiFolder))
+            return;
+        foreach (var path in Directory.EnumerateFiles(uiFolder, "*.png").Order(StringComparer.Ordinal))
+            Picture(Path.GetFileNameWithoutExtension(path), log);
+    }
 
     /// <summary>The picture file of <paramref name="name"/>, or null to draw the placeholder.</summary>
     public Texture2D? Picture(string name, ILog log)

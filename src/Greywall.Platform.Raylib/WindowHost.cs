@@ -107,7 +107,7 @@ public sealed class WindowHost : Host, IScreenshots
 
         renderer = new SceneRenderer(Services.Log);
         ui = new UiRenderer();
-        ui.Load(AssetPaths.Fonts);
+        ui.Load(AssetPaths.Fonts, Services.Log);
         input = new RaylibInput(Services.Log);
         Engine.Display = new RaylibDisplay(Services.Log, Options.TargetFps, Options.VSync);
         audio.Open();

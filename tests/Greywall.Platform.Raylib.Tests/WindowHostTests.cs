@@ -1,5 +1,6 @@
 using System.Numerics;
 using Greywall.Platform.Animation;
+using Greywall.Platform.Content;
 using Greywall.Platform.Core;
 using Greywall.Platform.Rendering;
 using Greywall.Platform.Services;
@@ -271,6 +272,35 @@ public class WindowHostTests
 
         // The lamp's red light adds on top of the yard's: the pool turns redder, not only brighter.
         Assert.True(lit.R - unlit.R > 0.08f && lit.R - unlit.R > 2f * (lit.B - unlit.B), $"the pool shows {lit} lit, {unlit} unlit");
+    }
+
+    [WindowFact]
+    public void The_pictures_are_loaded_when_the_window_opens_and_one_that_cannot_be_read_is_logged_and_drawn_as_its_placeholder()
+    {
+        using var host = OpenHost();
+        host.Open();
+        var folder = Directory.CreateTempSubdirectory("greywall-ui-").FullName;
+        try
+        {
+            File.Copy(Path.Combine(AssetPaths.Root, "ui", "cash.png"), Path.Combine(folder, "cash.png"));
+            File.WriteAllBytes(Path.Combine(folder, "torn.png"), [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
+            var log = new MemoryLog();
+            var pictures = new UiSpriteLibrary();
+
+            pictures.Load(folder, log);
+            var warnings = log.Lines.Where(l => l.Level == LogLevel.Warning).ToList();
+            File.Delete(Path.Combine(folder, "cash.png")); // loaded already: nothing is read when it is first drawn
+
+            Assert.NotNull(pictures.Picture("cash", log));
+            Assert.Null(pictures.Picture("torn", log));
+            Assert.Single(warnings);
+            Assert.Contains("torn.png", warnings[0].Message);
+            pictures.Unload();
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [WindowFact]
