@@ -590,7 +590,6 @@ internal sealed class SceneRenderer : IDisposable
             count = Math.Min(count + 1, chosen.Length);
         }
         pixelLit = null;
-        drawSeen = LightFootprint.OnScreen(bounds, viewProjection, screenWidth, screenHeight, out drawRect);
         // Sent in the order the shader takes them: directional lights, then the lamps lit per vertex, then the rest per
         // pixel. A lamp that never moves lights the merged scenery from its vertices already; on anything else (a
         // character, a prop, a door: small beside the room it lights) its light is near enough the same at the corners.
@@ -620,6 +619,8 @@ internal sealed class SceneRenderer : IDisposable
         }
         for (int i = 0; i < count; i++)
             chosen[i] = null;
+        // Where the draw itself shows, to weigh a second pass against (only when something is lit per pixel).
+        drawSeen = pixelLit is not null && LightFootprint.OnScreen(bounds, viewProjection, screenWidth, screenHeight, out drawRect);
         shader.SetLights(count, perVertex, lightPos, lightDir, lightColor);
     }
 

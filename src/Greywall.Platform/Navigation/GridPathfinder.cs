@@ -53,16 +53,8 @@ public sealed class GridPathfinder
     /// </summary>
     public PathStatus FindPath(Vector2 start, Vector2 goal, List<Vector2> corners)
     {
-        corners.Clear();
-        LastExpanded = 0;
-        if (!Ends(start, goal, out int startIndex, out int goalIndex, out var goalPoint))
-            return PathStatus.None;
-        if (grid.IsWalkable(start) && grid.LineOfSight(start, goalPoint))
-        {
-            // In plain view: walk straight there, no search needed.
-            corners.Add(goalPoint);
-            return PathStatus.Complete;
-        }
+        if (Settled(start, goal, corners, out int startIndex, out int goalIndex, out var goalPoint) is { } settled)
+            return settled;
 
         int reached = KeptOrSearch(startIndex, goalIndex);
         var status = reached == goalIndex ? PathStatus.Complete : PathStatus.Partial;
@@ -80,15 +72,8 @@ public sealed class GridPathfinder
     /// </summary>
     public PathStatus FindRoute(Vector2 start, Vector2 goal, List<Vector2> corners)
     {
-        corners.Clear();
-        LastExpanded = 0;
-        if (!Ends(start, goal, out int startIndex, out int goalIndex, out var goalPoint))
-            return PathStatus.None;
-        if (grid.IsWalkable(start) && grid.LineOfSight(start, goalPoint))
-        {
-            corners.Add(goalPoint);
-            return PathStatus.Complete;
-        }
+        if (Settled(start, goal, corners, out int startIndex, out int goalIndex, out var goalPoint) is { } settled)
+            return settled;
         int area = grid.AreaOf(startIndex);
         if (startIndex == goalIndex || area == grid.AreaOf(goalIndex))
         {
@@ -100,6 +85,25 @@ public sealed class GridPathfinder
         KeptOrSearch(startIndex, nearest);
         Smooth(start, grid.CenterOf(nearest % grid.Width, nearest / grid.Width), corners);
         return PathStatus.Partial;
+    }
+
+    /// <summary>
+    /// What every walk asks first, with <paramref name="corners"/> cleared: no walk at all (no cell to start or end in:
+    /// <see cref="PathStatus.None"/>), or the goal in plain view of a walkable start (straight there, no search:
+    /// <see cref="PathStatus.Complete"/>). Null when a search is needed, with the cells and the goal's point it is for.
+    /// </summary>
+    private PathStatus? Settled(Vector2 start, Vector2 goal, List<Vector2> corners, out int startIndex, out int goalIndex, out Vector2 goalPoint)
+    {
+        corners.Clear();
+        LastExpanded = 0;
+        if (!Ends(start, goal, out startIndex, out goalIndex, out goalPoint))
+            return PathStatus.None;
+        if (grid.IsWalkable(start) && grid.LineOfSight(start, goalPoint))
+        {
+            corners.Add(goalPoint);
+            return PathStatus.Complete;
+        }
+        return null;
     }
 
     /// <summary>The cell of <paramref name="area"/> nearest the goal by the search's own measure, looked for in rings round the goal.</summary>

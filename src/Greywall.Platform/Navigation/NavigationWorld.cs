@@ -93,25 +93,16 @@ public sealed class NavigationWorld : ILateSystem, IObstacleListener
     /// Fills <paramref name="corners"/> with the turning points of a walk from <paramref name="from"/> to
     /// <paramref name="to"/> on the ground plane; with no obstacles anywhere the walk is a straight line.
     /// </summary>
-    public PathStatus FindPath(Vector3 from, Vector3 to, List<Vector2> corners)
-    {
-        ArgumentNullException.ThrowIfNull(corners);
-        ApplyChanges();
-        if (pathfinder is null)
-        {
-            corners.Clear();
-            corners.Add(new Vector2(to.X, to.Z));
-            return PathStatus.Complete;
-        }
-        return pathfinder.FindPath(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z), corners);
-    }
+    public PathStatus FindPath(Vector3 from, Vector3 to, List<Vector2> corners) => Walk(from, to, corners, route: false);
 
     /// <summary>
     /// A walk as <see cref="FindPath"/> gives, found more cheaply when the goal cannot be reached: see
     /// <see cref="GridPathfinder.FindRoute"/>. Where walks tie it may be another of them, so it is for what only shows
     /// the way (the objective marker), not for what walks it.
     /// </summary>
-    public PathStatus FindRoute(Vector3 from, Vector3 to, List<Vector2> corners)
+    public PathStatus FindRoute(Vector3 from, Vector3 to, List<Vector2> corners) => Walk(from, to, corners, route: true);
+
+    private PathStatus Walk(Vector3 from, Vector3 to, List<Vector2> corners, bool route)
     {
         ArgumentNullException.ThrowIfNull(corners);
         ApplyChanges();
@@ -121,7 +112,9 @@ public sealed class NavigationWorld : ILateSystem, IObstacleListener
             corners.Add(new Vector2(to.X, to.Z));
             return PathStatus.Complete;
         }
-        return pathfinder.FindRoute(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z), corners);
+        var start = new Vector2(from.X, from.Z);
+        var goal = new Vector2(to.X, to.Z);
+        return route ? pathfinder.FindRoute(start, goal, corners) : pathfinder.FindPath(start, goal, corners);
     }
 
     /// <summary>
