@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Greywall.Platform.Services;
 
 namespace Greywall.Platform.Analytics;
@@ -21,7 +22,13 @@ public sealed class FileAnalytics : IAnalyticsService
         path = Path.Combine(dataFolder, FileName);
         this.log = log;
         this.clock = clock;
+        // The first line written costs about 11 ms while the JSON writer and the time's format get going: paid here,
+        // as the game starts, not in the frame of the first event (a run's first checkpoint).
+        _ = LineOf("");
     }
+
+    private string LineOf(string name) =>
+        JsonSerializer.Serialize(new Line(clock.Now.ToString("O"), name, IsInitialized), AnalyticsLineJson.Default.Line);
 
     public bool IsInitialized { get; private set; }
 
@@ -34,7 +41,7 @@ public sealed class FileAnalytics : IAnalyticsService
 
     public void DesignEvent(string name)
     {
-        var line = JsonSerializer.Serialize(new Line(clock.Now.ToString("O"), name, IsInitialized));
+        var line = LineOf(name);
         log.Info($"Analytics event: {name}");
         try
         {
@@ -64,7 +71,7 @@ public sealed class FileAnalytics : IAnalyticsService
                 continue;
             try
             {
-                var line = JsonSerializer.Deserialize<Line>(text);
+                var line = JsonSerializer.Deserialize(text, AnalyticsLineJson.Default.Line);
                 if (line is null || string.IsNullOrEmpty(line.name) || !DateTime.TryParse(line.time, null, System.Globalization.DateTimeStyles.RoundtripKind, out var time))
                     throw new JsonException("missing time or name");
                 list.Add(new RecordedEvent(time, line.name, line.initialized));
@@ -79,3 +86,7 @@ public sealed class FileAnalytics : IAnalyticsService
 
     internal sealed record Line(string time, string name, bool initialized);
 }
+
+/// <summary>The event line's reader and writer, made when the game is built rather than worked out as it runs.</summary>
+[JsonSerializable(typeof(FileAnalytics.Line))]
+internal sealed partial class AnalyticsLineJson : JsonSerializerContext;
