@@ -52,6 +52,11 @@ internal sealed class UiFonts
         return font;
     }
 
+    /// <summary>Every font made so far: the atlases the interface draws its letters from.</summary>
+    public IEnumerable<UiFont> All() => loaded.Values;
+
+    public int Count => loaded.Count;
+
     public void Unload()
     {
         foreach (var font in loaded.Values)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Greywall.Platform.Core;
+using Graphics = Greywall.Platform.Rendering.Graphics;
 using Greywall.Platform.Services;
 using Greywall.Platform.UI;
 using Raylib_cs;
@@ -47,6 +48,7 @@ public sealed class UiRenderer
             throw new InvalidOperationException("UiRenderer.Draw before Load: load the interface font once the window is open.");
         if (!prepared)
             ui.PrepareDraw();
+        LoadFontsOf(engine, ui);
         var log = engine.Log;
         var screen = new UiRect(0f, 0f, engine.Screen.Width, engine.Screen.Height);
         var items = ui.DrawItems;
@@ -90,6 +92,36 @@ public sealed class UiRenderer
         SetScissor(null);
         if (ringAfter < 0 || ringAfter == items.Length - 1)
             DrawFocusRing(ui);
+    }
+
+    private (int Version, int Width, int Height) fontsLoadedFor = (-1, 0, 0);
+
+    /// <summary>Fonts made so far (a size and weight each), for tests.</summary>
+    internal int FontsLoaded => fonts.Count;
+
+    /// <summary>
+    /// Once a scene is prepared (behind its loading bar) and whenever the window changes size: the font of every text
+    /// the scene can show, at the size it shows at, and one draw from each picture and font, wholly transparent, in
+    /// the screen's corner pixel. A font made at its first sight cost that frame 1 to 16 ms; and the software renderer
+    /// compiles its code for each kind of picture (its pixel format, its size, its filter) the first time it draws one,
+    /// which cost the frame a panel first showed in up to 40 ms on a machine that had not cached it.
+    /// </summary>
+    private void LoadFontsOf(Engine engine, UiSystem ui)
+    {
+        var key = (Graphics.Of(engine).PreparedVersion, engine.Screen.Width, engine.Screen.Height);
+        if (key == fontsLoadedFor)
+            return;
+        fontsLoadedFor = key;
+        foreach (var (px, bold) in ui.TextSizes())
+            fonts.Get(px, bold);
+        var corner = new Rectangle(0f, 0f, 1f, 1f);
+        var unseen = new Color(255, 255, 255, 0);
+        foreach (var font in fonts.All())
+            Rl.DrawTexturePro(font.Font.Texture, corner, corner, Vector2.Zero, 0f, unseen);
+        foreach (var picture in pictures.All())
+            Rl.DrawTexturePro(picture, corner, corner, Vector2.Zero, 0f, unseen);
+        Rl.DrawRectangleRec(corner, unseen);
+        Rlgl.DrawRenderBatchActive();
     }
 
     public void Unload()

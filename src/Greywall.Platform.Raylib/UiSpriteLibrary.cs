@@ -66,6 +66,18 @@ internal sealed class UiSpriteLibrary
 
     public void Register(string name, Texture2D texture) => registered[name] = texture;
 
+    /// <summary>Every texture loaded or registered so far, pictures first.</summary>
+    public IEnumerable<Texture2D> All()
+    {
+        foreach (var texture in files.Values)
+        {
+            if (texture is { } t)
+                yield return t;
+        }
+        foreach (var texture in registered.Values)
+            yield return texture;
+    }
+
     public void Unload()
     {
         foreach (var texture in files.Values)

@@ -107,6 +107,35 @@ public sealed partial class UiSystem : IEarlySystem
         }
     }
 
+    /// <summary>
+    /// The pixel size and weight of every text of the scene as it would be laid out in the current window, shown or
+    /// hidden (a panel that opens later, a line switched on by a step of the plan), each pair once: what a window loads
+    /// its fonts for while the scene loads, so that no text costs a frame a font of its own the first time it shows.
+    /// A text under no canvas, or too small to draw, gives nothing.
+    /// </summary>
+    public List<(float PixelSize, bool Bold)> TextSizes()
+    {
+        var sizes = new List<(float PixelSize, bool Bold)>();
+        foreach (var text in engine.FindObjectsOfType<Text>(includeInactive: true))
+        {
+            // As the layout pass scales it: by each laid-out element from the text up to its canvas, then the canvas's pixels.
+            float scale = 1f;
+            Canvas? canvas = null;
+            for (var o = text.Object; o is not null && canvas is null; o = o.Parent)
+            {
+                if (o.GetComponent<RectLayout>() is not null)
+                    scale *= MathF.Abs(o.Transform.LocalScale.Y);
+                canvas = o.GetComponent<Canvas>();
+            }
+            if (canvas is null)
+                continue;
+            float px = text.FontSize * scale * canvas.PixelsPerUnit(engine.Screen);
+            if (px >= 1f && float.IsFinite(px) && !sizes.Contains((px, text.Bold)))
+                sizes.Add((px, text.Bold));
+        }
+        return sizes;
+    }
+
     /// <summary>Lays out and refreshes the hover under a pointer that did not move (a panel opened beneath it).</summary>
     /// <summary>
     /// The index of the draw item after which the keyboard focus ring goes: the last item of the focused element's

@@ -36,6 +36,38 @@ public class LayoutTests
         Assert.Equal(new UiRect(0f, 0f, width, height), backdrop.Layout.ScreenRect);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_text_sizes_of_a_scene_shown_or_hidden_are_the_sizes_the_layout_pass_gives_them_once_shown(int width, int height)
+    {
+        var scene = new UiScene(width, height);
+        var plain = UiFactory.CreateText(scene.Root, "Plain", "Cash", 24f, UiColor.White);
+        var panel = scene.AddPanel("Panel", default, new(400f, 300f));
+        panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        var inner = UiFactory.CreateText(panel.Object, "Inner", "Respect", 40f, UiColor.White, bold: true);
+        var loose = scene.Root.CreateChild("No layout"); // passes its parent's rectangle and scale on unchanged
+        loose.Transform.LocalScale = new Vector3(3f, 3f, 1f);
+        var under = UiFactory.CreateText(loose, "Under", "Plan", 30f, UiColor.White);
+        var same = UiFactory.CreateText(scene.Root, "Same", "Cash again", 24f, UiColor.White);
+        var popup = scene.AddPanel("Popup", default, new(600f, 400f));
+        var hidden = UiFactory.CreateText(popup.Object, "Hidden", "CAUGHT", 64f, UiColor.White, bold: true);
+        popup.Object.SetActive(false);
+        var outside = scene.Engine.CreateObject("Outside").AddComponent<Text>(); // under no canvas: never drawn
+        outside.FontSize = 50f;
+
+        var sizes = scene.Ui.TextSizes();
+
+        popup.Object.SetActive(true);
+        scene.Layout();
+        var shown = new[] { plain, inner, under, same, hidden }
+            .Select(t => (t.FontSize * t.Layout.PixelScale.Y, t.Bold)).Distinct().ToList();
+        Assert.Equal(shown.Count, sizes.Count);
+        foreach (var (px, bold) in shown)
+            Assert.Contains(sizes, s => s.Bold == bold && MathF.Abs(s.PixelSize - px) < 0.01f);
+        Assert.DoesNotContain(sizes, s => s.PixelSize == 50f * width / 1280f);
+    }
+
     [Fact]
     public void Anchors_share_the_parents_rectangle_and_y_grows_upwards()
     {
