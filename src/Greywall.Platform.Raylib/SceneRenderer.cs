@@ -99,11 +99,13 @@ internal sealed class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         VerticesDrawn = 0;
-        RL.ClearBackground(Raylib_cs.Color.Black);
         var graphics = engine.Graphics;
         graphics.Statics.Refresh();
         SyncChunks(graphics.Statics);
         UploadPrepared(graphics);
+        if (warmUpDue)
+            WarmUp(graphics.PreparedMeshes);
+        RL.ClearBackground(Raylib_cs.Color.Black);
     }
 
     /// <summary>Clears to the current camera's colour and draws its view; without a camera, clears to black.</summary>
@@ -237,6 +239,100 @@ internal sealed class SceneRenderer : IDisposable
             if (list[i].VertexCount > 0)
                 meshes.Get(list[i], 0);
         }
+        warmUpDue = true;
+    }
+
+    /// <summary>Whether a scene was prepared since the last <see cref="WarmUp"/>.</summary>
+    private bool warmUpDue;
+
+    /// <summary>How many times the shader's builds were warmed up, for tests.</summary>
+    internal int WarmUps { get; private set; }
+
+    /// <summary>
+    /// Draws once, in the first hidden frame (under a loading screen) after a scene was prepared, with every build of
+    /// the shader in every way something is drawn (opaque, blended, blended or added without writing depth) and for
+    /// every set of vertex attributes the scene's meshes and the moving groups have: a triangle each, inside one pixel
+    /// of the frame, which is cleared after. The software renderer compiles its code for a shader the first time it draws with it in
+    /// a new state or from a new set of attributes, 20 to 200 ms each on a machine that has not cached them yet:
+    /// without this, that fell in the frame where the camera first turned to a see-through guard or a step first lit a
+    /// searchlight. Once compiled, a warm-up costs about half a millisecond. A scene shown without a loading screen
+    /// (the menu, at start-up) is not warmed up: what it shows at once is compiled in its first frame anyway, and the
+    /// rest when the next scene loads.
+    /// </summary>
+    private void WarmUp(IReadOnlyList<Mesh> prepared)
+    {
+        warmUpDue = false;
+        WarmUps++;
+        warmUpLayouts.Clear();
+        warmUpLayouts.Add(Layout(Mesh.Plane));
+        warmUpLayouts.Add(DynamicLayout);
+        foreach (var (_, seen) in uploadedChunks)
+        {
+            foreach (var m in seen.Meshes)
+                warmUpLayouts.Add(Layout(m));
+        }
+        for (int i = 0; i < prepared.Count; i++)
+            warmUpLayouts.Add(Layout(prepared[i]));
+
+        RL.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, 1, 1);
+        RL.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+        lightPos[0] = new Vector4(0f, 0f, 0f, 1f); // a point light, so the builds with the per-pixel loop are the ones drawn with
+        shader.SetLights(1, 0, lightPos, lightDir, lightColor);
+        SetMaterial(EngineColor.White, null);
+        foreach (int layout in warmUpLayouts)
+        {
+            var gpu = meshes.Get(WarmUpTriangle(layout), 0);
+            // Opaque; blended; blended over what is solid without writing depth (what stands before the player, the
+            // transparent effects); added over it (the glows).
+            for (int state = 0; state < 4; state++)
+            {
+                Blend(state > 0);
+                if (state >= 2)
+                    Rlgl.DisableDepthMask();
+                if (state == 3)
+                    RL.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+                for (int build = 0; build < 4; build++)
+                {
+                    if (state == 0 && (build & 2) != 0)
+                        continue; // something textured is always blended (see Submit)
+                    material.Shader = shader.Apply(textured: (build & 2) != 0, pixelLights: (build & 1) != 0);
+                    RL.DrawMesh(gpu, material, Matrix4x4.Identity);
+                }
+                RL.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+                Rlgl.EnableDepthMask();
+            }
+        }
+        shader.SetLights(0, 0, lightPos, lightDir, lightColor);
+        Blend(true);
+        RL.EndBlendMode();
+        Rlgl.DisableScissorTest();
+        RL.EndMode3D();
+    }
+
+    private readonly HashSet<int> warmUpLayouts = new();
+    private readonly Dictionary<int, Mesh> warmUpTriangles = new();
+
+    /// <summary>The optional vertex attributes a mesh is uploaded with, as bits: colours, second coordinates, the two circuits' baked lamps.</summary>
+    private static int Layout(Mesh m) =>
+        (m.HasColors ? 1 : 0) | (m.HasUv2 ? 2 : 0) | (m.HasLampLight ? 4 : 0) | (m.HasSecondCircuitLight ? 8 : 0);
+
+    /// <summary>What a group of moving things is uploaded with (<see cref="DynamicBatches"/>): colours and second coordinates.</summary>
+    private const int DynamicLayout = 1 | 2;
+
+    private Mesh WarmUpTriangle(int layout)
+    {
+        if (warmUpTriangles.TryGetValue(layout, out var made))
+            return made;
+        var three = new Vector3[] { new(0f, 0f, -1f), new(1f, 0f, -1f), new(0f, 1f, -1f) };
+        made = new Mesh("Warm-up " + layout, three, [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], new Vector2[3], [0, 1, 2],
+            colors: (layout & 1) != 0 ? Enumerable.Repeat((byte)255, 12).ToArray() : null,
+            uv2: (layout & 2) != 0 ? new Vector2[3] : null,
+            lampLight: (layout & 4) != 0 ? new Vector3[3] : null,
+            secondCircuitLight: (layout & 8) != 0 ? new Vector3[3] : null);
+        warmUpTriangles.Add(layout, made);
+        return made;
     }
 
     private void ReleaseAll(List<Mesh> list)

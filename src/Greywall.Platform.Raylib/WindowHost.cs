@@ -67,6 +67,8 @@ public sealed class WindowHost : Host, IScreenshots
     /// <summary>The 3D view's renderer, once the window is open.</summary>
     internal SceneRenderer? Renderer => renderer;
 
+    internal UiRenderer? Ui => ui;
+
     /// <summary>Draw calls and vertices of the last 3D view, for measurements.</summary>
     public (int DrawCalls, int Vertices) LastView => renderer is null ? (0, 0) : (renderer.DrawCalls, renderer.VerticesDrawn);
 

@@ -243,6 +243,53 @@ public class WindowHostTests
         Assert.True(lit.R - unlit.R > 0.05f, $"the prisoner's chest shows {lit} with the lamp, {unlit} without");
     }
 
+    [WindowFact]
+    public void A_scene_warmed_up_behind_a_loading_screen_is_drawn_as_it_is_without_and_the_texts_fonts_are_made_before_they_show()
+    {
+        using var host = OpenHost();
+        host.Open();
+        var scene = new YardScene(host.Engine);
+        var spot = host.Engine.CreateObject("Spot").AddComponent<Light>();
+        spot.Transform.Position = new Vector3(-1f, 4f, 2f);
+        spot.Type = LightType.Spot;
+        spot.SpotAngle = 30f;
+        spot.Range = 8f;
+        spot.TurnToFace(new Vector3(-1f, 0f, 2f));
+        var later = UiFactory.CreateText(scene.Title.Object.Parent!, "Later", "CAUGHT", 71f, UiColor.White);
+        later.Object.SetActive(false);
+        host.Engine.Graphics.PrepareScene();
+        host.RunFrames(3);
+        host.Engine.Time.TimeScale = 0f;
+        // Shown without a loading screen, the scene is not warmed up: what it shows is compiled as it is drawn.
+        Assert.Equal(0, host.Renderer!.WarmUps);
+        int fonts = host.Ui!.FontsLoaded;
+        var before = host.CaptureFrame();
+
+        // A loading screen over the view; the scene is prepared again under it, as a plan's prison is.
+        var cover = UiFactory.CreateImage(UiFactory.CreateCanvas(host.Engine, "Loading", sortOrder: 10).Object, "Cover", UiColor.Black);
+        cover.Layout.Stretch();
+        host.Engine.Graphics.PrepareScene();
+        host.RunFrame();
+        Assert.Equal(1, host.Renderer.WarmUps);
+        cover.Object.Parent!.SetActive(false);
+        var after = host.CaptureFrame();
+
+        int differing = 0;
+        for (int i = 0; i < before.Rgba.Length; i++)
+        {
+            if (before.Rgba[i] != after.Rgba[i])
+                differing++;
+        }
+        Assert.True(differing == 0, $"{differing} colour values differ after the warm-up");
+
+        // The hidden line's font was made with the scene's, not in the frame it first shows in.
+        int made = host.Ui.FontsLoaded;
+        later.Object.SetActive(true);
+        host.RunFrame();
+        Assert.Equal(made, host.Ui.FontsLoaded);
+        Assert.True(fonts >= 3, $"{fonts} fonts made for the title, the button and the hidden line");
+    }
+
     [WindowTheory]
     [InlineData(0)]
     [InlineData(1)]
