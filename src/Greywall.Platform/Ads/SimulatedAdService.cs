@@ -26,8 +26,8 @@ public sealed class SimulatedAdService : IAdService, IEarlySystem, ILateSystem
     private readonly ILog log;
     private readonly Random random;
     private readonly List<(double Due, long Order, Action Deliver)> pending = new();
-    private readonly Dictionary<string, bool> ready = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, ViewUnit> views = new(StringComparer.Ordinal);
+    private readonly Dictionary<(AdFormat Format, string UnitId), bool> ready = new();
+    private readonly Dictionary<(AdFormat Format, string UnitId), ViewUnit> views = new();
     private Engine? engine;
     private AdCards? cards;
     private string sdkKey = "";
@@ -367,5 +367,6 @@ public sealed class SimulatedAdService : IAdService, IEarlySystem, ILateSystem
             deliver();
     }
 
-    private static string UnitKey(AdFormat format, string unitId) => $"{format}:{unitId}";
+    /// <summary>A unit's key: a pair, not a string made of the two, as the game asks every second whether to hide its MREC.</summary>
+    private static (AdFormat Format, string UnitId) UnitKey(AdFormat format, string unitId) => (format, unitId);
 }

@@ -410,6 +410,27 @@ public class SimulatedAdServiceTests
         Assert.False(view.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void Asking_after_a_unit_allocates_nothing_as_the_game_does_each_second()
+    {
+        var (host, ads) = Make(new AdSimulationOptions());
+        Initialise(host, ads);
+        ads.CreateMRec("mrec", AdPosition.CenterLeft);
+        ads.LoadInterstitial("inter");
+        host.RunFor(1);
+        ads.HideMRec("mrec");
+        _ = ads.IsInterstitialReady("inter");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            ads.HideMRec("mrec");
+            _ = ads.IsInterstitialReady("inter");
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(ads.IsInterstitialReady("inter"));
+    }
+
     private sealed class HideOnUpdate : Component
     {
         public Action? Hide;
