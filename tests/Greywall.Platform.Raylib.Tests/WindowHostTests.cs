@@ -88,6 +88,19 @@ public class WindowHostTests
             return r;
         }
 
+        /// <summary>A spot light hanging at <paramref name="at"/>, pointing straight down, 30 degrees wide.</summary>
+        public Light AddSpot(Vector3 at, float range)
+        {
+            var spot = Camera.Object.Engine.CreateObject("Spot").AddComponent<Light>();
+            spot.Transform.Position = at;
+            spot.Type = LightType.Spot;
+            spot.SpotAngle = 30f;
+            spot.Range = range;
+            spot.Intensity = 2f;
+            spot.TurnToFace(at with { Y = 0f });
+            return spot;
+        }
+
         public Vector2 OnScreen(Vector3 world, ScreenImage image)
         {
             var p = Camera.WorldToScreenPoint(world, image.Width, image.Height)!.Value;
@@ -161,14 +174,7 @@ public class WindowHostTests
         using var host = OpenHost();
         host.Open();
         var scene = new YardScene(host.Engine);
-        var o = host.Engine.CreateObject("Spot");
-        o.Transform.Position = new Vector3(0f, 4f, 3f);
-        var spot = o.AddComponent<Light>();
-        spot.Type = LightType.Spot;
-        spot.SpotAngle = 30f;
-        spot.Range = 10f;
-        spot.Intensity = 2f;
-        spot.TurnToFace(new Vector3(0f, 0f, 3f));
+        var spot = scene.AddSpot(new Vector3(0f, 4f, 3f), range: 10f);
         host.RunFrames(3);
 
         var on = host.CaptureFrame();
@@ -196,13 +202,7 @@ public class WindowHostTests
         using var host = OpenHost();
         host.Open();
         var scene = new YardScene(host.Engine);
-        var spot = host.Engine.CreateObject("Spot").AddComponent<Light>();
-        spot.Transform.Position = new Vector3(-1f, 4f, 2f);
-        spot.Type = LightType.Spot;
-        spot.SpotAngle = 30f;
-        spot.Range = 8f;
-        spot.Intensity = 2f;
-        spot.TurnToFace(new Vector3(-1f, 0f, 2f));
+        scene.AddSpot(new Vector3(-1f, 4f, 2f), range: 8f);
         var lamp = host.Engine.CreateObject("Lamp").AddComponent<Light>();
         lamp.Transform.Position = new Vector3(1.6f, 1.6f, -1f);
         lamp.Color = new Color(0.4f, 0.6f, 1f);
@@ -249,12 +249,7 @@ public class WindowHostTests
         using var host = OpenHost();
         host.Open();
         var scene = new YardScene(host.Engine);
-        var spot = host.Engine.CreateObject("Spot").AddComponent<Light>();
-        spot.Transform.Position = new Vector3(-1f, 4f, 2f);
-        spot.Type = LightType.Spot;
-        spot.SpotAngle = 30f;
-        spot.Range = 8f;
-        spot.TurnToFace(new Vector3(-1f, 0f, 2f));
+        scene.AddSpot(new Vector3(-1f, 4f, 2f), range: 8f);
         var later = UiFactory.CreateText(scene.Title.Object.Parent!, "Later", "CAUGHT", 71f, UiColor.White);
         later.Object.SetActive(false);
         host.Engine.Graphics.PrepareScene();
