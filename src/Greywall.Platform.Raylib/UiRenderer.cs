@@ -1,10 +1,10 @@
 using System.Numerics;
 using Greywall.Platform.Core;
-using Graphics = Greywall.Platform.Rendering.Graphics;
 using Greywall.Platform.Services;
 using Greywall.Platform.UI;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using Graphics = Greywall.Platform.Rendering.Graphics;
 using Image = Greywall.Platform.UI.Image;
 
 namespace Greywall.Platform.Raylib;
