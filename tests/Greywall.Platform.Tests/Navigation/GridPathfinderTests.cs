@@ -160,6 +160,17 @@ public class GridPathfinderTests
         return grid.Origin + new Vector2(random.NextSingle() * (span + 4f) - 2f, random.NextSingle() * (span + 4f) - 2f);
     }
 
+    /// <summary>Shuts about one doorway in <paramref name="oneIn"/> and opens the rest: the walkable floor splits and joins.</summary>
+    private static void ShutSome(Random random, NavGrid grid, IEnumerable<(int X, int Y)> doorways, int oneIn)
+    {
+        foreach (var (x, y) in doorways)
+        {
+            bool shut = random.Next(oneIn) == 0;
+            grid.SetBlocked(x, y, shut);
+            grid.SetBlocked(x, y + 1, shut);
+        }
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -183,13 +194,7 @@ public class GridPathfinderTests
         };
         for (int round = 0; round < 12; round++)
         {
-            // Shut some doorways, open others: the walkable floor splits and joins.
-            foreach (var (x, y) in doorways)
-            {
-                bool shut = random.Next(3) == 0;
-                grid.SetBlocked(x, y, shut);
-                grid.SetBlocked(x, y + 1, shut);
-            }
+            ShutSome(random, grid, doorways, oneIn: 3);
             for (int q = -everyRound.Count; q < 20 + everyRound.Count; q++)
             {
                 // The same few walks open and close each round; random ones between.
@@ -230,12 +235,7 @@ public class GridPathfinderTests
         }
         for (int round = 0; round < 8; round++)
         {
-            foreach (var (x, y) in doorways)
-            {
-                bool shut = random.Next(2) == 0;
-                grid.SetBlocked(x, y, shut);
-                grid.SetBlocked(x, y + 1, shut);
-            }
+            ShutSome(random, grid, doorways, oneIn: 2);
             for (int q = 0; q < 30; q++)
             {
                 var start = AnyPoint(random, grid);
