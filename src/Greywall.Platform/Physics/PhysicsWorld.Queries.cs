@@ -47,14 +47,7 @@ public sealed partial class PhysicsWorld
         QueryMask mask = QueryMask.Solid, SceneObject? ignore = null)
     {
         hit = default;
-        var d = new Vector2(direction.X, direction.Z);
-        float length = d.Length();
-        if (length < 1e-6f || !(maxDistance > 0) || !float.IsFinite(maxDistance))
-            return false;
-        d /= length;
-        var from = PlaneMath.ToPlane(origin);
-        var to = from + PlaneMath.ToAether(d * maxDistance);
-        if (!Cast(from, to, mask, ignore))
+        if (!Ray(origin, direction, maxDistance, out var from, out var to) || !Cast(from, to, mask, ignore))
             return false;
         float distance = bestFraction * maxDistance;
         hit = new RaycastHit(
@@ -62,6 +55,20 @@ public sealed partial class PhysicsWorld
             new Vector3(bestNormal.X, 0f, bestNormal.Y),
             distance,
             (Volume)bestFixture!.Tag);
+        return true;
+    }
+
+    /// <summary>A ray's two ends on the physics plane, <paramref name="maxDistance"/> along the ground-plane part of
+    /// <paramref name="direction"/>; false when it has no direction there or no finite length.</summary>
+    private static bool Ray(Vector3 origin, Vector3 direction, float maxDistance, out AVector2 from, out AVector2 to)
+    {
+        var d = new Vector2(direction.X, direction.Z);
+        float length = d.Length();
+        from = to = default;
+        if (length < 1e-6f || !(maxDistance > 0) || !float.IsFinite(maxDistance))
+            return false;
+        from = PlaneMath.ToPlane(origin);
+        to = from + PlaneMath.ToAether(d / length * maxDistance);
         return true;
     }
 
@@ -85,17 +92,13 @@ public sealed partial class PhysicsWorld
         var d = to - from;
         d.Y = 0f;
         float maxDistance = d.Length();
-        var flat = new Vector2(d.X, d.Z);
-        float length = flat.Length();
-        if (length < 1e-6f || !(maxDistance > 0) || !float.IsFinite(maxDistance))
+        if (!Ray(from, d, maxDistance, out var start, out var end))
             return false;
-        flat /= length;
-        var start = PlaneMath.ToPlane(from);
         castLength = maxDistance;
         stopBelow = within;
         try
         {
-            return Cast(start, start + PlaneMath.ToAether(flat * maxDistance), mask, ignore) && bestFraction * maxDistance < within;
+            return Cast(start, end, mask, ignore) && bestFraction * maxDistance < within;
         }
         finally
         {

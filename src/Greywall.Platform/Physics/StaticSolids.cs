@@ -226,33 +226,31 @@ internal sealed class StaticSolids
         ((int)MathF.Floor((box.LowerBound.X - Margin - origin.X) / SquareSize), (int)MathF.Floor((box.LowerBound.Y - Margin - origin.Y) / SquareSize),
          (int)MathF.Floor((box.UpperBound.X + Margin - origin.X) / SquareSize), (int)MathF.Floor((box.UpperBound.Y + Margin - origin.Y) / SquareSize));
 
-    private void File(int id)
-    {
-        var (x0, y0, x1, y1) = Squares(entries[id].Box);
-        if (x0 < 0 || y0 < 0 || x1 >= width || y1 >= height)
-        {
-            outside.Add(id);
-            return;
-        }
-        for (int y = y0; y <= y1; y++)
-        {
-            for (int x = x0; x <= x1; x++)
-                (squares[y * width + x] ??= new List<int>(4)).Add(id);
-        }
-    }
+    private void File(int id) => Refile(id, add: true);
 
-    private void Unfile(int id)
+    private void Unfile(int id) => Refile(id, add: false);
+
+    /// <summary>Puts an entry into (or takes it out of) every square its box covers, or the list of those outside the grid.</summary>
+    private void Refile(int id, bool add)
     {
         var (x0, y0, x1, y1) = Squares(entries[id].Box);
         if (x0 < 0 || y0 < 0 || x1 >= width || y1 >= height)
         {
-            outside.Remove(id);
+            if (add)
+                outside.Add(id);
+            else
+                outside.Remove(id);
             return;
         }
         for (int y = y0; y <= y1; y++)
         {
             for (int x = x0; x <= x1; x++)
-                squares[y * width + x].Remove(id);
+            {
+                if (add)
+                    (squares[y * width + x] ??= new List<int>(4)).Add(id);
+                else
+                    squares[y * width + x].Remove(id);
+            }
         }
     }
 
