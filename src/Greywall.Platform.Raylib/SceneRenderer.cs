@@ -379,8 +379,10 @@ internal sealed class SceneRenderer : IDisposable
                 var batch = batches[b];
                 if (!batch.Visible || !frustum.Intersects(batch.Bounds))
                     continue;
-                bool opaque = !translucent.Contains(batch.Mesh.Id);
-                (opaque ? nearFirst : seeThroughBatches).Add((batch.Bounds.DistanceTo(eyeAt), batch));
+                if (translucent.Contains(batch.Mesh.Id))
+                    seeThroughBatches.Add(batch);
+                else
+                    nearFirst.Add((batch.Bounds.DistanceTo(eyeAt), batch));
             }
             var loose = chunk.Loose;
             for (int l = 0; l < loose.Count; l++)
@@ -391,9 +393,9 @@ internal sealed class SceneRenderer : IDisposable
         // What is see-through goes after it all, in the prison's order, over what it lets show.
         nearFirst.Sort(ByDistance);
         foreach (var (_, batch) in nearFirst)
-            DrawBatch(graphics, batch);
-        foreach (var (_, batch) in seeThroughBatches)
-            DrawBatch(graphics, batch);
+            DrawBatch(graphics, batch, opaque: true);
+        foreach (var batch in seeThroughBatches)
+            DrawBatch(graphics, batch, opaque: false);
         nearFirst.Clear();
         seeThroughBatches.Clear();
         shader.SetLampTerms(0f, 0f); // what is merged each frame has no baked lamps: they light it per pixel
@@ -401,15 +403,15 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private readonly List<(float Distance, StaticBatch Batch)> nearFirst = new(256);
-    private readonly List<(float Distance, StaticBatch Batch)> seeThroughBatches = new(64);
+    private readonly List<StaticBatch> seeThroughBatches = new(64);
     private static readonly Comparison<(float Distance, StaticBatch Batch)> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
 
-    private void DrawBatch(Graphics graphics, StaticBatch batch)
+    private void DrawBatch(Graphics graphics, StaticBatch batch, bool opaque)
     {
         ChooseLights(graphics, batch.Bounds, batch);
         shader.SetLampTerms(batch.LampTerm, batch.SecondCircuitTerm);
         SetMaterial(EngineColor.White, batch.Texture);
-        Submit(meshes.Get(batch.Mesh, 0), Matrix4x4.Identity, batch.Mesh.VertexCount, opaque: !translucent.Contains(batch.Mesh.Id));
+        Submit(meshes.Get(batch.Mesh, 0), Matrix4x4.Identity, batch.Mesh.VertexCount, opaque);
     }
 
     // ---- renderers one by one ------------------------------------------------------------------------------------
